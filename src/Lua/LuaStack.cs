@@ -240,6 +240,25 @@ public readonly unsafe struct LuaStack
         return -1;
     }
 
+    /// <summary>
+    /// Pushes <paramref name="message"/> prefixed with the position of the nearest script line on the call stack
+    /// (bound members are often reached through the native lookup, which has no line) and returns the raising count.
+    /// </summary>
+    public int ScriptError(string message)
+    {
+        for (int level = 1; level <= 4; level++)
+        {
+            string where = Where(level);
+            if (where.Length > 0)
+            {
+                PushString(where + message);
+                return -1;
+            }
+        }
+        PushString(message);
+        return -1;
+    }
+
     /// <summary>Pushes <paramref name="message"/> as is and returns the raising count.</summary>
     public int RawError(string message)
     {
