@@ -13,6 +13,10 @@ namespace Lua;
 /// </summary>
 public static unsafe class LuaConvert
 {
+    /// <summary>The number of values on the stack (the arguments, in a host function).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int Top(IntPtr L) => LuaApi.lua_gettop(L);
+
     // ---- argument count and objects ----
 
     /// <summary>The argument-count error: names the count received.</summary>
@@ -566,6 +570,107 @@ public static unsafe class LuaConvert
         value = list;
         return true;
     }
+
+    /// <summary>
+    /// Reads a callable's result at <paramref name="index"/> as <typeparamref name="T"/>: integers truncated toward
+    /// zero (clamped), unsigned from the signed truncation of negative numbers, a character from the low 16 bits,
+    /// objects of the class or nil. Throws <see cref="LuaException"/> "{0} expected, got {1}" otherwise.
+    /// </summary>
+    public static T ReadResult<T>(IntPtr L, int index)
+    {
+        LuaState s = LuaState.FromHandle(L);
+        Type t = typeof(T);
+        int lt = LuaApi.lua_type(L, index);
+        if (t.IsPrimitive && t != typeof(bool))
+        {
+            int isNum;
+            double d = LuaApi.lua_tonumberx(L, index, &isNum);
+            if (isNum == 0)
+            {
+                throw ResultError(s, L, index, "number");
+            }
+            bool isInt = LuaApi.lua_isinteger(L, index) != 0;
+            long iv = isInt ? LuaApi.lua_tointegerx(L, index, null) : 0;
+            object r;
+            if (t == typeof(int))
+            {
+                r = isInt ? (int)Math.Clamp(iv, int.MinValue, int.MaxValue) : TruncateInt32(d);
+            }
+            else if (t == typeof(uint))
+            {
+                r = d < 0 ? unchecked((uint)(isInt ? (int)Math.Max(iv, int.MinValue) : TruncateInt32(d))) : d >= uint.MaxValue ? uint.MaxValue : (uint)d;
+            }
+            else if (t == typeof(char))
+            {
+                r = (char)((isInt ? (int)Math.Clamp(iv, int.MinValue, int.MaxValue) : TruncateInt32(d)) & 0xFFFF);
+            }
+            else if (t == typeof(float))
+            {
+                r = (float)d;
+            }
+            else if (t == typeof(double))
+            {
+                r = d;
+            }
+            else if (t == typeof(long))
+            {
+                r = isInt ? iv : (long)Math.Clamp(Math.Truncate(d), long.MinValue, long.MaxValue);
+            }
+            else if (t == typeof(ulong))
+            {
+                r = isInt ? unchecked((ulong)iv) : d <= 0 ? 0UL : d >= ulong.MaxValue ? ulong.MaxValue : (ulong)d;
+            }
+            else
+            {
+                r = Convert.ChangeType(Math.Truncate(d), t, System.Globalization.CultureInfo.InvariantCulture);
+            }
+            return (T)r;
+        }
+        if (t == typeof(bool))
+        {
+            if (lt != LuaApi.TBoolean)
+            {
+                throw ResultError(s, L, index, "boolean");
+            }
+            return (T)(object)(LuaApi.lua_toboolean(L, index) != 0);
+        }
+        if (t == typeof(string))
+        {
+            if (lt == LuaApi.TString || lt == LuaApi.TNumber)
+            {
+                return (T)(object)new LuaStack(L).ToString(index)!;
+            }
+            if (lt <= LuaApi.TNil)
+            {
+                return default!;
+            }
+            throw ResultError(s, L, index, "string");
+        }
+        if (s.IsValueForm(t))
+        {
+            if (s.TryReadValueForm(L, index, t, out object? v))
+            {
+                return (T)v!;
+            }
+            throw ResultError(s, L, index, LuaState.FullTypeName(t));
+        }
+        if (lt <= LuaApi.TNil && !t.IsValueType)
+        {
+            return default!;
+        }
+        if (t == typeof(object))
+        {
+            return (T)s.ToHostValue(L, index)!;
+        }
+        if (lt == LuaApi.TUserdata && s.TryGetObject(L, index, out object? o) && o is T typed)
+        {
+            return typed;
+        }
+        throw ResultError(s, L, index, LuaState.FullTypeName(t));
+    }
+
+    private static LuaException ResultError(LuaState s, IntPtr L, int index, string expected)
+        => new(expected + " expected, got " + s.ScriptTypeName(L, index), s.LastHostError);
 
     // ---- pushes ----
 
