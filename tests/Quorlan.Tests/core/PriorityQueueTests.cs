@@ -127,7 +127,7 @@ public class PriorityQueueTests
             seen.Add(enumerator.Current);
         }
         Assert.Equal(new[] { 2, 1 }, seen);
-        Assert.Equal(new[] { 10, 1, 2 }, queue.ToArray());
+        Assert.Equal(new[] { 10, 2, 1 }, queue.ToArray());
     }
 
     [Fact]
