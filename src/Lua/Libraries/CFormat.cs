@@ -64,13 +64,18 @@ internal static class CFormat
     private static int Digits(double value, int precision, Span<byte> digits, out int exponent)
     {
         // The shortest round-trip digits, when no more than the precision asks, are the correctly
-        // rounded answer (a double carries more than 15 digits).
+        // rounded answer: a normal double carries more than 15 digits. Subnormals carry fewer.
         Span<char> text = stackalloc char[40];
-        value.TryFormat(text, out int written, "R", CultureInfo.InvariantCulture);
-        int count = ParseDecimal(text[..written], digits, out exponent);
-        if (count <= precision)
+        int written;
+        int count;
+        if (value >= 2.2250738585072014E-308)
         {
-            return count;
+            value.TryFormat(text, out written, "R", CultureInfo.InvariantCulture);
+            count = ParseDecimal(text[..written], digits, out exponent);
+            if (count <= precision)
+            {
+                return count;
+            }
         }
 
         // Otherwise round 17 correctly rounded digits; a tail that looks like a half is decided on
