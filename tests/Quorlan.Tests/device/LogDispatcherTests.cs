@@ -60,7 +60,7 @@ public class LogDispatcherTests
     }
 
     [Fact]
-    public void Dispatch_ManyThreadsWhileAppendersChange_LosesNothingForTheStayingAppender()
+    public async Task Dispatch_ManyThreadsWhileAppendersChange_LosesNothingForTheStayingAppender()
     {
         var dispatcher = new LogDispatcher();
         var staying = new RecordingAppender();
@@ -84,7 +84,7 @@ public class LogDispatcherTests
             }
         });
         stop.Cancel();
-        churn.Wait();
+        await churn;
 
         Assert.Equal(8000, staying.Items.Count);
         Assert.Equal(8000, staying.Items.Select(i => i.Message).Distinct().Count());
