@@ -35,7 +35,7 @@ public static unsafe class LuaConvert
     public static bool TypeError(IntPtr L, int index, string expected)
     {
         LuaState s = LuaState.FromHandle(L);
-        new LuaStack(L).ArgError(index, expected + " expected, got " + s.ScriptTypeName(L, index));
+        new LuaStack(L).ScriptArgError(index, expected + " expected, got " + s.ScriptTypeName(L, index));
         return false;
     }
 
