@@ -1,4 +1,3 @@
-using Engine.Rendering;
 using Engine.UI.TrueType;
 
 namespace Engine.UI;
@@ -252,20 +251,14 @@ public sealed class Font : EngineObject
         textureRebuilt?.Invoke(this);
     }
 
-    private static Texture2D NewAtlasTexture(int size) => new(size, size) { name = "Font Atlas", filterMode = FilterMode.Bilinear };
+    private static Texture2D NewAtlasTexture(int size) => new(size, size, TextureFormat.Alpha8, false) { name = "Font Atlas", filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
 
     private void FlushAtlas()
     {
         if (!_atlasDirty) return;
         _atlasDirty = false;
-        var pixels = _atlas.RawPixels;
-        int size = _atlasSize;
-        // Atlas rows are packed top-down; texture rows run bottom-up.
-        for (int y = 0; y < size; y++)
-        {
-            int src = y * size, dst = (size - 1 - y) * size;
-            for (int x = 0; x < size; x++) pixels[dst + x] = new Color32(255, 255, 255, _alpha[src + x]);
-        }
+        // The atlas is an alpha texture whose rows run from the top, like the packing.
+        Array.Copy(_alpha, _atlas.GetRawTextureData(), _alpha.Length);
         _atlas.Apply();
     }
 
