@@ -22,8 +22,11 @@ public abstract class BaseRaycaster : UIBehaviour
     /// <summary>Appends the hits at the event's position to <paramref name="resultAppendList"/>.</summary>
     public abstract void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList);
 
+    internal static void ResetRegistry() => s_raycasters.Clear();
+
     protected override void OnEnable()
     {
+        UI.UIRuntime.Sync();
         base.OnEnable();
         if (!s_raycasters.Contains(this)) s_raycasters.Add(this);
     }

@@ -41,8 +41,11 @@ public class EventSystem : UIBehaviour
     /// <summary>True while a selection change is being delivered (a nested change is refused).</summary>
     public bool alreadySelecting => _selectionGuard;
 
+    internal static void ResetRegistry() => s_systems.Clear();
+
     protected override void OnEnable()
     {
+        UI.UIRuntime.Sync();
         base.OnEnable();
         s_systems.Remove(this);
         s_systems.Add(this);

@@ -124,7 +124,11 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Marks the canvas's batches for a rebuild before the next draw.</summary>
-    internal void MarkDirty() => Batches.Dirty = true;
+    internal void MarkDirty()
+    {
+        Batches.Dirty = true;
+        if (!_overrideSorting && isActiveAndEnabled) CanvasRendering.BatchOwner(this).Batches.Dirty = true;
+    }
 
     protected override void OnEnable()
     {

@@ -49,8 +49,20 @@ public static class CanvasUpdateRegistry
     public static bool IsRebuildingGraphics() => s_performingGraphics;
 
     /// <summary>Queues a layout rebuild; false when the element is already queued.</summary>
+    internal static void Reset()
+    {
+        s_layoutQueue.Clear();
+        s_layoutSet.Clear();
+        s_graphicQueue.Clear();
+        s_graphicSet.Clear();
+        s_preRenderTickers.Clear();
+        s_performingLayout = false;
+        s_performingGraphics = false;
+    }
+
     public static bool TryRegisterCanvasElementForLayoutRebuild(ICanvasElement element)
     {
+        UIRuntime.Sync();
         if (element is null || !s_layoutSet.Add(element)) return false;
         s_layoutQueue.Add(element);
         return true;
@@ -61,6 +73,7 @@ public static class CanvasUpdateRegistry
     /// <summary>Queues a graphic rebuild; false when the element is already queued.</summary>
     public static bool TryRegisterCanvasElementForGraphicRebuild(ICanvasElement element)
     {
+        UIRuntime.Sync();
         if (element is null || !s_graphicSet.Add(element)) return false;
         s_graphicQueue.Add(element);
         return true;
