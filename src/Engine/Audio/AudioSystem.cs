@@ -13,6 +13,11 @@ public static class AudioSystem
     private static readonly List<AudioListener> s_listeners = new();
     private static IAudioOutput s_output = new NullAudioOutput();
 
+    private static EngineLoop? s_loop;
+
+    // Hooked once, when the audio system is first used: frame hooks outlive engine loops.
+    static AudioSystem() => EngineLoop.AddFrameHook(FramePhase.AfterInput, StepFrame, int.MinValue);
+
     /// <summary>The mixer every source plays into.</summary>
     public static SoftwareMixer Mixer { get; } = new();
 
@@ -115,6 +120,22 @@ public static class AudioSystem
         return minDistance / Math.Max(minDistance, Math.Min(distance, maxDistance));
     }
 
+    // A new engine loop starts a fresh engine: the sources of the old one are gone without their disable hooks.
+    private static void FollowLoop()
+    {
+        if (!ReferenceEquals(s_loop, EngineLoop.Current))
+        {
+            s_loop = EngineLoop.Current;
+            Reset();
+        }
+    }
+
+    private static void StepFrame()
+    {
+        FollowLoop();
+        Step(Time.unscaledDeltaTime);
+    }
+
     internal static (float Left, float Right) ComputeGains(AudioSource source)
     {
         AudioListener? listener = source.spatialBlend > 0f ? Listener : null;
@@ -129,7 +150,11 @@ public static class AudioSystem
             source.minDistance, source.maxDistance, source.rolloffMode);
     }
 
-    internal static void AddSource(AudioSource source) => s_sources.Add(source);
+    internal static void AddSource(AudioSource source)
+    {
+        FollowLoop();
+        s_sources.Add(source);
+    }
 
     internal static void RemoveSource(AudioSource source)
     {
@@ -143,6 +168,7 @@ public static class AudioSystem
 
     internal static void AddListener(AudioListener listener)
     {
+        FollowLoop();
         s_listeners.Remove(listener);
         s_listeners.Add(listener);
     }
