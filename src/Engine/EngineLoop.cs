@@ -1,0 +1,373 @@
+using Engine.Backends;
+using Engine.SceneManagement;
+
+namespace Engine;
+
+/// <summary>
+/// Steps the engine one frame at a time in a fixed order (docs/frame-order.md). Creating a loop starts a fresh
+/// engine: scenes, objects, registries, clocks and input are reset, and <see cref="Application.isPlaying"/> turns
+/// true. Frame hooks and camera renderers are static and survive new loops; remove them with the handle. Main
+/// thread only (the thread that created the loop).
+/// </summary>
+public sealed class EngineLoop : IDisposable
+{
+    private static readonly List<HookEntry>[] s_phaseHooks = Enumerable.Range(0, Enum.GetValues<FramePhase>().Length)
+        .Select(_ => new List<HookEntry>()).ToArray();
+    private static readonly List<CameraEntry> s_cameraRenderers = new();
+    private static long s_hookSequence;
+
+    private readonly InputFrame _input = new();
+    private bool _shutDown;
+    private int _appliedFrameRate = int.MinValue;
+
+    /// <summary>Starts a fresh engine on <paramref name="backend"/>; <paramref name="clock"/> defaults to the real clock.</summary>
+    public EngineLoop(IBackend backend, IClock? clock = null)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        Current?.Abandon();
+        Backend = backend;
+        MainThreadId = Environment.CurrentManagedThreadId;
+        EngineRuntime.Reset();
+        SceneManager.Reset();
+        Camera.ResetAll();
+        Time.Reset(clock ?? new SystemClock());
+        Input.ResetInputAxes();
+        Application.ResetForLoop(backend.IsHeadless);
+        Screen.Attach(backend);
+        Current = this;
+    }
+
+    /// <summary>The loop that runs the engine now, or null.</summary>
+    public static EngineLoop? Current { get; private set; }
+
+    /// <summary>The id of the thread that owns the engine.</summary>
+    public static int MainThreadId { get; private set; } = Environment.CurrentManagedThreadId;
+
+    /// <summary>True on the engine's main thread.</summary>
+    public static bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    public IBackend Backend { get; }
+
+    /// <summary>True from the start of a frame until its end.</summary>
+    public bool InFrame => EngineRuntime.InFrame;
+
+    /// <summary>True once <see cref="Shutdown"/> has run.</summary>
+    public bool IsShutDown => _shutDown;
+
+    /// <summary>
+    /// Adds <paramref name="action"/> at <paramref name="phase"/> of every frame; lower <paramref name="order"/> runs
+    /// first, equal orders in the order added. A throwing hook is logged and the frame goes on. Dispose the handle
+    /// to remove it.
+    /// </summary>
+    public static IDisposable AddFrameHook(FramePhase phase, Action action, int order = 0)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var entry = new HookEntry(action, order, ++s_hookSequence);
+        List<HookEntry> list = s_phaseHooks[(int)phase];
+        int index = list.FindIndex(e => e.Order > order);
+        list.Insert(index < 0 ? list.Count : index, entry);
+        return new Removal(() => list.Remove(entry));
+    }
+
+    /// <summary>
+    /// Adds a renderer called once per camera and frame, between the camera's pre-render and post-render hooks,
+    /// lower <paramref name="order"/> first. Dispose the handle to remove it.
+    /// </summary>
+    public static IDisposable AddCameraRenderer(Action<Camera> render, int order = 0)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        var entry = new CameraEntry(render, order, ++s_hookSequence);
+        int index = s_cameraRenderers.FindIndex(e => e.Order > order);
+        s_cameraRenderers.Insert(index < 0 ? s_cameraRenderers.Count : index, entry);
+        return new Removal(() => s_cameraRenderers.Remove(entry));
+    }
+
+    /// <summary>The number of camera renderers attached.</summary>
+    public static int CameraRenderers => s_cameraRenderers.Count;
+
+    /// <summary>Runs one frame in the documented order.</summary>
+    /// <exception cref="InvalidOperationException">Called inside a frame, after shutdown, or on a loop that was replaced.</exception>
+    public void Step()
+    {
+        if (Current != this || _shutDown)
+        {
+            throw new InvalidOperationException("This engine loop is not running.");
+        }
+        if (EngineRuntime.InFrame)
+        {
+            throw new InvalidOperationException("A frame is already running.");
+        }
+        EngineRuntime.InFrame = true;
+        try
+        {
+            ApplyFrameRate();
+            _input.BeginNewFrame();
+            try
+            {
+                Backend.BeginFrame(_input);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+            Input.Apply(_input);
+            Time.BeginFrame();
+            RunPhase(FramePhase.AfterInput);
+
+            EngineRuntime.RunPendingStarts();
+            RunPhase(FramePhase.BeforeUpdate);
+            EngineRuntime.Updates.Walk(default(UpdateInvoker));
+            RunPhase(FramePhase.AfterUpdate);
+            EngineRuntime.ResumeRoutines();
+            RunPhase(FramePhase.AfterRoutines);
+            EngineRuntime.LateUpdates.Walk(default(LateUpdateInvoker));
+            RunPhase(FramePhase.AfterLateUpdate);
+
+            EngineRuntime.ProcessDestroyQueue();
+            SceneManager.ProcessPending();
+
+            RunPhase(FramePhase.BeforeRender);
+            RenderCameras();
+            RunPhase(FramePhase.RenderCanvases);
+            RunPhase(FramePhase.BeforeGui);
+            EngineRuntime.Guis.Walk(default(GuiInvoker));
+            RunPhase(FramePhase.AfterGui);
+
+            EngineRuntime.ResumeEndOfFrame();
+            RunPhase(FramePhase.EndOfFrame);
+            try
+            {
+                Backend.EndFrame();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+        finally
+        {
+            EngineRuntime.InFrame = false;
+        }
+        if (Application.IsQuitRequested)
+        {
+            Shutdown();
+        }
+    }
+
+    /// <summary>
+    /// Runs frames until the window should close, the application quits, <paramref name="maxFrames"/> frames ran
+    /// (when positive) or <paramref name="maxSeconds"/> of real time passed (when positive); then shuts down.
+    /// Answers the number of frames run.
+    /// </summary>
+    public int Run(int maxFrames = 0, double maxSeconds = 0)
+    {
+        int frames = 0;
+        double start = Time.realtimeSinceStartupAsDouble;
+        while (!_shutDown && !Backend.ShouldClose)
+        {
+            if (maxFrames > 0 && frames >= maxFrames)
+            {
+                break;
+            }
+            if (maxSeconds > 0 && Time.realtimeSinceStartupAsDouble - start >= maxSeconds)
+            {
+                break;
+            }
+            Step();
+            frames++;
+        }
+        Shutdown();
+        return frames;
+    }
+
+    /// <summary>Tells behaviours that the application gained or lost the focus.</summary>
+    public void NotifyFocus(bool hasFocus)
+    {
+        EngineRuntime.FocusHooks.Walk(new FocusInvoker(hasFocus));
+        Application.RaiseFocusChanged(hasFocus);
+    }
+
+    /// <summary>Tells behaviours that the application was paused or resumed.</summary>
+    public void NotifyPause(bool paused)
+    {
+        EngineRuntime.PauseHooks.Walk(new PauseInvoker(paused));
+        Application.RaisePauseChanged(paused);
+    }
+
+    /// <summary>Tells behaviours and listeners that the device is low on memory.</summary>
+    public void NotifyLowMemory()
+    {
+        EngineRuntime.LowMemoryHooks.Walk(default(LowMemoryInvoker));
+        Application.RaiseLowMemory();
+    }
+
+    /// <summary>
+    /// Ends the run once: quit hooks of the behaviours, then <see cref="Application.quitting"/>, then the stored
+    /// settings are saved and <see cref="Application.isPlaying"/> turns false. Objects are left as they are.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (_shutDown)
+        {
+            return;
+        }
+        _shutDown = true;
+        EngineRuntime.QuitHooks.Walk(default(QuitInvoker));
+        Application.RaiseQuitting();
+        StoredSettings.Save();
+        Application.isPlaying = false;
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    private void Abandon()
+    {
+        _shutDown = true;
+        Current = null;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int rate = Application.targetFrameRate;
+        if (rate != _appliedFrameRate)
+        {
+            _appliedFrameRate = rate;
+            Backend.TargetFrameRate = rate;
+        }
+    }
+
+    private static void RunPhase(FramePhase phase)
+    {
+        List<HookEntry> list = s_phaseHooks[(int)phase];
+        if (list.Count == 0)
+        {
+            return;
+        }
+        foreach (HookEntry entry in list.ToArray())
+        {
+            try
+            {
+                entry.Action();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+    }
+
+    private static void RenderCameras()
+    {
+        if (Camera.allCamerasCount == 0)
+        {
+            return;
+        }
+        foreach (Camera camera in Camera.Sorted())
+        {
+            if (!camera.isActiveAndEnabled || !camera.allowRendering)
+            {
+                continue;
+            }
+            CallCameraHooks(camera, before: true);
+            foreach (CameraEntry renderer in s_cameraRenderers.ToArray())
+            {
+                try
+                {
+                    renderer.Render(camera);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e, camera);
+                }
+            }
+            CallCameraHooks(camera, before: false);
+        }
+    }
+
+    private static void CallCameraHooks(Camera camera, bool before)
+    {
+        if (!camera.IsAlive() || camera._gameObject is null)
+        {
+            return;
+        }
+        BehaviourHooks hook = before ? BehaviourHooks.OnPreRender : BehaviourHooks.OnPostRender;
+        foreach (Component c in camera._gameObject._components.ToArray())
+        {
+            if (c is Behaviour b && b._active && b.TypeInfo.Has(hook))
+            {
+                try
+                {
+                    if (before)
+                    {
+                        b.InvokePreRender(camera);
+                    }
+                    else
+                    {
+                        b.InvokePostRender(camera);
+                    }
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e, b);
+                }
+            }
+        }
+    }
+
+    private sealed record HookEntry(Action Action, int Order, long Sequence);
+
+    private sealed record CameraEntry(Action<Camera> Render, int Order, long Sequence);
+
+    private sealed class Removal(Action remove) : IDisposable
+    {
+        private Action? _remove = remove;
+
+        public void Dispose()
+        {
+            _remove?.Invoke();
+            _remove = null;
+        }
+    }
+
+    private readonly struct UpdateInvoker : IHookInvoker
+    {
+        public void Invoke(Behaviour behaviour) => behaviour.InvokeUpdate();
+    }
+
+    private readonly struct LateUpdateInvoker : IHookInvoker
+    {
+        public void Invoke(Behaviour behaviour) => behaviour.InvokeLateUpdate();
+    }
+
+    private readonly struct GuiInvoker : IHookInvoker
+    {
+        public void Invoke(Behaviour behaviour) => behaviour.InvokeOnGUI();
+    }
+
+    private readonly struct QuitInvoker : IHookInvoker
+    {
+        public void Invoke(Behaviour behaviour) => behaviour.InvokeQuit();
+    }
+
+    private readonly struct LowMemoryInvoker : IHookInvoker
+    {
+        public void Invoke(Behaviour behaviour) => behaviour.InvokeLowMemory();
+    }
+
+    private readonly struct FocusInvoker(bool hasFocus) : IHookInvoker
+    {
+        public void Invoke(Behaviour behaviour) => behaviour.InvokeFocus(hasFocus);
+    }
+
+    private readonly struct PauseInvoker(bool paused) : IHookInvoker
+    {
+        public void Invoke(Behaviour behaviour) => behaviour.InvokePause(paused);
+    }
+}

@@ -1,0 +1,22 @@
+namespace Engine;
+
+/// <summary>One finger on the screen in the current frame. Positions are screen pixels, origin bottom-left.</summary>
+public struct Touch
+{
+    public int fingerId { get; set; }
+
+    public Vector2 position { get; set; }
+
+    public Vector2 rawPosition { get; set; }
+
+    /// <summary>Movement since the last frame.</summary>
+    public Vector2 deltaPosition { get; set; }
+
+    public float deltaTime { get; set; }
+
+    public int tapCount { get; set; }
+
+    public TouchPhase phase { get; set; }
+
+    public float pressure { get; set; }
+}

@@ -1,0 +1,319 @@
+using System.Runtime.InteropServices;
+
+namespace Lua.Libraries;
+
+/// <summary>
+/// The "mime.core" module: the chunked filters <c>b64</c>, <c>unb64</c>, <c>qp</c>, <c>unqp</c>,
+/// <c>wrp</c>, <c>qpwrp</c>, <c>eol</c> and <c>dot</c> (see <see cref="MimeFilters"/>).
+/// </summary>
+internal static unsafe class MimeLibrary
+{
+    public const string Version = "MIME 1.0.3";
+
+    [ThreadStatic]
+    private static ByteBuffer? t_buffer;
+
+    [UnmanagedCallersOnly]
+    public static int Open(IntPtr L)
+    {
+        var s = new LuaStack(L);
+        try
+        {
+            s.NewTable(0, 9);
+            LibrarySupport.SetFunction(s, "b64", &B64);
+            LibrarySupport.SetFunction(s, "unb64", &UnB64);
+            LibrarySupport.SetFunction(s, "qp", &Qp);
+            LibrarySupport.SetFunction(s, "unqp", &UnQp);
+            LibrarySupport.SetFunction(s, "wrp", &Wrp);
+            LibrarySupport.SetFunction(s, "qpwrp", &QpWrp);
+            LibrarySupport.SetFunction(s, "eol", &Eol);
+            LibrarySupport.SetFunction(s, "dot", &Dot);
+            LibrarySupport.SetString(s, "_VERSION", Version);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaState.RaiseHostException(L, e);
+        }
+    }
+
+    private static ByteBuffer Output()
+    {
+        ByteBuffer b = t_buffer ??= new ByteBuffer();
+        b.Clear();
+        return b;
+    }
+
+    private static void Done(ByteBuffer b)
+    {
+        if (b.Length > 1 << 20)
+        {
+            t_buffer = null;
+        }
+    }
+
+    /// <summary>
+    /// An optional string argument. Returns 1 with the bytes, 0 for none/nil, or the raising count
+    /// (negative) of a type error.
+    /// </summary>
+    private static int OptString(LuaStack s, int arg, out ReadOnlySpan<byte> bytes)
+    {
+        if (s.IsNoneOrNil(arg))
+        {
+            bytes = default;
+            return 0;
+        }
+        if (!LibrarySupport.TryGetStringArgument(s, arg, out bytes))
+        {
+            return LibrarySupport.TypeError(s, arg, "string");
+        }
+        return 1;
+    }
+
+    private enum Filter
+    {
+        B64,
+        UnB64,
+        Qp,
+        UnQp,
+    }
+
+    /// <summary>The shared shape of the atom filters: (C, D) → converted text, kept atom.</summary>
+    private static int AtomFilter(IntPtr L, Filter filter)
+    {
+        var s = new LuaStack(L);
+        try
+        {
+            int got = OptString(s, 1, out ReadOnlySpan<byte> input);
+            if (got < 0)
+            {
+                return got;
+            }
+            ReadOnlySpan<byte> marker = MimeFilters.Crlf;
+            if (filter == Filter.Qp)
+            {
+                int m = OptString(s, 3, out ReadOnlySpan<byte> givenMarker);
+                if (m < 0)
+                {
+                    return m;
+                }
+                if (m > 0)
+                {
+                    marker = givenMarker;
+                }
+            }
+            if (got == 0)
+            {
+                s.PushNil();
+                s.PushNil();
+                return 2;
+            }
+            ByteBuffer output = Output();
+            Span<byte> atom = stackalloc byte[4];
+            int size = Feed(filter, input, atom, 0, marker, output);
+            int more = OptString(s, 2, out ReadOnlySpan<byte> next);
+            if (more < 0)
+            {
+                return more;
+            }
+            if (more == 0)
+            {
+                if (filter == Filter.B64)
+                {
+                    MimeFilters.B64Pad(atom, size, output);
+                }
+                else if (filter == Filter.Qp)
+                {
+                    MimeFilters.QpPad(atom, size, output);
+                }
+                ReadOnlySpan<byte> result = output.Written;
+                // Base64 tests the length; quoted-printable tests the first byte, as a C string.
+                bool empty = filter is Filter.B64 or Filter.UnB64 ? result.Length == 0 : result.Length == 0 || result[0] == 0;
+                if (empty)
+                {
+                    s.PushNil();
+                }
+                else
+                {
+                    s.PushBytes(result);
+                }
+                s.PushNil();
+                Done(output);
+                return 2;
+            }
+            size = Feed(filter, next, atom, size, marker, output);
+            s.PushBytes(output.Written);
+            s.PushBytes(atom[..size]);
+            Done(output);
+            return 2;
+        }
+        catch (Exception e)
+        {
+            return LuaState.RaiseHostException(L, e);
+        }
+    }
+
+    private static int Feed(Filter filter, ReadOnlySpan<byte> input, Span<byte> atom, int size, ReadOnlySpan<byte> marker, ByteBuffer output)
+    {
+        foreach (byte c in input)
+        {
+            size = filter switch
+            {
+                Filter.B64 => MimeFilters.B64Encode(c, atom, size, output),
+                Filter.UnB64 => MimeFilters.B64Decode(c, atom, size, output),
+                Filter.Qp => MimeFilters.QpEncode(c, atom, size, marker, output),
+                _ => MimeFilters.QpDecode(c, atom, size, output),
+            };
+        }
+        return size;
+    }
+
+    [UnmanagedCallersOnly]
+    private static int B64(IntPtr L) => AtomFilter(L, Filter.B64);
+
+    [UnmanagedCallersOnly]
+    private static int UnB64(IntPtr L) => AtomFilter(L, Filter.UnB64);
+
+    [UnmanagedCallersOnly]
+    private static int Qp(IntPtr L) => AtomFilter(L, Filter.Qp);
+
+    [UnmanagedCallersOnly]
+    private static int UnQp(IntPtr L) => AtomFilter(L, Filter.UnQp);
+
+    private static int WrapFilter(IntPtr L, bool quoted)
+    {
+        var s = new LuaStack(L);
+        try
+        {
+            if (!LibrarySupport.TryGetNumberArgument(s, 1, out double leftValue, out int error))
+            {
+                return error;
+            }
+            int left = MimeFilters.CIntCast(leftValue);
+            int got = OptString(s, 2, out ReadOnlySpan<byte> input);
+            if (got < 0)
+            {
+                return got;
+            }
+            int length = 76;
+            if (!s.IsNoneOrNil(3))
+            {
+                if (!LibrarySupport.TryGetNumberArgument(s, 3, out double lengthValue, out error))
+                {
+                    return error;
+                }
+                length = MimeFilters.CIntCast(lengthValue);
+            }
+            if (got == 0)
+            {
+                // End of input: close an unterminated last line.
+                if (left < length)
+                {
+                    s.PushBytes(quoted ? "=\r\n"u8 : "\r\n"u8);
+                }
+                else
+                {
+                    s.PushNil();
+                }
+                s.PushNumber(length);
+                return 2;
+            }
+            ByteBuffer output = Output();
+            left = quoted ? MimeFilters.QpWrap(left, input, length, output) : MimeFilters.Wrap(left, input, length, output);
+            s.PushBytes(output.Written);
+            s.PushNumber(left);
+            Done(output);
+            return 2;
+        }
+        catch (Exception e)
+        {
+            return LuaState.RaiseHostException(L, e);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int Wrp(IntPtr L) => WrapFilter(L, quoted: false);
+
+    [UnmanagedCallersOnly]
+    private static int QpWrp(IntPtr L) => WrapFilter(L, quoted: true);
+
+    [UnmanagedCallersOnly]
+    private static int Eol(IntPtr L)
+    {
+        var s = new LuaStack(L);
+        try
+        {
+            if (!LibrarySupport.TryGetIntegerArgument(s, 1, out long contextValue, out int error))
+            {
+                return error;
+            }
+            int context = unchecked((int)contextValue);
+            int got = OptString(s, 2, out ReadOnlySpan<byte> input);
+            if (got < 0)
+            {
+                return got;
+            }
+            ReadOnlySpan<byte> marker = MimeFilters.Crlf;
+            int m = OptString(s, 3, out ReadOnlySpan<byte> givenMarker);
+            if (m < 0)
+            {
+                return m;
+            }
+            if (m > 0)
+            {
+                marker = givenMarker;
+            }
+            if (got == 0)
+            {
+                s.PushNil();
+                s.PushNumber(0);
+                return 2;
+            }
+            ByteBuffer output = Output();
+            context = MimeFilters.Eol(context, input, marker, output);
+            s.PushBytes(output.Written);
+            s.PushNumber(context);
+            Done(output);
+            return 2;
+        }
+        catch (Exception e)
+        {
+            return LuaState.RaiseHostException(L, e);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int Dot(IntPtr L)
+    {
+        var s = new LuaStack(L);
+        try
+        {
+            if (!LibrarySupport.TryGetNumberArgument(s, 1, out double stateValue, out int error))
+            {
+                return error;
+            }
+            ulong state = MimeFilters.CSizeCast(stateValue);
+            int got = OptString(s, 2, out ReadOnlySpan<byte> input);
+            if (got < 0)
+            {
+                return got;
+            }
+            if (got == 0)
+            {
+                s.PushNil();
+                s.PushNumber(2);
+                return 2;
+            }
+            ByteBuffer output = Output();
+            state = MimeFilters.Dot(state, input, output);
+            s.PushBytes(output.Written);
+            s.PushNumber(state);
+            Done(output);
+            return 2;
+        }
+        catch (Exception e)
+        {
+            return LuaState.RaiseHostException(L, e);
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using System.Runtime.InteropServices;
+using Lua.Interop;
+
+namespace Lua;
+
+/// <summary>
+/// The object table: host objects reach scripts as userdata holding an id into it, with the class table of
+/// their run-time class as metatable. One host object has one userdata while that userdata lives (a weak
+/// cache maps ids to userdata); its finalizer frees the id.
+/// </summary>
+public sealed unsafe partial class LuaState
+{
+    private readonly List<object?> _objects = new() { null };
+    private readonly Stack<int> _freeIds = new();
+    private readonly Dictionary<object, int> _objectIds = new(ReferenceEqualityComparer.Instance);
+    private int _userdataCacheRef;
+
+    /// <summary>Number of host objects currently held by script userdata.</summary>
+    public int LiveObjectCount => _objectIds.Count;
+
+    private void InitObjects()
+    {
+        IntPtr L = _handle;
+        LuaApi.lua_createtable(L, 0, 0);
+        LuaApi.lua_createtable(L, 0, 1);
+        new LuaStack(L).PushString("v");
+        new LuaStack(L).RawSetField(-2, "__mode");
+        LuaApi.lua_setmetatable(L, -2);
+        _userdataCacheRef = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
+        InitBinding();
+    }
+
+    private void DisposeObjects()
+    {
+        _objects.Clear();
+        _objectIds.Clear();
+        _freeIds.Clear();
+    }
+
+    partial void OnStandardLibrariesOpenedPartial();
+
+    private void OnStandardLibrariesOpened() => OnStandardLibrariesOpenedPartial();
+
+    /// <summary>Pushes <paramref name="obj"/> as a bound object (nil for null) with the class table of its run-time class.</summary>
+    public void PushObject(IntPtr L, object? obj)
+    {
+        if (obj is null)
+        {
+            LuaApi.lua_pushnil(L);
+            return;
+        }
+        if (TryPushValueForm(L, obj))
+        {
+            return;
+        }
+        if (_objectIds.TryGetValue(obj, out int id))
+        {
+            LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _userdataCacheRef);
+            if (LuaApi.lua_rawgeti(L, -1, id) == LuaApi.TUserdata)
+            {
+                LuaApi.lua_remove(L, -2);
+                return;
+            }
+            // The old userdata is waiting for its finalizer; it keeps its id and this gets a new one.
+            LuaApi.lua_settop(L, -3);
+        }
+        PushNewUserdata(L, obj, ClassTableRefFor(L, obj.GetType()));
+    }
+
+    /// <summary>Pushes <paramref name="obj"/> with the class table of <paramref name="scriptType"/> (for sealed types known at compile time).</summary>
+    public void PushObject(IntPtr L, object? obj, Type scriptType)
+    {
+        if (obj is null)
+        {
+            LuaApi.lua_pushnil(L);
+            return;
+        }
+        if (_objectIds.TryGetValue(obj, out int id))
+        {
+            LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _userdataCacheRef);
+            if (LuaApi.lua_rawgeti(L, -1, id) == LuaApi.TUserdata)
+            {
+                LuaApi.lua_remove(L, -2);
+                return;
+            }
+            LuaApi.lua_settop(L, -3);
+        }
+        PushNewUserdata(L, obj, ClassTableRefFor(L, scriptType));
+    }
+
+    private void PushNewUserdata(IntPtr L, object obj, int classRef)
+    {
+        int id;
+        if (_freeIds.Count > 0)
+        {
+            id = _freeIds.Pop();
+            _objects[id] = obj;
+        }
+        else
+        {
+            id = _objects.Count;
+            _objects.Add(obj);
+        }
+        _objectIds[obj] = id;
+        int* block = (int*)LuaApi.lua_newuserdatauv(L, sizeof(int), 0);
+        *block = id;
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, classRef);
+        LuaApi.lua_setmetatable(L, -2);
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _userdataCacheRef);
+        LuaApi.lua_pushvalue(L, -2);
+        LuaApi.lua_rawseti(L, -2, id);
+        LuaApi.lua_settop(L, -2);
+    }
+
+    /// <summary>The host object of the bound userdata at <paramref name="index"/>; false for other values.</summary>
+    public bool TryGetObject(IntPtr L, int index, out object? obj)
+    {
+        obj = null;
+        if (LuaApi.lua_type(L, index) != LuaApi.TUserdata)
+        {
+            return false;
+        }
+        int* block = (int*)LuaApi.lua_touserdata(L, index);
+        if (block == null || !IsBoundUserdata(L, index))
+        {
+            return false;
+        }
+        int id = *block;
+        if ((uint)id >= (uint)_objects.Count)
+        {
+            return false;
+        }
+        obj = _objects[id];
+        return true;
+    }
+
+    /// <summary>The host object of a userdata known to be bound (its metatable is a class table); null when the value is not one.</summary>
+    internal object? ObjectAt(IntPtr L, int index)
+    {
+        int* block = (int*)LuaApi.lua_touserdata(L, index);
+        if (block == null)
+        {
+            return null;
+        }
+        int id = *block;
+        return (uint)id < (uint)_objects.Count ? _objects[id] : null;
+    }
+
+    private bool IsBoundUserdata(IntPtr L, int index)
+    {
+        if (LuaApi.lua_getmetatable(L, index) == 0)
+        {
+            return false;
+        }
+        LuaApi.lua_rawgetp(L, -1, ClassMarkerKey);
+        bool bound = LuaApi.lua_type(L, -1) != LuaApi.TNil;
+        LuaApi.lua_settop(L, -3);
+        return bound;
+    }
+
+    [UnmanagedCallersOnly]
+    private static int CollectUserdata(IntPtr L)
+    {
+        try
+        {
+            LuaState state = FromHandle(L);
+            int* block = (int*)LuaApi.lua_touserdata(L, 1);
+            if (block != null)
+            {
+                state.FreeId(*block);
+            }
+        }
+        catch (Exception)
+        {
+            // A finalizer has nobody to report to; the id simply stays taken.
+        }
+        return 0;
+    }
+
+    private void FreeId(int id)
+    {
+        if (id <= 0 || id >= _objects.Count)
+        {
+            return;
+        }
+        object? obj = _objects[id];
+        if (obj is null)
+        {
+            return;
+        }
+        _objects[id] = null;
+        if (_objectIds.TryGetValue(obj, out int current) && current == id)
+        {
+            _objectIds.Remove(obj);
+        }
+        _freeIds.Push(id);
+    }
+}
