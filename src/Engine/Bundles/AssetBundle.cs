@@ -122,6 +122,7 @@ public sealed partial class AssetBundle : EngineObject
     public static AssetBundleCreateRequest LoadFromFileAsync(string path)
     {
         var request = new AssetBundleCreateRequest(path);
+        MainThreadCompletions.EnsureHooked();
         Task.Run(() =>
         {
             string? error = "empty path";
@@ -145,6 +146,7 @@ public sealed partial class AssetBundle : EngineObject
 
     private static AssetBundle Register(BundleArchive archive)
     {
+        BundleSceneSource.EnsureRegistered();
         var bundle = new AssetBundle(archive);
         s_loaded.Add(bundle);
         return bundle;
@@ -190,6 +192,7 @@ public sealed partial class AssetBundle : EngineObject
     {
         ArgumentNullException.ThrowIfNull(type);
         var request = new AssetBundleRequest();
+        MainThreadCompletions.EnsureHooked();
         List<int> candidates = Candidates(name, type).ToList();
         foreach (int index in candidates)
         {

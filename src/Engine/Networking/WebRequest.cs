@@ -129,6 +129,7 @@ public sealed class WebRequest : IDisposable
         }
 
         _operation = new WebRequestAsyncOperation(this);
+        MainThreadCompletions.EnsureHooked();
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             PostCompletion(WebRequestResult.ConnectionError, $"Invalid URL: '{url}'", 0, null, null);
