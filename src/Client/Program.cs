@@ -1,10 +1,131 @@
+using Engine;
+using Engine.Backends;
+using Engine.Backends.Raylib;
+
 namespace Client;
 
+/// <summary>The desktop client: parses the command line, opens the window (or not) and runs the engine loop.</summary>
 internal static class Program
 {
+    private const string WindowTitle = "Quorlan";
+
     private static int Main(string[] args)
     {
-        Console.WriteLine("Quorlan client");
-        return 0;
+        if (!ClientOptions.TryParse(args, out ClientOptions options, out string error))
+        {
+            Console.Error.WriteLine("Client: " + error);
+            Console.Error.WriteLine(ClientOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(ClientOptions.Usage);
+            return 0;
+        }
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            return 1;
+        }
+    }
+
+    /// <summary>Runs the client; the process exit code.</summary>
+    internal static int Run(ClientOptions options)
+    {
+        ApplyFolders(options);
+        if (options.TargetFps is int fps)
+        {
+            Application.targetFrameRate = fps;
+        }
+
+        using IBackend backend = CreateBackend(options, out string? failure);
+        if (failure != null)
+        {
+            Debug.LogError("Client: " + failure);
+            return 1;
+        }
+        Debug.Log(options.Headless
+            ? $"Client: headless run, screen {backend.ScreenWidth}x{backend.ScreenHeight}"
+            : $"Client: window {backend.ScreenWidth}x{backend.ScreenHeight}, paced at {((RaylibBackend)backend).EffectiveFrameRate} frames per second");
+        Debug.Log("Client: content folder " + Application.streamingAssetsPath);
+        Debug.Log("Client: data folder " + Application.persistentDataPath);
+        if (options.ServerUrl != null)
+        {
+            Debug.Log("Client: content server " + options.ServerUrl);
+        }
+
+        int frames;
+        using (var loop = new EngineLoop(backend))
+        using (DemoScene.Attach(backend))
+        {
+            if (backend is RaylibBackend window)
+            {
+                window.FocusChanged += loop.NotifyFocus;
+            }
+            frames = loop.Run(options.Frames ?? 0, options.Seconds ?? 0);
+        }
+        Debug.Log($"Client: ran {frames} frames");
+
+        int exitCode = Application.ExitCode;
+        if (options.ScreenshotPath != null)
+        {
+            if (backend.CaptureScreenshot(options.ScreenshotPath))
+            {
+                Debug.Log("Client: screenshot written to " + Path.GetFullPath(options.ScreenshotPath));
+            }
+            else
+            {
+                Debug.LogError("Client: no screenshot written" + (backend.IsHeadless ? " (the headless backend has no pixels)" : ""));
+                exitCode = exitCode == 0 ? 1 : exitCode;
+            }
+        }
+        backend.CloseWindow();
+        return exitCode;
+    }
+
+    private static void ApplyFolders(ClientOptions options)
+    {
+        if (options.ContentDir != null)
+        {
+            Application.streamingAssetsPath = Path.GetFullPath(options.ContentDir);
+        }
+        else
+        {
+            Application.streamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "content");
+        }
+        if (!Directory.Exists(Application.streamingAssetsPath))
+        {
+            Debug.LogWarning("Client: the content folder does not exist: " + Application.streamingAssetsPath);
+        }
+        if (options.DataDir != null)
+        {
+            Application.persistentDataPath = Path.GetFullPath(options.DataDir);
+        }
+        Directory.CreateDirectory(Application.persistentDataPath);
+    }
+
+    private static IBackend CreateBackend(ClientOptions options, out string? failure)
+    {
+        failure = null;
+        if (options.Headless)
+        {
+            var headless = new HeadlessBackend(options.Width, options.Height);
+            headless.OpenWindow(options.Width, options.Height, WindowTitle);
+            return headless;
+        }
+        var window = new RaylibBackend { KeepLastFrame = options.ScreenshotPath != null };
+        try
+        {
+            window.OpenWindow(options.Width, options.Height, WindowTitle);
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            failure = e.Message + " Use --headless to run without a window.";
+        }
+        return window;
     }
 }

@@ -1,0 +1,91 @@
+using StbImageSharp;
+using TestSupport;
+
+namespace Client.Tests;
+
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "client-tests-" + Guid.NewGuid().ToString("N"));
+
+    public ProgramTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Headless_RunsFramesWithoutDisplayAndPrintsLog()
+    {
+        ClientRun.Result r = ClientRun.Start(new[] { "--headless", "--frames", "3", "--data", _folder }, withoutDisplay: true);
+        Assert.True(r.ExitCode == 0, r.Output + r.Errors);
+        Assert.Contains("Client: headless run, screen 1280x720", r.Output);
+        Assert.Contains("Client: data folder " + _folder, r.Output);
+        Assert.Contains("Client: ran 3 frames", r.Output);
+    }
+
+    [Fact]
+    public void BadCommandLine_ExitsWithUsage()
+    {
+        ClientRun.Result r = ClientRun.Start(new[] { "--frames", "none" }, withoutDisplay: true);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("--frames needs a whole number of at least 1, not 'none'", r.Errors);
+        Assert.Contains("usage:", r.Errors);
+    }
+
+    [Fact]
+    public void Window_WithoutDisplay_FailsCleanlyInsteadOfCrashing()
+    {
+        ClientRun.Result r = ClientRun.Start(new[] { "--frames", "1", "--data", _folder }, withoutDisplay: true);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("Error: Client: No display: the DISPLAY environment variable is not set. Use --headless to run without a window.", r.Output);
+    }
+
+    [Fact]
+    public void Headless_Screenshot_IsReportedAsNotWritten()
+    {
+        string shot = Path.Combine(_folder, "shot.png");
+        ClientRun.Result r = ClientRun.Start(new[] { "--headless", "--frames", "1", "--data", _folder, "--screenshot", shot }, withoutDisplay: true);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("no screenshot written", r.Output);
+        Assert.False(File.Exists(shot));
+    }
+
+    [SkippableFact]
+    public void Window_UnderVirtualDisplay_WritesScreenshotOfDrawnFrame()
+    {
+        string xvfb = RequiredTool.Require("xvfb-run", "runs the windowed client on a virtual display");
+        string shot = Path.Combine(_folder, "out", "shot.png");
+        ClientRun.Result r = ClientRun.Start(
+            new[] { "--frames", "5", "--width", "320", "--height", "200", "--data", _folder, "--screenshot", shot },
+            wrapper: xvfb,
+            wrapperArgs: new[] { "-a", "-s", "-screen 0 640x480x24" });
+        Assert.True(r.ExitCode == 0, r.Output + r.Errors);
+        Assert.Contains("Client: ran 5 frames", r.Output);
+        Assert.True(File.Exists(shot), "no screenshot: " + r.Output + r.Errors);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(shot)!, "*.tmp.png"));
+
+        ImageResult image;
+        using (FileStream stream = File.OpenRead(shot))
+        {
+            image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        }
+        Assert.Equal((320, 200), (image.Width, image.Height));
+        var colours = new HashSet<uint>();
+        for (int i = 0; i < image.Data.Length; i += 4)
+        {
+            colours.Add(BitConverter.ToUInt32(image.Data, i));
+        }
+        Assert.True(colours.Count > 1, "the screenshot is one uniform colour");
+        // The top-right corner shows the clear colour, so the frame was cleared before drawing.
+        int corner = (image.Width - 1) * 4;
+        var expected = (Engine.Color32)DemoScene.Background;
+        Assert.Equal((expected.r, expected.g, expected.b), (image.Data[corner], image.Data[corner + 1], image.Data[corner + 2]));
+    }
+}

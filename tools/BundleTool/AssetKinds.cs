@@ -1,0 +1,40 @@
+using Engine;
+
+namespace BundleTool;
+
+/// <summary>Maps source file extensions to the kind of bundle entry they become.</summary>
+public static class AssetKinds
+{
+    private static readonly Dictionary<string, BundleAssetKind> s_byExtension = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [".png"] = BundleAssetKind.Texture,
+        [".jpg"] = BundleAssetKind.Texture,
+        [".jpeg"] = BundleAssetKind.Texture,
+        [".prefab"] = BundleAssetKind.Template,
+        [".scene"] = BundleAssetKind.Scene,
+        [".mat"] = BundleAssetKind.Material,
+        [".asset"] = BundleAssetKind.ScriptableData,
+        [".ttf"] = BundleAssetKind.Font,
+        [".otf"] = BundleAssetKind.Font,
+        [".wav"] = BundleAssetKind.AudioClip,
+        [".ogg"] = BundleAssetKind.AudioClip,
+        [".txt"] = BundleAssetKind.Text,
+        [".lua"] = BundleAssetKind.Text,
+        [".bytes"] = BundleAssetKind.Text,
+        [".json"] = BundleAssetKind.Text,
+        [".csv"] = BundleAssetKind.Text,
+        [".tsv"] = BundleAssetKind.Text,
+        [".xml"] = BundleAssetKind.Text,
+        [".mo"] = BundleAssetKind.Text,
+        [".po"] = BundleAssetKind.Text,
+        [".md"] = BundleAssetKind.Text,
+    };
+
+    /// <summary>The kind for a file name, or null for an extension the tool does not know.</summary>
+    public static BundleAssetKind? ForFile(string fileName) =>
+        s_byExtension.TryGetValue(Path.GetExtension(fileName), out BundleAssetKind kind) ? kind : null;
+
+    /// <summary>Kinds whose source is a JSON document that may hold asset references.</summary>
+    public static bool IsJson(BundleAssetKind kind) =>
+        kind is BundleAssetKind.Template or BundleAssetKind.Scene or BundleAssetKind.Material or BundleAssetKind.ScriptableData;
+}
