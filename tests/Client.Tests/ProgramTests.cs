@@ -40,6 +40,14 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void Window_WithoutDisplay_FailsCleanlyInsteadOfCrashing()
+    {
+        ClientRun.Result r = ClientRun.Start(new[] { "--frames", "1", "--data", _folder }, withoutDisplay: true);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("Error: Client: No display: the DISPLAY environment variable is not set. Use --headless to run without a window.", r.Output);
+    }
+
+    [Fact]
     public void Headless_Screenshot_IsReportedAsNotWritten()
     {
         string shot = Path.Combine(_folder, "shot.png");

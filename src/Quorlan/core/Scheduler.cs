@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Engine;
 
 namespace Quorlan;
@@ -46,6 +47,9 @@ public sealed class Scheduler : Behaviour
     /// <summary>Whether a live holder exists.</summary>
     public static bool HasHolder => s_instance.IsAlive();
 
+    /// <summary>The holder component, or null; makes nothing.</summary>
+    internal static Scheduler? CurrentHolder => s_instance;
+
     private static Scheduler Holder
     {
         get
@@ -61,6 +65,7 @@ public sealed class Scheduler : Behaviour
     public static LinkedListNode<Action> AddFrameListener(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
+        AssertMainThread();
         return s_frameListeners.AddLast(action);
     }
 
@@ -104,6 +109,7 @@ public sealed class Scheduler : Behaviour
     public static void Delay(Action task)
     {
         ArgumentNullException.ThrowIfNull(task);
+        AssertMainThread();
         s_delayedTasks.Add(task);
     }
 
@@ -111,6 +117,7 @@ public sealed class Scheduler : Behaviour
     public static void Delay(Action task, float time)
     {
         ArgumentNullException.ThrowIfNull(task);
+        AssertMainThread();
         s_timedTasks.Add(new TimedTask(Time.realtimeSinceStartup + time, task));
     }
 
@@ -256,6 +263,11 @@ public sealed class Scheduler : Behaviour
         }
         s_timedTasks.RemoveRange(kept, s_timedTasks.Count - kept);
     }
+
+    // Other threads must go through PostTask; the lists behind the other entry points are not locked.
+    [Conditional("DEBUG")]
+    private static void AssertMainThread() =>
+        System.Diagnostics.Debug.Assert(EngineLoop.IsMainThread, "Scheduler: only PostTask may be called off the main thread.");
 
     private static void ClearLists()
     {

@@ -27,11 +27,9 @@ public sealed partial class RaylibBackend : IBackend
     private bool _inDrawing;
     private bool _disposed;
 
-    /// <summary>A backend with no window yet; <see cref="OpenWindow"/> opens it.</summary>
+    /// <summary>A backend with no window yet; <see cref="OpenWindow"/> opens it. Touches no native code.</summary>
     public RaylibBackend()
     {
-        // Raylib reports each texture and shader it loads at Info level; only problems are worth a console line.
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
     }
 
     public bool IsHeadless => false;
@@ -93,7 +91,10 @@ public sealed partial class RaylibBackend : IBackend
     public event Action<bool>? FocusChanged;
 
     /// <summary>Opens the window, or resizes (and retitles, unless the title is empty) the open one.</summary>
-    /// <exception cref="InvalidOperationException">Another backend has a window open, or the window could not be created.</exception>
+    /// <exception cref="InvalidOperationException">
+    /// Another backend has a window open, no display is reachable, or the window could not be created.
+    /// </exception>
+    /// <exception cref="DllNotFoundException">The native library is missing.</exception>
     public void OpenWindow(int width, int height, string title)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -114,6 +115,12 @@ public sealed partial class RaylibBackend : IBackend
         {
             throw new InvalidOperationException("Another backend already has the window open.");
         }
+        if (!DisplayProbe.IsAvailable(out string reason))
+        {
+            throw new InvalidOperationException(reason);
+        }
+        // Raylib reports each texture and shader it loads at Info level; only problems are worth a console line.
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
         if (Resizable)
         {
@@ -135,6 +142,7 @@ public sealed partial class RaylibBackend : IBackend
         s_windowOwner = this;
         _lastFocused = RL.IsWindowFocused();
         ApplyFrameRate();
+        OpenAudio();
     }
 
     public void CloseWindow()
@@ -148,6 +156,7 @@ public sealed partial class RaylibBackend : IBackend
             RL.EndDrawing();
             _inDrawing = false;
         }
+        CloseAudio();
         // The kept frame is plain memory and outlives the window, so a capture after closing still works.
         RL.CloseWindow();
         IsWindowOpen = false;
