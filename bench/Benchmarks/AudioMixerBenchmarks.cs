@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Engine;
 using Engine.Audio;
 
 namespace Benchmarks;

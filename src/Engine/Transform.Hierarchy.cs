@@ -15,6 +15,7 @@ public partial class Transform
     /// </summary>
     public void SetParent(Transform? parent, bool worldPositionStays)
     {
+        EngineThread.AssertMain(nameof(SetParent));
         if (_destroyed || parent == _parent)
         {
             return;
@@ -101,6 +102,7 @@ public partial class Transform
         {
             return;
         }
+        UI.CanvasRendering.NotifyHierarchyChanged(this);
         foreach (Component c in _gameObject._components.ToArray())
         {
             if (c is Behaviour b && b._active && b.TypeInfo.Has(BehaviourHooks.OnTransformChildrenChanged))

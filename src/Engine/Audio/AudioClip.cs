@@ -1,12 +1,14 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Engine.Audio;
+using Engine.Audio;
+
+namespace Engine;
 
 /// <summary>
 /// A sound held in memory as interleaved float samples (mono or stereo) at its own sample rate.
 /// Clips are made from WAV or Ogg Vorbis bytes (as bundles hand them over) or filled by code.
 /// </summary>
-public sealed class AudioClip
+public sealed class AudioClip : EngineObject
 {
     private readonly float[] _data;
 
@@ -17,9 +19,6 @@ public sealed class AudioClip
         this.channels = channels;
         this.frequency = frequency;
     }
-
-    /// <summary>The clip's name.</summary>
-    public string name { get; set; }
 
     /// <summary>Number of channels: 1 or 2.</summary>
     public int channels { get; }
@@ -116,7 +115,4 @@ public sealed class AudioClip
         clip = new AudioClip(name, audio.Samples, audio.Channels, audio.Frequency);
         return true;
     }
-
-    /// <inheritdoc/>
-    public override string ToString() => name;
 }

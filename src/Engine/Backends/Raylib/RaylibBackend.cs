@@ -142,6 +142,7 @@ public sealed partial class RaylibBackend : IBackend
         s_windowOwner = this;
         _lastFocused = RL.IsWindowFocused();
         ApplyFrameRate();
+        OpenAudio();
     }
 
     public void CloseWindow()
@@ -155,6 +156,7 @@ public sealed partial class RaylibBackend : IBackend
             RL.EndDrawing();
             _inDrawing = false;
         }
+        CloseAudio();
         // The kept frame is plain memory and outlives the window, so a capture after closing still works.
         RL.CloseWindow();
         IsWindowOpen = false;
