@@ -101,6 +101,7 @@ public partial class Transform
         {
             return;
         }
+        UI.CanvasRendering.NotifyHierarchyChanged(this);
         foreach (Component c in _gameObject._components.ToArray())
         {
             if (c is Behaviour b && b._active && b.TypeInfo.Has(BehaviourHooks.OnTransformChildrenChanged))

@@ -4,7 +4,7 @@ namespace Engine.Backends;
 /// A backend without window, GPU or devices, for tests and automated runs. Input comes from
 /// <see cref="NextInput"/>, which tests set before stepping a frame; the screen is a fixed size.
 /// </summary>
-public class HeadlessBackend : IBackend
+public partial class HeadlessBackend : IBackend
 {
     private bool _closeRequested;
 

@@ -46,6 +46,9 @@ public sealed class Scheduler : Behaviour
     /// <summary>Whether a live holder exists.</summary>
     public static bool HasHolder => s_instance.IsAlive();
 
+    /// <summary>The holder component, or null; makes nothing.</summary>
+    internal static Scheduler? CurrentHolder => s_instance;
+
     private static Scheduler Holder
     {
         get

@@ -166,6 +166,30 @@ public sealed class BehaviourLifecycleTests
     }
 
     [Fact]
+    public void Update_ThrowingHookInTheMiddle_EachOtherHookRunsExactlyOnce()
+    {
+        using var engine = new EngineHarness();
+        var order = new List<string>();
+        Probe before = new GameObject("before").AddComponent<Probe>();
+        before.OnUpdate = () => order.Add("before");
+        Probe failing = new GameObject("failing").AddComponent<Probe>();
+        failing.OnUpdate = () =>
+        {
+            order.Add("failing");
+            throw new InvalidOperationException("boom");
+        };
+        Probe after = new GameObject("after").AddComponent<Probe>();
+        after.OnUpdate = () =>
+        {
+            order.Add("after");
+            // A nested notice walks other hook lists while this walk is running.
+            engine.Loop.NotifyFocus(true);
+        };
+        engine.Step();
+        Assert.Equal(["before", "failing", "after"], order);
+    }
+
+    [Fact]
     public void Update_OnlyClassesThatOverrideItAreCalled()
     {
         using var engine = new EngineHarness();

@@ -1,0 +1,37 @@
+namespace Engine.Backends;
+
+/// <summary>
+/// A vertex of a user-interface draw call: position in screen pixels (origin at the top-left corner,
+/// y down), texture coordinates (v = 1 at the top of the texture) and a colour that multiplies the texel.
+/// </summary>
+public struct UIDrawVertex
+{
+    public float x;
+    public float y;
+    public float u;
+    public float v;
+    public Color32 color;
+
+    public UIDrawVertex(float x, float y, float u, float v, Color32 color)
+    {
+        this.x = x;
+        this.y = y;
+        this.u = u;
+        this.v = v;
+        this.color = color;
+    }
+}
+
+/// <summary>
+/// What the user interface needs of a drawing backend: textured, alpha-blended triangle lists and a
+/// rectangular scissor. The backend uploads a texture on first use and again whenever its
+/// <see cref="Texture.updateCount"/> changes; main thread only, between the frame's begin and end of drawing.
+/// </summary>
+public interface IUIDrawTarget
+{
+    /// <summary>Draws triangles (three indices each) with one texture; null draws untextured (white).</summary>
+    void DrawTriangles(Texture? texture, ReadOnlySpan<UIDrawVertex> vertices, ReadOnlySpan<int> indices);
+
+    /// <summary>Limits drawing to a rectangle in screen pixels (origin top left); null removes the limit.</summary>
+    void SetScissor(Rect? rect);
+}

@@ -1,0 +1,125 @@
+using Engine.Backends;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Draws the canvases each frame: scalers set scale factors, screen-space canvases fit the screen, the
+/// rebuild queue runs, then every canvas that sorts by itself draws its cached batches in sorting order.
+/// Batches are rebuilt only for canvases where something changed. Main thread only.
+/// </summary>
+public static class CanvasRendering
+{
+    private static readonly List<Canvas> s_canvases = new();
+    private static readonly List<CanvasScaler> s_scalers = new();
+    private static readonly List<Canvas> s_drawOrder = new();
+    private static IDisposable? s_hook;
+
+    /// <summary>Draw calls issued by the last <see cref="Render"/>.</summary>
+    public static int lastDrawCalls { get; private set; }
+
+    /// <summary>Canvases whose batches were rebuilt by the last <see cref="Render"/>.</summary>
+    public static int lastBatchRebuilds { get; private set; }
+
+    /// <summary>Enabled canvases, in the order they were enabled.</summary>
+    public static IReadOnlyList<Canvas> canvases => s_canvases;
+
+    internal static void ResetRegistries()
+    {
+        s_canvases.Clear();
+        s_scalers.Clear();
+        s_drawOrder.Clear();
+    }
+
+    internal static void Register(Canvas c)
+    {
+        UIRuntime.Sync();
+        if (!s_canvases.Contains(c)) s_canvases.Add(c);
+        EnsureFrameHook();
+    }
+
+    internal static void Unregister(Canvas c) => s_canvases.Remove(c);
+
+    internal static void RegisterScaler(CanvasScaler s) { UIRuntime.Sync(); if (!s_scalers.Contains(s)) s_scalers.Add(s); }
+    internal static void UnregisterScaler(CanvasScaler s) => s_scalers.Remove(s);
+
+    /// <summary>Hooks canvas drawing into the engine loop's canvas phase (once per process).</summary>
+    public static void EnsureFrameHook()
+    {
+        if (s_hook is not null) return;
+        s_hook = EngineLoop.AddFrameHook(FramePhase.RenderCanvases, () =>
+        {
+            var loop = EngineLoop.Current;
+            if (loop?.Backend is IUIDrawTarget target) Render(target, Screen.width, Screen.height);
+            else Render(null, Screen.width, Screen.height);
+        });
+    }
+
+    /// <summary>The nearest enabled canvas on <paramref name="t"/> or above it.</summary>
+    public static Canvas? FindCanvas(Transform? t)
+    {
+        for (; t is not null; t = t.parent)
+        {
+            var c = t.GetComponent<Canvas>();
+            if (c is not null && c.isActiveAndEnabled) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The canvas whose batches hold the graphics of <paramref name="c"/>: itself when it sorts by itself, else its parent's holder.</summary>
+    internal static Canvas BatchOwner(Canvas c)
+    {
+        Canvas owner = c;
+        while (!owner.overrideSorting)
+        {
+            var parentCanvas = owner.FindParentCanvas();
+            if (parentCanvas is null) break;
+            owner = parentCanvas;
+        }
+        return owner;
+    }
+
+    internal static void NotifyPoseChanged(Transform t)
+    {
+        if (s_canvases.Count == 0) return;
+        FindCanvas(t)?.MarkDirty();
+    }
+
+    /// <summary>Called by the hierarchy when the children of <paramref name="t"/> changed (added, removed, reordered).</summary>
+    internal static void NotifyHierarchyChanged(Transform t) => NotifyPoseChanged(t);
+
+    /// <summary>
+    /// Runs one canvas pass: scale factors, screen fitting, the rebuild queue, batch rebuilds where needed,
+    /// and drawing into <paramref name="target"/> (null only rebuilds).
+    /// </summary>
+    public static void Render(IUIDrawTarget? target, int screenWidth, int screenHeight)
+    {
+        UIRuntime.Sync();
+        CanvasUpdateRegistry.EnsureHooked();
+        foreach (var s in s_scalers.ToArray()) if (s.IsAlive() && s.isActiveAndEnabled) s.Apply(screenWidth, screenHeight);
+        foreach (var c in s_canvases.ToArray()) if (c.IsAlive()) c.FitToScreen(screenWidth, screenHeight);
+        Canvas.SendWillRenderCanvases();
+
+        s_drawOrder.Clear();
+        foreach (var c in s_canvases)
+        {
+            if (!c.IsAlive() || !c.isActiveAndEnabled) continue;
+            if (c.isRootCanvas || c.overrideSorting) s_drawOrder.Add(c);
+        }
+        // Stable: equal sorting orders keep their enable order.
+        var ordered = s_drawOrder.Select((c, i) => (c, i)).OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        int drawCalls = 0, rebuilds = 0, order = 0;
+        foreach (var c in ordered)
+        {
+            c.renderOrder = order++;
+            if (c.renderMode == RenderMode.WorldSpace && c.worldCamera is null && Camera.main is null) continue;
+            if (c.Batches.Dirty)
+            {
+                c.Batches.Rebuild(c, screenWidth, screenHeight);
+                rebuilds++;
+            }
+            if (target is not null) drawCalls += c.Batches.Submit(target);
+        }
+        lastDrawCalls = drawCalls;
+        lastBatchRebuilds = rebuilds;
+    }
+}
