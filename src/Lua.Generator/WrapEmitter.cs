@@ -164,7 +164,8 @@ internal sealed class WrapEmitter
             switch (m)
             {
                 case IMethodSymbol me:
-                    return me.MethodKind == MethodKind.Ordinary && !me.IsGenericMethod && (_members is not null || !s_objectMembers.Contains(me.Name))
+                    return me.MethodKind == MethodKind.Ordinary && !me.IsGenericMethod
+                        && (!s_objectMembers.Contains(me.Name) || (_members is not null && !me.IsOverride && !(me.Name == "ToString" && !me.IsStatic && me.Parameters.Length == 0)))
                         && !me.ReturnsByRef && !me.ReturnsByRefReadonly
                         && (me.ReturnsVoid || Conversions.Supported(me.ReturnType))
                         && me.Parameters.All(p => Conversions.Supported(p.Type) && p.RefKind != RefKind.In);
@@ -353,8 +354,10 @@ internal sealed class WrapEmitter
         var forms = new List<(IMethodSymbol Ctor, int Used)>();
         foreach (IMethodSymbol c in ctors)
         {
-            int required = c.Parameters.Count(p => !p.HasExplicitDefaultValue && !p.IsOptional);
-            for (int k = required; k <= c.Parameters.Length; k++)
+            // A params array is left out: C# passes it empty.
+            int required = c.Parameters.Count(p => !p.HasExplicitDefaultValue && !p.IsOptional && !p.IsParams);
+            int max = c.Parameters.Length > 0 && c.Parameters[c.Parameters.Length - 1].IsParams ? c.Parameters.Length - 1 : c.Parameters.Length;
+            for (int k = required; k <= max; k++)
             {
                 forms.Add((c, k));
             }
