@@ -61,6 +61,8 @@ internal static class Program
         int frames;
         using (var loop = new EngineLoop(backend))
         using (DemoScene.Attach(backend))
+        using (StopSignals.Listen())
+        using (options.Headless && options.TargetFps is int rate ? HeadlessPacer.Attach(rate) : null)
         {
             if (backend is RaylibBackend window)
             {
