@@ -6,7 +6,7 @@ public sealed class DebugTests
     [InlineData(LogType.Log)]
     [InlineData(LogType.Warning)]
     [InlineData(LogType.Error)]
-    public void LogMessage_ReachesListenersAndSink_WithContextName(LogType type)
+    public void LogMessage_ListenersGetPlainText_SinkNamesTheContext(LogType type)
     {
         using var engine = new EngineHarness();
         var sink = new StringWriter();
@@ -16,8 +16,8 @@ public sealed class DebugTests
 
         (LogType gotType, string text) = Assert.Single(engine.Logs);
         Assert.Equal(type, gotType);
-        Assert.Equal("1.5 [context: ctx (GameObject)]", text);
-        Assert.Contains("1.5", sink.ToString());
+        Assert.Equal("1.5", text);
+        Assert.Contains("1.5 [context: ctx (GameObject)]", sink.ToString());
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class DebugTests
         {
             Application.logMessageReceived -= grab;
         }
-        Assert.Contains((LogType.Exception, "System.InvalidOperationException: bad state"), engine.Logs);
+        Assert.Contains((LogType.Exception, "InvalidOperationException: bad state"), engine.Logs);
         Assert.Contains(nameof(LogException_CarriesTypeMessageAndStackTrace), trace);
     }
 

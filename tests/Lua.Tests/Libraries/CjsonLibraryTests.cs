@@ -36,6 +36,19 @@ public class CjsonLibraryTests
             try(c.encode_sparse_array, false, "2") try(c.encode_sparse_array, false, "x")
             try(c.encode_sparse_array, {}) try(c.encode_sparse_array, true, 2, 10, 5)
             """ },
+        { "mixed tables through a round trip", """
+            local c = require "cjson"
+            show(c.decode(c.encode({1, 2, x = 1})))
+            show(c.decode(c.encode({[1] = "a", [2.0] = "b", ["3"] = "c"})))
+            show(c.decode(c.encode({["a\0b"] = "\0", [-2.5] = true, [1e300] = false})))
+            show(c.encode({[1] = 1, [2] = 2, [5] = 5})) show(c.encode({[1] = 1, [11] = 11})) show(pcall(c.encode, {[1] = 1, [12] = 12}))
+            show(pcall(c.encode, {[21] = 1, [1] = 1, [2] = 2, [3] = 3, [4] = 4, [5] = 5, [6] = 6, [7] = 7, [8] = 8, [9] = 9, [10] = 10}))
+            c.encode_sparse_array(true)
+            show(c.decode(c.encode({[1] = 1, [30] = 30})))
+            show(c.decode(c.encode({{[100] = 1}, {a = {[50] = "x", [1] = "y"}}})))
+            c.encode_sparse_array(false, 1, 0)
+            show(pcall(c.encode, {[1] = 1, [3] = 3})) show(c.encode({1, 2, 3}))
+            """ },
         { "nesting", """
             local c = require "cjson"
             local t = {} t[1] = t
