@@ -14,6 +14,7 @@ internal static class BuiltInReaders
         BundleAssetKind.ScriptableData => new JsonReader(BundleAssetKind.ScriptableData),
         BundleAssetKind.Manifest => new ManifestReader(),
         BundleAssetKind.Scene => new JsonReader(BundleAssetKind.Scene),
+        BundleAssetKind.AudioClip => new Audio.AudioClipReader(),
         _ => new TextReader(),
     };
 
