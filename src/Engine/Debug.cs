@@ -115,8 +115,9 @@ public static class Debug
             text = "(log message could not be formatted: " + e.Message + ")";
             stackTrace ??= string.Empty;
         }
-        // Listeners receive the message as given; the context object is named on the console line only.
-        WriteSink(type, text + contextText, stackTrace);
+        // The context object is named after the message, for the console and for listeners alike.
+        text += contextText;
+        WriteSink(type, text, stackTrace);
         Application.RaiseLogMessage(text, stackTrace, type);
     }
 

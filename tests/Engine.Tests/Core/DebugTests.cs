@@ -6,7 +6,7 @@ public sealed class DebugTests
     [InlineData(LogType.Log)]
     [InlineData(LogType.Warning)]
     [InlineData(LogType.Error)]
-    public void LogMessage_ListenersGetPlainText_SinkNamesTheContext(LogType type)
+    public void LogMessage_ReachesListenersAndSink_WithContextName(LogType type)
     {
         using var engine = new EngineHarness();
         var sink = new StringWriter();
@@ -16,7 +16,7 @@ public sealed class DebugTests
 
         (LogType gotType, string text) = Assert.Single(engine.Logs);
         Assert.Equal(type, gotType);
-        Assert.Equal("1.5", text);
+        Assert.Equal("1.5 [context: ctx (GameObject)]", text);
         Assert.Contains("1.5 [context: ctx (GameObject)]", sink.ToString());
     }
 
