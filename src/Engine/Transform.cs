@@ -281,16 +281,12 @@ public partial class Transform : Component, IEnumerable<Transform>
     }
 
     /// <summary>
-    /// Copies the saved state of a derived transform (its public and <see cref="SerializeFieldAttribute"/> fields)
-    /// from <paramref name="source"/>, for <see cref="EngineObject.Instantiate{T}(T)"/>. The local pose is copied separately.
+    /// Copies the saved state of a derived transform (see <see cref="SerializeFieldAttribute"/> for what is saved)
+    /// from <paramref name="source"/>, for <see cref="EngineObject.Instantiate{T}(T)"/>; references to objects of the
+    /// copied tree are remapped through <paramref name="map"/>. The local pose is copied before this runs.
     /// </summary>
-    protected internal virtual void CopySavedStateFrom(Transform source)
-    {
-        foreach (System.Reflection.FieldInfo field in ObjectCloner.SavedFields(GetType()))
-        {
-            field.SetValue(this, field.GetValue(source));
-        }
-    }
+    protected internal virtual void CopySavedStateFrom(Transform source, IReadOnlyDictionary<EngineObject, EngineObject> map)
+        => ObjectCloner.CopyTransformState(source, this, map as Dictionary<EngineObject, EngineObject>);
 
     public IEnumerator<Transform> GetEnumerator()
     {
