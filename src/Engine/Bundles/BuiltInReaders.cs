@@ -14,8 +14,42 @@ internal static class BuiltInReaders
         BundleAssetKind.ScriptableData => new JsonReader(BundleAssetKind.ScriptableData),
         BundleAssetKind.Manifest => new ManifestReader(),
         BundleAssetKind.Scene => new JsonReader(BundleAssetKind.Scene),
+        BundleAssetKind.Font => new FontReader(),
+        BundleAssetKind.AudioClip => new AudioClipReader(),
         _ => new TextReader(),
     };
+
+    private sealed class FontReader : BundleAssetReader
+    {
+        public override Type AssetType => typeof(Engine.UI.Font);
+
+        public override EngineObject? Create(AssetBundle bundle, BundleEntry entry, object decoded)
+        {
+            Engine.UI.Font? font = Engine.UI.Font.Load(System.IO.Path.GetFileNameWithoutExtension(entry.Name), (byte[])decoded, out string? error);
+            if (font is null)
+            {
+                Debug.LogError($"AssetBundle {bundle.name}: font '{entry.Name}' can not be read: {error}");
+            }
+
+            return font;
+        }
+    }
+
+    private sealed class AudioClipReader : BundleAssetReader
+    {
+        public override Type AssetType => typeof(Engine.AudioClip);
+
+        public override EngineObject? Create(AssetBundle bundle, BundleEntry entry, object decoded)
+        {
+            if (!Engine.AudioClip.TryDecode((byte[])decoded, System.IO.Path.GetFileNameWithoutExtension(entry.Name), out Engine.AudioClip? clip, out string error))
+            {
+                Debug.LogError($"AssetBundle {bundle.name}: audio clip '{entry.Name}' can not be read: {error}");
+                return null;
+            }
+
+            return clip;
+        }
+    }
 
     private sealed class TextReader : BundleAssetReader
     {
