@@ -15,7 +15,7 @@ internal static class BuiltInReaders
         BundleAssetKind.Manifest => new ManifestReader(),
         BundleAssetKind.Scene => new JsonReader(BundleAssetKind.Scene),
         BundleAssetKind.Font => new FontReader(),
-        BundleAssetKind.AudioClip => new AudioClipReader(),
+        BundleAssetKind.AudioClip => new Audio.AudioClipReader(),
         _ => new TextReader(),
     };
 
@@ -32,22 +32,6 @@ internal static class BuiltInReaders
             }
 
             return font;
-        }
-    }
-
-    private sealed class AudioClipReader : BundleAssetReader
-    {
-        public override Type AssetType => typeof(Engine.AudioClip);
-
-        public override EngineObject? Create(AssetBundle bundle, BundleEntry entry, object decoded)
-        {
-            if (!Engine.AudioClip.TryDecode((byte[])decoded, System.IO.Path.GetFileNameWithoutExtension(entry.Name), out Engine.AudioClip? clip, out string error))
-            {
-                Debug.LogError($"AssetBundle {bundle.name}: audio clip '{entry.Name}' can not be read: {error}");
-                return null;
-            }
-
-            return clip;
         }
     }
 

@@ -14,9 +14,10 @@ public static unsafe class NativeLibraries
 
     /// <summary>
     /// Registers the openers of every native module in <c>package.preload</c>, so that
-    /// <c>require "cjson"</c> (etc.) builds the module on first use. Needs the package library
-    /// (<see cref="LuaState.OpenStandardLibraries"/>); returns false when it is not open.
-    /// Main thread only.
+    /// <c>require "cjson"</c> (etc.) builds the module on first use.
+    /// <see cref="LuaState.OpenStandardLibraries"/> calls it for every state; calling it again
+    /// only re-registers the openers (modules already loaded stay loaded). Returns false when
+    /// the package library is not open. Main thread only.
     /// </summary>
     public static bool Preload(LuaState state)
     {

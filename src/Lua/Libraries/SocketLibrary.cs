@@ -457,6 +457,9 @@ internal static unsafe partial class SocketLibrary
 
     private const string NotFound = "host or service not provided, or not known";
 
+    private static bool WrongFamily(string host, AddressFamily family) =>
+        family != AddressFamily.Unspecified && IPAddress.TryParse(host, out IPAddress? literal) && literal.AddressFamily != family;
+
     /// <summary>Binds the object to address and port; returns null or the error text.</summary>
     private static string? BindTo(ScriptSocket socket, string host, string portText)
     {
@@ -495,7 +498,7 @@ internal static unsafe partial class SocketLibrary
         IPAddress[]? addresses = Resolve(host, socket.Family, passive: false);
         if (addresses == null)
         {
-            return NotFound;
+            return WrongFamily(host, socket.Family) ? "Address family for hostname not supported" : NotFound;
         }
         ScriptSocket.Deadline deadline = socket.StartCall();
         string? error = null;
@@ -530,6 +533,10 @@ internal static unsafe partial class SocketLibrary
         catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
         {
         }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.IsConnected)
+        {
+            return null; // a non-blocking connect that has completed since
+        }
         catch (SocketException e)
         {
             if (fresh)
@@ -540,7 +547,7 @@ internal static unsafe partial class SocketLibrary
         }
         catch (InvalidOperationException)
         {
-            return "already connected";
+            return null; // the socket already knows it is connected
         }
         if (!ScriptSocket.Wait(system, SelectMode.SelectWrite, ref deadline))
         {
