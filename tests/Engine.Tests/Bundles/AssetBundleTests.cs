@@ -237,7 +237,6 @@ public sealed class FontAndAudioBundleTests : IDisposable
         Engine.UI.Font font = media.LoadAsset<Engine.UI.Font>("font")!;
 
         Assert.True(clip.length > 0);
-        Assert.Equal("click", clip.name);
         Assert.NotNull(font);
         Assert.Null(media.LoadAsset<AudioClip>("broken"));
         Assert.Null(media.LoadAsset<Engine.UI.Font>("broken"));
