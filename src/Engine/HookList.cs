@@ -12,6 +12,7 @@ internal sealed class HookList
     private int _count;
     private int _holes;
     private int _walking;
+    private int _cursor;
     private readonly List<Behaviour> _pendingAdds = new();
 
     public HookList(int slot)
@@ -87,27 +88,22 @@ internal sealed class HookList
             Compact();
         }
         _walking++;
+        int savedCursor = _cursor;
         int count = _count;
         int i = 0;
         try
         {
             while (i < count)
             {
-                // The try sits outside the loop so that the common path costs no more than a plain loop.
                 try
                 {
-                    Behaviour?[] items = _items;
-                    for (; i < count; i++)
-                    {
-                        Behaviour? b = items[i];
-                        if (b is not null)
-                        {
-                            invoker.Invoke(b);
-                        }
-                    }
+                    WalkRange(ref invoker, i, count);
+                    i = count;
                 }
                 catch (Exception e)
                 {
+                    // _cursor holds the index of the hook that threw; go on after it.
+                    i = _cursor;
                     Debug.LogException(e, _items[i]);
                     i++;
                 }
@@ -115,6 +111,7 @@ internal sealed class HookList
         }
         finally
         {
+            _cursor = savedCursor;
             _walking--;
             if (_walking == 0)
             {
@@ -132,6 +129,22 @@ internal sealed class HookList
                         Insert(b);
                     }
                 }
+            }
+        }
+    }
+
+    // The walk loop itself has no exception handler, so that its locals stay in registers; the index of the hook
+    // being called is kept in a field for the handler around it.
+    private void WalkRange<TInvoker>(ref TInvoker invoker, int start, int count) where TInvoker : struct, IHookInvoker
+    {
+        Behaviour?[] items = _items;
+        for (int i = start; i < count; i++)
+        {
+            Behaviour? b = items[i];
+            if (b is not null)
+            {
+                _cursor = i;
+                invoker.Invoke(b);
             }
         }
     }

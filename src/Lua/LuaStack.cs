@@ -240,6 +240,25 @@ public readonly unsafe struct LuaStack
         return -1;
     }
 
+    /// <summary>
+    /// Pushes <paramref name="message"/> prefixed with the position of the nearest script line on the call stack
+    /// (bound members are often reached through the native lookup, which has no line) and returns the raising count.
+    /// </summary>
+    public int ScriptError(string message)
+    {
+        for (int level = 1; level <= 4; level++)
+        {
+            string where = Where(level);
+            if (where.Length > 0)
+            {
+                PushString(where + message);
+                return -1;
+            }
+        }
+        PushString(message);
+        return -1;
+    }
+
     /// <summary>Pushes <paramref name="message"/> as is and returns the raising count.</summary>
     public int RawError(string message)
     {
@@ -257,12 +276,17 @@ public readonly unsafe struct LuaStack
     /// An argument error in the VM's own form: "bad argument #n to 'name' (message)", with the calling line's
     /// position in front.
     /// </summary>
-    public int ArgError(int argument, string message)
+    public int ArgError(int argument, string message) => Error(ArgErrorText(argument, message));
+
+    /// <summary>As <see cref="ArgError"/>, positioned at the nearest script line (for members reached through the native lookup).</summary>
+    public int ScriptArgError(int argument, string message) => ScriptError(ArgErrorText(argument, message));
+
+    private string ArgErrorText(int argument, string message)
     {
         LuaDebug ar;
         if (LuaApi.lua_getstack(Handle, 0, &ar) == 0)
         {
-            return Error("bad argument #" + argument + " (" + message + ")");
+            return "bad argument #" + argument + " (" + message + ")";
         }
         byte* what = stackalloc byte[] { (byte)'n', 0 };
         LuaApi.lua_getinfo(Handle, what, &ar);
@@ -273,10 +297,10 @@ public readonly unsafe struct LuaStack
             argument--;
             if (argument == 0)
             {
-                return Error("calling '" + name + "' on bad self (" + message + ")");
+                return "calling '" + name + "' on bad self (" + message + ")";
             }
         }
-        return Error("bad argument #" + argument + " to '" + (name ?? "?") + "' (" + message + ")");
+        return "bad argument #" + argument + " to '" + (name ?? "?") + "' (" + message + ")";
     }
 
     /// <summary>An argument type error: "bad argument #n to 'name' (T expected, got U)".</summary>

@@ -1,8 +1,15 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Lua.Interop;
 
 namespace Lua;
 
+/// <summary>
+/// The binding layer's class tables and registration operations. A class table is the metatable of its
+/// instances and the table scripts see under the class's name; members not found in it are looked up in its
+/// base's table (natively, see Native/class_index.c). A base named before it is registered gets a placeholder
+/// table that its own registration fills later.
+/// </summary>
 public sealed unsafe partial class LuaState
 {
     /// <summary>Light-userdata keys of the binding layer's private fields in class tables (fixed addresses).</summary>
@@ -14,28 +21,43 @@ public sealed unsafe partial class LuaState
     private readonly Dictionary<Type, int> _classRefs = new();
     private readonly HashSet<Type> _registeredClasses = new();
     private readonly Dictionary<Type, int> _runtimeClassCache = new();
+    private readonly Dictionary<int, List<int>> _derivedOf = new();
+    private readonly Stack<int> _moduleRefs = new();
     private int _rootClassRef;
+    private int _currentClassRef;
+    private Type? _currentClassType;
+    private string? _currentClassName;
 
     private void InitBinding()
     {
         _rootClassRef = ClassRef(_handle, typeof(object));
         _registeredClasses.Add(typeof(object));
+        InitBaseLibrary();
     }
+
+    // ---- class tables ----
 
     /// <summary>
     /// The registration reference of <paramref name="type"/>'s class table, made (empty, as a placeholder that its
     /// own registration fills later) when the type has none yet.
     /// </summary>
-    internal int ClassRef(IntPtr L, Type type)
+    public int ClassRef(IntPtr L, Type type)
     {
         if (_classRefs.TryGetValue(type, out int r))
         {
             return r;
         }
-        LuaApi.lua_createtable(L, 0, 4);
+        r = NewClassTable(L, FullTypeName(type));
+        _classRefs[type] = r;
+        return r;
+    }
+
+    private int NewClassTable(IntPtr L, string fullName)
+    {
+        LuaApi.lua_createtable(L, 0, 8);
         int t = LuaApi.lua_gettop(L);
         var lua = new LuaStack(L);
-        lua.PushString(FullTypeName(type));
+        lua.PushString(fullName);
         LuaApi.lua_rawsetp(L, t, ClassMarkerKey);
         LuaApi.lua_createtable(L, 0, 0);
         LuaApi.lua_rawsetp(L, t, GettersKey);
@@ -44,9 +66,25 @@ public sealed unsafe partial class LuaState
         // The finalizer must be in the metatable before the first instance gets it.
         PushHostFunction(L, &CollectUserdata);
         lua.RawSetField(t, "__gc");
-        r = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
-        _classRefs[type] = r;
-        return r;
+        PushIndexClosures(L);
+        lua.RawSetField(t, "__newindex");
+        lua.RawSetField(t, "__index");
+        // Static members: the class table's own metatable looks up the same way, starting at the class.
+        LuaApi.lua_createtable(L, 0, 2);
+        PushIndexClosures(L);
+        lua.RawSetField(-3, "__newindex");
+        lua.RawSetField(-2, "__index");
+        LuaApi.lua_setmetatable(L, t);
+        return LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
+    }
+
+    // Pushes the __index closure, then the __newindex closure.
+    private static void PushIndexClosures(IntPtr L)
+    {
+        LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&IndexFallback);
+        LuaApi.lua_pushcclosure(L, NativeIndex.Index, 1);
+        LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&NewIndexFallback);
+        LuaApi.lua_pushcclosure(L, NativeIndex.NewIndex, 1);
     }
 
     /// <summary>The class table for objects of run-time type <paramref name="type"/>: its own, or its nearest registered base's.</summary>
@@ -59,23 +97,37 @@ public sealed unsafe partial class LuaState
         int result = _rootClassRef;
         for (Type? t = type; t is not null; t = t.BaseType)
         {
+            if (!_registeredClasses.Contains(t))
+            {
+                TryOpenPreloadFor(L, t);
+            }
             if (_registeredClasses.Contains(t) && _classRefs.TryGetValue(t, out int r))
             {
                 result = r;
                 break;
             }
         }
+        if (result == _rootClassRef && type.IsEnum)
+        {
+            result = _enumClassRef;
+        }
         _runtimeClassCache[type] = result;
         return result;
     }
 
+    /// <summary>True once <paramref name="type"/>'s registration has run in this state.</summary>
+    public bool IsRegistered(Type type) => _registeredClasses.Contains(type);
+
+    /// <summary>Pushes the class table of <paramref name="type"/> (a placeholder if not registered yet).</summary>
+    public void PushClassTable(IntPtr L, Type type) => LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, ClassRef(L, type));
+
     /// <summary>The namespace-qualified name used in messages: nested types joined by a dot, generics as Outer&lt;Arg&gt;.</summary>
     public static string FullTypeName(Type type)
     {
-        if (type.IsGenericType)
+        if (type.IsGenericType && !type.IsGenericTypeDefinition)
         {
             string name = type.GetGenericTypeDefinition().FullName ?? type.Name;
-            int tick = name.IndexOf('`');
+            int tick = name.IndexOf('`', StringComparison.Ordinal);
             if (tick >= 0)
             {
                 name = name[..tick];
@@ -85,11 +137,405 @@ public sealed unsafe partial class LuaState
         return (type.FullName ?? type.Name).Replace('+', '.');
     }
 
-    private bool TryPushValueForm(IntPtr L, object obj) => false;
-
-    private bool TryReadValueForm(IntPtr L, int index, out object? value)
+    /// <summary>The name a script sees for <paramref name="type"/>: the simple name, without namespace or enclosing type.</summary>
+    public static string ScriptName(Type type)
     {
-        value = null;
-        return false;
+        string n = type.Name;
+        int tick = n.IndexOf('`', StringComparison.Ordinal);
+        return tick >= 0 ? n[..tick] : n;
     }
+
+    // ---- modules ----
+
+    /// <summary>
+    /// Opens a module inside the open one (the global table when none is open, or when <paramref name="name"/> is
+    /// null). A name that already holds a table (a class registered earlier, or a module) reuses that table.
+    /// </summary>
+    public void BeginModule(string? name)
+    {
+        IntPtr L = _handle;
+        if (name is null || _moduleRefs.Count == 0)
+        {
+            if (name is null)
+            {
+                LuaApi.lua_pushglobaltable(L);
+                _moduleRefs.Push(LuaApi.luaL_ref(L, LuaApi.RegistryIndex));
+                return;
+            }
+            LuaApi.lua_pushglobaltable(L);
+        }
+        else
+        {
+            LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _moduleRefs.Peek());
+        }
+        foreach (string part in name.Split('.'))
+        {
+            if (Stack.RawGetField(-1, part) != LuaType.Table)
+            {
+                LuaApi.lua_settop(L, -2);
+                LuaApi.lua_createtable(L, 0, 0);
+                LuaApi.lua_pushvalue(L, -1);
+                Stack.RawSetField(-3, part);
+            }
+            LuaApi.lua_remove(L, -2);
+        }
+        _moduleRefs.Push(LuaApi.luaL_ref(L, LuaApi.RegistryIndex));
+    }
+
+    /// <summary>Closes the module opened last.</summary>
+    public void EndModule()
+    {
+        if (_moduleRefs.Count == 0)
+        {
+            throw new InvalidOperationException("EndModule without BeginModule.");
+        }
+        LuaApi.luaL_unref(_handle, LuaApi.RegistryIndex, _moduleRefs.Pop());
+    }
+
+    private void PushCurrentModule(IntPtr L)
+    {
+        if (_moduleRefs.Count == 0)
+        {
+            LuaApi.lua_pushglobaltable(L);
+        }
+        else
+        {
+            LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _moduleRefs.Peek());
+        }
+    }
+
+    /// <summary>Registers a host function under <paramref name="name"/> in the open module.</summary>
+    public void RegisterModuleFunction(string name, delegate* unmanaged<IntPtr, int> function)
+    {
+        IntPtr L = _handle;
+        PushCurrentModule(L);
+        PushHostFunction(L, function);
+        Stack.RawSetField(-2, name);
+        LuaApi.lua_settop(L, -2);
+    }
+
+    // ---- registration of classes ----
+
+    /// <summary>
+    /// Begins the registration of <paramref name="type"/> in the open module under <paramref name="name"/> (its
+    /// simple name when null), with <paramref name="baseType"/>'s table as base (none for null). The members
+    /// registered until <see cref="EndClass"/> go into its class table.
+    /// </summary>
+    public void BeginClass(Type type, Type? baseType, string? name = null)
+    {
+        IntPtr L = _handle;
+        int r = ClassRef(L, type);
+        BeginTable(L, r, type, name ?? ScriptName(type));
+        if (baseType is not null)
+        {
+            int b = ClassRef(L, baseType);
+            LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, r);
+            LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, b);
+            LuaApi.lua_rawsetp(L, -2, BaseKey);
+            LuaApi.lua_settop(L, -2);
+            if (!_derivedOf.TryGetValue(b, out List<int>? derived))
+            {
+                _derivedOf[b] = derived = new List<int>();
+            }
+            derived.Add(r);
+        }
+    }
+
+    /// <summary>Begins a static library: a table of functions and variables with no instances.</summary>
+    public void BeginStaticLibrary(string name)
+    {
+        IntPtr L = _handle;
+        int r = NewClassTable(L, name);
+        BeginTable(L, r, null, name);
+    }
+
+    /// <summary>Begins an enumeration's table: one read-only value per member (registered as variables) and IntToEnum.</summary>
+    public void BeginEnum(Type enumType)
+    {
+        IntPtr L = _handle;
+        int r = ClassRef(L, enumType);
+        BeginTable(L, r, enumType, ScriptName(enumType));
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, r);
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _enumClassRef);
+        LuaApi.lua_rawsetp(L, -2, BaseKey);
+        LuaApi.lua_settop(L, -2);
+    }
+
+    private void BeginTable(IntPtr L, int classRef, Type? type, string name)
+    {
+        if (_currentClassRef != 0)
+        {
+            throw new InvalidOperationException("Registration of " + _currentClassName + " was not ended.");
+        }
+        _currentClassRef = classRef;
+        _currentClassType = type;
+        _currentClassName = name;
+        PushCurrentModule(L);
+        int module = LuaApi.lua_gettop(L);
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, classRef);
+        int cls = module + 1;
+        // A module of this name opened earlier keeps its entries: they move into the class table.
+        if (Stack.RawGetField(module, name) == LuaType.Table && !Stack.RawEqual(-1, cls))
+        {
+            int old = LuaApi.lua_gettop(L);
+            LuaApi.lua_pushnil(L);
+            while (LuaApi.lua_next(L, old) != 0)
+            {
+                LuaApi.lua_pushvalue(L, -2);
+                LuaApi.lua_insert(L, -2);
+                LuaApi.lua_rawset(L, cls);
+            }
+        }
+        LuaApi.lua_settop(L, cls);
+        LuaApi.lua_pushvalue(L, cls);
+        Stack.RawSetField(module, name);
+        LuaApi.lua_settop(L, module - 1);
+    }
+
+    /// <summary>Registers a function (method, static function, constructor, metamethod) in the class being registered.</summary>
+    public void RegisterFunction(string name, delegate* unmanaged<IntPtr, int> function)
+    {
+        IntPtr L = _handle;
+        RequireClass();
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _currentClassRef);
+        PushHostFunction(L, function);
+        Stack.RawSetField(-2, name);
+        LuaApi.lua_settop(L, -2);
+    }
+
+    /// <summary>Registers a host-function delegate in the class being registered.</summary>
+    public void RegisterFunction(string name, HostFunction function)
+    {
+        IntPtr L = _handle;
+        RequireClass();
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _currentClassRef);
+        PushHostFunction(L, function);
+        Stack.RawSetField(-2, name);
+        LuaApi.lua_settop(L, -2);
+    }
+
+    /// <summary>Registers a variable: its getter, and its setter (null for a read-only variable).</summary>
+    public void RegisterVariable(string name, delegate* unmanaged<IntPtr, int> getter, delegate* unmanaged<IntPtr, int> setter)
+    {
+        IntPtr L = _handle;
+        RequireClass();
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _currentClassRef);
+        if (getter != null)
+        {
+            LuaApi.lua_rawgetp(L, -1, GettersKey);
+            PushHostFunction(L, getter);
+            Stack.RawSetField(-2, name);
+            LuaApi.lua_settop(L, -2);
+        }
+        if (setter != null)
+        {
+            LuaApi.lua_rawgetp(L, -1, SettersKey);
+            PushHostFunction(L, setter);
+            Stack.RawSetField(-2, name);
+            LuaApi.lua_settop(L, -2);
+        }
+        LuaApi.lua_settop(L, -2);
+    }
+
+    /// <summary>Registers a constant value (pushed by <paramref name="push"/>) as a plain field of the class table.</summary>
+    public void RegisterConstant(string name, Action<IntPtr> push)
+    {
+        IntPtr L = _handle;
+        RequireClass();
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _currentClassRef);
+        push(L);
+        Stack.RawSetField(-2, name);
+        LuaApi.lua_settop(L, -2);
+    }
+
+    /// <summary>Ends the class begun last; its instances use it from now on.</summary>
+    public void EndClass()
+    {
+        RequireClass();
+        if (_currentClassType is not null)
+        {
+            _registeredClasses.Add(_currentClassType);
+            _runtimeClassCache.Clear();
+        }
+        InheritMetamethods(_handle, _currentClassRef);
+        _currentClassRef = 0;
+        _currentClassType = null;
+        _currentClassName = null;
+    }
+
+    public void EndStaticLibrary() => EndClass();
+
+    public void EndEnum() => EndClass();
+
+    private void RequireClass()
+    {
+        if (_currentClassRef == 0)
+        {
+            throw new InvalidOperationException("No class, static library or enumeration is being registered.");
+        }
+    }
+
+    private static readonly string[] s_inheritedMetamethods = { "__eq", "__tostring", "__add", "__sub", "__mul", "__div", "__unm", "__lt", "__le", "__len", "__call", "__concat" };
+
+    // The VM reads metamethods raw from the metatable, so a class takes its bases' operators it does not define
+    // (now, and again for classes derived from it when a late base is filled).
+    private void InheritMetamethods(IntPtr L, int classRef)
+    {
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, classRef);
+        int cls = LuaApi.lua_gettop(L);
+        LuaApi.lua_pushvalue(L, cls);
+        while (LuaApi.lua_rawgetp(L, -1, BaseKey) == LuaApi.TTable)
+        {
+            LuaApi.lua_remove(L, -2);
+            foreach (string m in s_inheritedMetamethods)
+            {
+                bool has = Stack.RawGetField(cls, m) != LuaType.Nil;
+                LuaApi.lua_settop(L, -2);
+                if (has)
+                {
+                    continue;
+                }
+                if (Stack.RawGetField(-1, m) != LuaType.Nil)
+                {
+                    Stack.RawSetField(cls, m);
+                }
+                else
+                {
+                    LuaApi.lua_settop(L, -2);
+                }
+            }
+        }
+        LuaApi.lua_settop(L, cls - 1);
+        if (_derivedOf.TryGetValue(classRef, out List<int>? derived))
+        {
+            foreach (int d in derived)
+            {
+                InheritMetamethods(L, d);
+            }
+        }
+    }
+
+    // ---- lookup fallbacks ----
+
+    [UnmanagedCallersOnly]
+    private static int IndexFallback(IntPtr L)
+    {
+        try
+        {
+            var lua = new LuaStack(L);
+            LuaState state = FromHandle(L);
+            if (lua.TypeOf(1) == LuaType.Table)
+            {
+                // Static lookup of an absent name: nil, so scripts may probe class tables.
+                lua.PushNil();
+                return 1;
+            }
+            if (TryIndexList(state, L, out int listResult))
+            {
+                return listResult;
+            }
+            if (state.TryGetObject(L, 1, out object? obj) && obj is not null && IsDestroyed(obj))
+            {
+                return lua.ScriptError("attempt to index " + KeyText(lua, 2) + " on a nil value");
+            }
+            return lua.ScriptError("field or property " + KeyText(lua, 2) + " does not exist");
+        }
+        catch (Exception e)
+        {
+            return RaiseHostException(L, e);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int NewIndexFallback(IntPtr L)
+    {
+        try
+        {
+            var lua = new LuaStack(L);
+            if (TrySetListElement(FromHandle(L), L, out int listResult))
+            {
+                return listResult;
+            }
+            bool readOnly = HasGetter(L);
+            if (lua.TypeOf(1) == LuaType.Table && !readOnly)
+            {
+                // Scripts may add their own fields to class tables.
+                LuaApi.lua_settop(L, 3);
+                LuaApi.lua_rawset(L, 1);
+                return 0;
+            }
+            if (readOnly)
+            {
+                return lua.ScriptError("property " + KeyText(lua, 2) + " is read-only");
+            }
+            return lua.ScriptError("field or property " + KeyText(lua, 2) + " does not exist");
+        }
+        catch (Exception e)
+        {
+            return RaiseHostException(L, e);
+        }
+    }
+
+    // Whether the key at 2 has a getter in the class chain of the value at 1.
+    private static bool HasGetter(IntPtr L)
+    {
+        int top = LuaApi.lua_gettop(L);
+        bool found = false;
+        if (LuaApi.lua_type(L, 1) == LuaApi.TTable && LuaApi.lua_rawgetp(L, 1, ClassMarkerKey) != LuaApi.TNil)
+        {
+            LuaApi.lua_settop(L, top);
+            LuaApi.lua_pushvalue(L, 1);
+        }
+        else
+        {
+            LuaApi.lua_settop(L, top);
+            if (LuaApi.lua_getmetatable(L, 1) == 0)
+            {
+                return false;
+            }
+        }
+        while (true)
+        {
+            if (LuaApi.lua_rawgetp(L, -1, GettersKey) == LuaApi.TTable)
+            {
+                LuaApi.lua_pushvalue(L, 2);
+                if (LuaApi.lua_rawget(L, -2) != LuaApi.TNil)
+                {
+                    found = true;
+                    break;
+                }
+                LuaApi.lua_settop(L, -2);
+            }
+            LuaApi.lua_settop(L, -2);
+            if (LuaApi.lua_rawgetp(L, -1, BaseKey) != LuaApi.TTable)
+            {
+                break;
+            }
+            LuaApi.lua_remove(L, -2);
+        }
+        LuaApi.lua_settop(L, top);
+        return found;
+    }
+
+    private static string KeyText(LuaStack lua, int index) => lua.ToString(index) ?? "(" + lua.TypeName(index) + ")";
+
+    // ---- engine object liveness ----
+
+    private static Func<object, bool>? s_isDestroyed;
+
+    /// <summary>
+    /// Tells the binding layer which host objects count as destroyed though still referenced (engine objects):
+    /// they read as nil under variables and as null under methods.
+    /// </summary>
+    public static void SetDestroyedTest(Func<object, bool> isDestroyed) => s_isDestroyed = isDestroyed;
+
+    /// <summary>True for a host object that is destroyed (see <see cref="SetDestroyedTest"/>).</summary>
+    public static bool IsDestroyed(object obj) => s_isDestroyed is { } f && f(obj);
+
+    internal static string ToText(object? o) => o switch
+    {
+        null => "nil",
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => o.ToString() ?? "",
+    };
 }

@@ -33,6 +33,8 @@ public sealed unsafe partial class LuaState : IDisposable
     private int _tracebackRef;
     private int _tostringRef;
 
+    static LuaState() => EngineBindings.EngineValueForms.Declare();
+
     /// <summary>Creates a state with no library opened.</summary>
     public LuaState()
     {

@@ -16,6 +16,28 @@ internal static unsafe class NativeTrampoline
 
     private static readonly object s_gate = new();
     private static IntPtr s_trampoline;
+    private static IntPtr s_library;
+    private static IntPtr s_vm;
+
+    /// <summary>Handle of the loaded trampoline library.</summary>
+    public static IntPtr Library
+    {
+        get
+        {
+            _ = Address;
+            return s_library;
+        }
+    }
+
+    /// <summary>Handle of the VM library.</summary>
+    public static IntPtr VmLibrary
+    {
+        get
+        {
+            _ = Address;
+            return s_vm;
+        }
+    }
 
     /// <summary>Address of the trampoline C function; loads and initialises the library on first use.</summary>
     public static IntPtr Address
@@ -52,6 +74,8 @@ internal static unsafe class NativeTrampoline
             {
                 throw new InvalidOperationException("The host-function trampoline refused its VM entry points.");
             }
+            s_library = shim;
+            s_vm = vm;
             s_trampoline = NativeLibrary.GetExport(shim, "quorlan_trampoline");
         }
     }

@@ -20,6 +20,13 @@ public static class ComponentExtensions
         return GameObjectExtensions.GetOrAddComponent<T>(obj.gameObject);
     }
 
+    /// <summary>
+    /// The component of type <typeparamref name="T"/> on the same object, else a newly added one. The engine keeps no
+    /// saved scenes and unloads no unused assets on its own, so the new component needs no do-not-save marking here.
+    /// </summary>
+    public static T GetOrAddComponentDontSave<T>(this Component obj)
+        where T : Component => GetOrAddComponent<T>(obj);
+
     /// <summary>Whether the same object has a component of <paramref name="type"/>.</summary>
     public static bool HasComponent(this Component obj, Type type)
     {

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Quorlan;
@@ -26,6 +28,7 @@ public sealed class Scheduler : Behaviour
     private static readonly List<Action> s_delayedTasks = new();
     private static readonly List<TimedTask> s_timedTasks = new();
     private static Scheduler? s_instance;
+    private static EngineLoop? s_instanceLoop;
     private static Action? s_referenceStep;
 
     public Scheduler()
@@ -44,7 +47,7 @@ public sealed class Scheduler : Behaviour
     }
 
     /// <summary>Whether a live holder exists.</summary>
-    public static bool HasHolder => s_instance.IsAlive();
+    public static bool HasHolder => IsLive(s_instance);
 
     /// <summary>The holder component, or null; makes nothing.</summary>
     internal static Scheduler? CurrentHolder => s_instance;
@@ -54,8 +57,8 @@ public sealed class Scheduler : Behaviour
         get
         {
             CheckInstance();
-            return s_instance.IsAlive()
-                ? s_instance!
+            return IsLive(s_instance)
+                ? s_instance
                 : throw new InvalidOperationException("The scheduler has no holder outside play mode.");
         }
     }
@@ -64,6 +67,7 @@ public sealed class Scheduler : Behaviour
     public static LinkedListNode<Action> AddFrameListener(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
+        AssertMainThread();
         return s_frameListeners.AddLast(action);
     }
 
@@ -107,6 +111,7 @@ public sealed class Scheduler : Behaviour
     public static void Delay(Action task)
     {
         ArgumentNullException.ThrowIfNull(task);
+        AssertMainThread();
         s_delayedTasks.Add(task);
     }
 
@@ -114,18 +119,20 @@ public sealed class Scheduler : Behaviour
     public static void Delay(Action task, float time)
     {
         ArgumentNullException.ThrowIfNull(task);
+        AssertMainThread();
         s_timedTasks.Add(new TimedTask(Time.realtimeSinceStartup + time, task));
     }
 
     /// <summary>Makes the holder when there is no live one and the application is playing.</summary>
     public static void CheckInstance()
     {
-        if (s_instance.IsAlive() || !Application.isPlaying)
+        if (IsLive(s_instance) || !Application.isPlaying)
         {
             return;
         }
         var holder = new GameObject(HolderName);
         s_instance = holder.AddComponent<Scheduler>();
+        s_instanceLoop = EngineLoop.Current;
         DontDestroyOnLoad(holder);
     }
 
@@ -259,6 +266,16 @@ public sealed class Scheduler : Behaviour
         }
         s_timedTasks.RemoveRange(kept, s_timedTasks.Count - kept);
     }
+
+    // A holder left from an earlier engine run (a new loop resets the engine without destroying objects) is never
+    // stepped again, so it counts as absent.
+    private static bool IsLive([NotNullWhen(true)] Scheduler? holder) =>
+        holder.IsAlive() && ReferenceEquals(s_instanceLoop, EngineLoop.Current);
+
+    // Other threads must go through PostTask; the lists behind the other entry points are not locked.
+    [Conditional("DEBUG")]
+    private static void AssertMainThread() =>
+        System.Diagnostics.Debug.Assert(EngineLoop.IsMainThread, "Scheduler: only PostTask may be called off the main thread.");
 
     private static void ClearLists()
     {

@@ -162,7 +162,31 @@ public sealed class BehaviourLifecycleTests
         Assert.Equal(2, other.Calls.Count(c => c == "Update"));
         Assert.Equal(2, failing.Calls.Count(c => c == "Update"));
         Assert.Equal(2, engine.Logs.Count(l => l.Type == LogType.Exception && l.Text.Contains("boom")));
-        Assert.Contains(engine.Logs, l => l.Text.Contains("[context: failing"));
+        Assert.Equal(2, engine.Errors.Count(e => e == "InvalidOperationException: boom [context: failing (Probe)]"));
+    }
+
+    [Fact]
+    public void Update_ThrowingHookInTheMiddle_EachOtherHookRunsExactlyOnce()
+    {
+        using var engine = new EngineHarness();
+        var order = new List<string>();
+        Probe before = new GameObject("before").AddComponent<Probe>();
+        before.OnUpdate = () => order.Add("before");
+        Probe failing = new GameObject("failing").AddComponent<Probe>();
+        failing.OnUpdate = () =>
+        {
+            order.Add("failing");
+            throw new InvalidOperationException("boom");
+        };
+        Probe after = new GameObject("after").AddComponent<Probe>();
+        after.OnUpdate = () =>
+        {
+            order.Add("after");
+            // A nested notice walks other hook lists while this walk is running.
+            engine.Loop.NotifyFocus(true);
+        };
+        engine.Step();
+        Assert.Equal(["before", "failing", "after"], order);
     }
 
     [Fact]

@@ -1,0 +1,90 @@
+using System.Runtime.InteropServices;
+
+namespace Lua.Interop;
+
+/// <summary>The native member lookup of class tables (Native/class_index.c): __index and __newindex C functions.</summary>
+internal static unsafe class NativeIndex
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct IndexApi
+    {
+        public IntPtr GetMetatable;
+        public IntPtr RawGet;
+        public IntPtr RawGetP;
+        public IntPtr Type;
+        public IntPtr PushValue;
+        public IntPtr SetTop;
+        public IntPtr Copy;
+        public IntPtr CallK;
+        public IntPtr ToUserdata;
+        public IntPtr Error;
+        public void* MarkerKey;
+        public void* GettersKey;
+        public void* SettersKey;
+        public void* BaseKey;
+        public int Upvalue1;
+    }
+
+    private static readonly object s_gate = new();
+    private static IntPtr s_index;
+    private static IntPtr s_newIndex;
+
+    public static IntPtr Index
+    {
+        get
+        {
+            if (s_index == IntPtr.Zero)
+            {
+                Load();
+            }
+            return s_index;
+        }
+    }
+
+    public static IntPtr NewIndex
+    {
+        get
+        {
+            if (s_newIndex == IntPtr.Zero)
+            {
+                Load();
+            }
+            return s_newIndex;
+        }
+    }
+
+    private static void Load()
+    {
+        lock (s_gate)
+        {
+            if (s_index != IntPtr.Zero)
+            {
+                return;
+            }
+            IntPtr shim = NativeTrampoline.Library;
+            IntPtr vm = NativeTrampoline.VmLibrary;
+            IndexApi api = new()
+            {
+                GetMetatable = NativeLibrary.GetExport(vm, "lua_getmetatable"),
+                RawGet = NativeLibrary.GetExport(vm, "lua_rawget"),
+                RawGetP = NativeLibrary.GetExport(vm, "lua_rawgetp"),
+                Type = NativeLibrary.GetExport(vm, "lua_type"),
+                PushValue = NativeLibrary.GetExport(vm, "lua_pushvalue"),
+                SetTop = NativeLibrary.GetExport(vm, "lua_settop"),
+                Copy = NativeLibrary.GetExport(vm, "lua_copy"),
+                CallK = NativeLibrary.GetExport(vm, "lua_callk"),
+                ToUserdata = NativeLibrary.GetExport(vm, "lua_touserdata"),
+                Error = NativeLibrary.GetExport(vm, "lua_error"),
+                MarkerKey = LuaState.ClassMarkerKey,
+                GettersKey = LuaState.GettersKey,
+                SettersKey = LuaState.SettersKey,
+                BaseKey = LuaState.BaseKey,
+                Upvalue1 = LuaApi.UpvalueIndex(1),
+            };
+            var init = (delegate* unmanaged<IndexApi*, void>)NativeLibrary.GetExport(shim, "quorlan_init_index");
+            init(&api);
+            s_newIndex = NativeLibrary.GetExport(shim, "quorlan_newindex");
+            s_index = NativeLibrary.GetExport(shim, "quorlan_index");
+        }
+    }
+}

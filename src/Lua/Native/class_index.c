@@ -1,0 +1,132 @@
+/*
+ * Member lookup of bound classes, done natively so that finding a method costs no managed transition.
+ *
+ * A class table is the metatable of its instances and also carries, under private light-userdata keys,
+ * a marker, a table of getters, a table of setters and its base class table. Lookup of key k on an
+ * instance (or on the class table itself, for static members) walks the class and its bases: a raw
+ * field of the class table (methods, constants), else a getter called with the object. What is found
+ * nowhere is handed to the host fallback in upvalue 1 (a host function, called like any other).
+ */
+#include <stddef.h>
+#include <stdint.h>
+
+typedef struct lua_State lua_State;
+typedef int (*quorlan_host_fn)(lua_State *L);
+
+typedef struct quorlan_index_api {
+    int (*getmetatable)(lua_State *L, int idx);
+    int (*rawget)(lua_State *L, int idx);
+    int (*rawgetp)(lua_State *L, int idx, const void *p);
+    int (*type)(lua_State *L, int idx);
+    void (*pushvalue)(lua_State *L, int idx);
+    void (*settop)(lua_State *L, int idx);
+    void (*copy)(lua_State *L, int from, int to);
+    void (*callk)(lua_State *L, int nargs, int nresults, intptr_t ctx, void *k);
+    void *(*touserdata)(lua_State *L, int idx);
+    int (*error)(lua_State *L);
+    const void *marker_key;
+    const void *getters_key;
+    const void *setters_key;
+    const void *base_key;
+    int upvalue1;
+} quorlan_index_api;
+
+#define T_NIL 0
+#define T_TABLE 5
+#define T_FUNCTION 6
+
+static quorlan_index_api s_api;
+
+__attribute__((visibility("default")))
+void quorlan_init_index(const quorlan_index_api *api)
+{
+    s_api = *api;
+}
+
+/* Pushes the class table to start from for the value at 1; returns 0 when there is none. */
+static int start_class(lua_State *L)
+{
+    if (s_api.type(L, 1) == T_TABLE) {
+        if (s_api.rawgetp(L, 1, s_api.marker_key) != T_NIL) {
+            s_api.settop(L, -2);
+            s_api.pushvalue(L, 1);
+            return 1;
+        }
+        s_api.settop(L, -2);
+    }
+    return s_api.getmetatable(L, 1);
+}
+
+static int fallback(lua_State *L)
+{
+    quorlan_host_fn fn = (quorlan_host_fn)s_api.touserdata(L, s_api.upvalue1);
+    int n = fn(L);
+    if (n < 0) {
+        return s_api.error(L);
+    }
+    return n;
+}
+
+/* __index: (object, key). */
+__attribute__((visibility("default")))
+int quorlan_index(lua_State *L)
+{
+    s_api.settop(L, 2);
+    if (!start_class(L)) {
+        return fallback(L);
+    }
+    /* 3: current class table */
+    for (;;) {
+        s_api.pushvalue(L, 2);
+        if (s_api.rawget(L, 3) != T_NIL) {
+            return 1;
+        }
+        s_api.settop(L, 3);
+        if (s_api.rawgetp(L, 3, s_api.getters_key) == T_TABLE) {
+            s_api.pushvalue(L, 2);
+            if (s_api.rawget(L, 4) == T_FUNCTION) {
+                s_api.pushvalue(L, 1);
+                s_api.callk(L, 1, 1, 0, NULL);
+                return 1;
+            }
+        }
+        s_api.settop(L, 3);
+        if (s_api.rawgetp(L, 3, s_api.base_key) != T_TABLE) {
+            break;
+        }
+        s_api.copy(L, 4, 3);
+        s_api.settop(L, 3);
+    }
+    s_api.settop(L, 2);
+    return fallback(L);
+}
+
+/* __newindex: (object, key, value). */
+__attribute__((visibility("default")))
+int quorlan_newindex(lua_State *L)
+{
+    s_api.settop(L, 3);
+    if (!start_class(L)) {
+        return fallback(L);
+    }
+    /* 4: current class table */
+    for (;;) {
+        if (s_api.rawgetp(L, 4, s_api.setters_key) == T_TABLE) {
+            s_api.pushvalue(L, 2);
+            if (s_api.rawget(L, 5) == T_FUNCTION) {
+                s_api.pushvalue(L, 1);
+                s_api.pushvalue(L, 3);
+                s_api.callk(L, 2, 0, 0, NULL);
+                return 0;
+            }
+        }
+        s_api.settop(L, 4);
+        if (s_api.rawgetp(L, 4, s_api.base_key) != T_TABLE) {
+            break;
+        }
+        s_api.copy(L, 5, 4);
+        s_api.settop(L, 4);
+    }
+    s_api.settop(L, 3);
+    return fallback(L);
+}

@@ -1,0 +1,298 @@
+using Lua;
+
+namespace Lua.Tests.Binding;
+
+public class BindingTests : IDisposable
+{
+    private readonly LuaState _lua;
+
+    public BindingTests()
+    {
+        _lua = new LuaState();
+        _lua.OpenStandardLibraries();
+        _lua.BeginModule(null);
+        // The derived class first: its base's table is a placeholder until Counter registers.
+        SpecialCounterWrap.Register(_lua);
+        CounterWrap.Register(_lua);
+        ModeWrap.Register(_lua);
+        IdWrap.Register(_lua);
+        ToolsWrap.Register(_lua);
+        _lua.EndModule();
+        TestDelegateFactory.Register();
+    }
+
+    public void Dispose() => _lua.Dispose();
+
+    private object? Eval(string code) => _lua.Evaluate(code, "=t")[0];
+
+    private string Error(string code)
+    {
+        string? e = _lua.TryDoString(code, "=t");
+        Assert.NotNull(e);
+        return e!.Split('\n')[0];
+    }
+
+    [Fact]
+    public void Methods_PropertiesAndFields_ReachTheHostObject()
+    {
+        Assert.Equal(9L, Eval("local c = Counter.New(5) c:Add(1, 3) return c.Value"));
+        Assert.Equal(12.5, Eval("local c = Counter.New(5) return c:Scale(2.5)"));
+        Assert.Equal("tag", Eval("local c = Counter.New() c.Label = 'tag' return c.Label"));
+        Assert.Equal(7L, Eval("return Counter.New().Fixed"));
+    }
+
+    [Fact]
+    public void LateBase_DerivedRegisteredFirst_InheritsMembersOfBase()
+    {
+        object? r = _lua.Evaluate("local s = SpecialCounter.New() s:Add(2, 2) return s:Special(), s.Value, tostring(s)")[1];
+        Assert.Equal(4L, r);
+        Assert.Equal("special", Eval("return SpecialCounter.New():Special()"));
+    }
+
+    [Fact]
+    public void OneUserdataPerObject_AndRuntimeClassTable()
+    {
+        var special = new SpecialCounter();
+        _lua.RegisterGlobal("get", s =>
+        {
+            s.State.PushObject(s.Handle, (Counter)special);
+            return 1;
+        });
+        Assert.Equal(true, Eval("return rawequal(get(), get()) and get():Special() == 'special'"));
+    }
+
+    [Theory]
+    [InlineData("Counter.New(1, 2)", "t:1: invalid arguments to ctor method: Lua.Tests.Binding.Counter.New")]
+    [InlineData("Counter.New():Add(1)", "t:1: no overload for method 'Lua.Tests.Binding.Counter.Add' takes '2' arguments")]
+    [InlineData("Counter.New():Describe()", "t:1: invalid arguments to method: Lua.Tests.Binding.Counter.Describe")]
+    [InlineData("Counter.New():Add('x', 2)", "t:1: bad argument #1 to 'Add' (number expected, got string)")]
+    [InlineData("Counter.New():Run(5)", "t:1: bad argument #1 to 'Run' (function expected, got number)")]
+    [InlineData("Counter.Add(Mode.Idle, 1, 2)", "t:1: bad argument #1 to 'Add' (Lua.Tests.Binding.Counter expected, got Lua.Tests.Binding.Mode)")]
+    [InlineData("Counter.Add(nil, 1, 2)", "t:1: Object reference not set to an instance of an object.")]
+    [InlineData("Counter.New():Fail()", "t:1: counter failed")]
+    [InlineData("Counter.New().Fixed = 3", "t:1: property Fixed is read-only")]
+    [InlineData("Counter.New().Nope = 3", "t:1: field or property Nope does not exist")]
+    [InlineData("local x = Counter.New().Nope", "t:1: field or property Nope does not exist")]
+    [InlineData("Counter.New().Changed = 5", "t:1: The event 'Lua.Tests.Binding.Counter.Changed' can only appear on the left hand side of += or -= when used outside of the type 'Lua.Tests.Binding.Counter'")]
+    [InlineData("Counter.New().Value = true", "t:1: bad argument #2 to '?' (number expected, got boolean)")]
+    public void Failures_GiveTheProtocolTexts(string code, string expected)
+    {
+        Assert.Equal(expected, Error(code).Replace("bad argument #2 to '__newindex'", "bad argument #2 to '?'"));
+    }
+
+    [Fact]
+    public void MultiForm_ChoosesByCountThenType_AndDefaults()
+    {
+        Assert.Equal("int 3", Eval("return Counter.New():Describe(3)"));
+        Assert.Equal("string x", Eval("return Counter.New():Describe('x')"));
+        Assert.Equal("bool True!", Eval("return Counter.New():Describe(true)"));
+        Assert.Equal("bool False?", Eval("return Counter.New():Describe(false, '?')"));
+    }
+
+    [Fact]
+    public void OutParameters_FollowTheResult_AndTrailingValuesGather()
+    {
+        Assert.Equal(new object?[] { 3L, 4L }, _lua.Evaluate("return Counter.New():Split(7, nil, nil)"));
+        Assert.Equal("a-1-nil-True", Eval("return Counter.New():Join('-', 'a', 1, nil, true)"));
+        Assert.Equal("", Eval("return Counter.New():Join('-')"));
+    }
+
+    [Fact]
+    public void IntegerParameters_TruncateTowardZero()
+    {
+        Assert.Equal(1L, Eval("local c = Counter.New() c:Add(3.9, -2.9) return c.Value"));
+    }
+
+    [Fact]
+    public void StaticLibrary_FunctionsAndVariables()
+    {
+        Assert.Equal(8L, Eval("return Tools.Twice(4)"));
+        Assert.Equal(true, Eval("Tools.Current = Mode.Running return Tools.Current == Mode.Running"));
+        Assert.Equal(Mode.Running, Tools.Current);
+        Tools.Current = Mode.Idle;
+        Assert.Equal(3L, Eval("Counter.Created = 3 return Counter.Created"));
+    }
+
+    [Fact]
+    public void Enumerations_ValuesCompare_IntToEnumKeepsUnknownValues()
+    {
+        Assert.Equal(true, Eval("return Mode.Running == Mode.IntToEnum(2.7)"));
+        Assert.Equal(7L, Eval("return Mode.IntToEnum(7):ToInt()"));
+        Assert.Equal("Running", Eval("return tostring(Mode.Running)"));
+        Assert.Equal("t:1: property Idle is read-only", Error("Mode.Idle = 3"));
+    }
+
+    [Fact]
+    public void ValueClass_SetterWritesTheCopyBackIntoTheScriptValue()
+    {
+        Assert.Equal("b:a", Eval("local id = Id.New() id.Bundle = 'b' id.Asset = 'a' return tostring(id)"));
+    }
+
+    [Fact]
+    public void Events_AddAndRemoveScriptFunctions()
+    {
+        object?[] r = _lua.Evaluate(@"
+            local c, seen = Counter.New(), {}
+            local function f(v) seen[#seen + 1] = v end
+            c.Changed = c.Changed + f
+            c:Add(1, 1)
+            c.Changed = c.Changed - f
+            c:Add(1, 1)
+            return #seen, seen[1]");
+        Assert.Equal(new object?[] { 1L, 2L }, r);
+    }
+
+    [Fact]
+    public void CallbackConstructor_WithSelfTable_PassesTableFirst()
+    {
+        object?[] r = _lua.Evaluate(@"
+            local c = Counter.New()
+            local obj = { name = 'me' }
+            local got
+            c.Listener = Counter.ChangedDelegate(function(self, v) got = self.name .. v end, obj)
+            c:Fire(5)
+            return got");
+        Assert.Equal("me5", r[0]);
+    }
+
+    [Fact]
+    public void ScriptFunction_AsCallbackParameter_ReturnsConvertedResult()
+    {
+        Assert.Equal(42L, Eval("local c = Counter.New(41) return c:Run(function(a, b) return a + b + 0.9 end)"));
+    }
+
+    [Fact]
+    public void Callable_ResultOfWrongKind_IsATypeErrorInTheHost()
+    {
+        var c = new Counter();
+        _lua.RegisterGlobal("get", s =>
+        {
+            s.State.PushObject(s.Handle, c);
+            return 1;
+        });
+        _lua.DoString("get().Listener = nil");
+        Delegate? d = (Delegate?)_lua.Evaluate("return Counter.ComputeDelegate(function() return 'x' end)")[0];
+        var compute = Assert.IsType<Counter.ComputeDelegate>(d);
+        var e = Assert.Throws<LuaException>(() => compute(1, 2));
+        Assert.Equal("number expected, got string", e.Message);
+        Assert.Equal(0, _lua.Stack.Top);
+    }
+
+    [Fact]
+    public void SameFunction_SameType_SharesOneWrapper_OtherTypeGetsItsOwn()
+    {
+        object?[] r = _lua.Evaluate(@"
+            local f = function(a, b) return (a or 0) + (b or 0) end
+            local c1 = Counter.ComputeDelegate(f)
+            local c2 = Counter.ComputeDelegate(f)
+            local ch = Counter.ChangedDelegate(f)
+            return c1, c2, ch");
+        var c1 = (Counter.ComputeDelegate)r[0]!;
+        var c2 = (Counter.ComputeDelegate)r[1]!;
+        var ch = (Counter.ChangedDelegate)r[2]!;
+        Assert.Same(c1.Target, c2.Target);
+        Assert.Equal(c1, c2);
+        Assert.NotSame(c1.Target, ch.Target);
+        Assert.Equal(5, c1(2, 3));
+        ch(1);
+    }
+
+    [Fact]
+    public void RemovingOneCallable_KeepsAnotherSharingTheWrapperWorking()
+    {
+        object?[] r = _lua.Evaluate(@"
+            calls = 0
+            local f = function() calls = calls + 1 end
+            return Counter.ChangedDelegate(f), Counter.ChangedDelegate(f)");
+        var a = (Counter.ChangedDelegate)r[0]!;
+        var b = (Counter.ChangedDelegate)r[1]!;
+        Delegate? combined = Delegate.Combine(a, b);
+        combined = LuaState.RemoveCallable(combined, a);
+        _lua.ProcessPendingReleases();
+        b(1);
+        ((Counter.ChangedDelegate)combined!)(1);
+        Assert.Equal(2L, Eval("return calls"));
+    }
+
+    [Fact]
+    public void Callables_CombineAndRemoveInScripts()
+    {
+        object?[] r = _lua.Evaluate(@"
+            local n = 0
+            local f = function() n = n + 1 end
+            local g = function() n = n + 10 end
+            local d = Counter.ChangedDelegate(f) + g
+            d(1)
+            d = d - f
+            d(1)
+            return n");
+        Assert.Equal(21L, r[0]);
+    }
+
+    [Fact]
+    public void DefaultCallable_ForNoFunction_IsSharedAndReturnsZero()
+    {
+        var a = TestDelegateFactory.factory.Lua_Tests_Binding_Counter_ComputeDelegate(null, null, false);
+        var b = TestDelegateFactory.factory.Lua_Tests_Binding_Counter_ComputeDelegate(null, null, true);
+        Assert.Same(a, b);
+        Assert.Equal(0, ((Counter.ComputeDelegate)a)(1, 2));
+    }
+
+    [Fact]
+    public void Checker_AcceptsNilAndItsCallables_RejectsOthers()
+    {
+        _lua.RegisterGlobal("check", s =>
+        {
+            s.PushBoolean(TestDelegateFactory.factory.Check_Lua_Tests_Binding_Counter_ComputeDelegate(s.Handle, 1));
+            return 1;
+        });
+        Assert.Equal(new object?[] { true, false, false, false, true, false },
+            _lua.Evaluate("return check(nil), check(1), check('s'), check(function() end), check(Counter.ComputeDelegate(function() end)), check(Counter.ChangedDelegate(function() end))"));
+    }
+
+    [Fact]
+    public void Callable_ScriptReentersSameFunction_StackRestored()
+    {
+        _lua.DoString(@"
+            function rec(n) if n <= 0 then return 0 end return n + cb(n - 1, 0) end");
+        Delegate d = (Delegate)_lua.Evaluate("cb = Counter.ComputeDelegate(rec) return cb")[0]!;
+        int top = _lua.Stack.Top;
+        Assert.Equal(10, ((Counter.ComputeDelegate)d)(4, 0));
+        Assert.Equal(top, _lua.Stack.Top);
+    }
+
+    [Fact]
+    public void Callable_ScriptError_ComesBackAsExceptionWithText()
+    {
+        Delegate d = (Delegate)_lua.Evaluate("return Counter.ChangedDelegate(function(v) error('bad ' .. v) end)")[0]!;
+        var e = Assert.Throws<LuaException>(() => ((Counter.ChangedDelegate)d)(3));
+        Assert.Contains("bad 3", e.Message);
+        Assert.Equal(0, _lua.Stack.Top);
+    }
+
+    [Fact]
+    public void Callable_AfterStateDisposed_ThrowsDisposed()
+    {
+        var lua = new LuaState();
+        lua.OpenStandardLibraries();
+        lua.BeginModule(null);
+        CounterWrap.Register(lua);
+        lua.EndModule();
+        Delegate d = (Delegate)lua.Evaluate("return Counter.ChangedDelegate(function() end)")[0]!;
+        lua.Dispose();
+        Assert.Throws<LuaException>(() => ((Counter.ChangedDelegate)d)(1));
+    }
+
+    [Fact]
+    public void Modules_ReuseExistingTables_AndNestClasses()
+    {
+        _lua.BeginModule(null);
+        _lua.BeginModule("Counter");
+        ModeWrap.Register(_lua);
+        _lua.EndModule();
+        _lua.BeginModule("Plain.Deep");
+        _lua.EndModule();
+        _lua.EndModule();
+        Assert.Equal(true, Eval("return Counter.Mode.Running == Mode.Running and type(Plain.Deep) == 'table' and Counter.New ~= nil"));
+    }
+}
