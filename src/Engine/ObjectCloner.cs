@@ -81,7 +81,7 @@ internal static class ObjectCloner
     {
         copy.SetLocalPositionAndRotation(source.localPosition, source.localRotation);
         copy.localScale = source.localScale;
-        copy.CopySavedStateFrom(source, map);
+        copy.CopySavedStateFrom(source);
         for (int i = 0; i < source._children.Count && i < copy._children.Count; i++)
         {
             CopyTransforms(source._children[i], copy._children[i], map);

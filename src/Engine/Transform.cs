@@ -282,11 +282,10 @@ public partial class Transform : Component, IEnumerable<Transform>
 
     /// <summary>
     /// Copies the saved state of a derived transform (see <see cref="SerializeFieldAttribute"/> for what is saved)
-    /// from <paramref name="source"/>, for <see cref="EngineObject.Instantiate{T}(T)"/>; references to objects of the
-    /// copied tree are remapped through <paramref name="map"/>. The local pose is copied before this runs.
+    /// from <paramref name="source"/>, for <see cref="EngineObject.Instantiate{T}(T)"/>. It runs once the copy sits
+    /// under its final parent, after its local pose was copied, parents before children.
     /// </summary>
-    protected internal virtual void CopySavedStateFrom(Transform source, IReadOnlyDictionary<EngineObject, EngineObject> map)
-        => ObjectCloner.CopyTransformState(source, this, map as Dictionary<EngineObject, EngineObject>);
+    protected internal virtual void CopySavedStateFrom(Transform source) => ObjectCloner.CopyTransformState(source, this, null);
 
     public IEnumerator<Transform> GetEnumerator()
     {
