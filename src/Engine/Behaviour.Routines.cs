@@ -14,6 +14,7 @@ public abstract partial class Behaviour
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
+        EngineThread.AssertMain(nameof(StartCoroutine));
         if (_destroyed || _gameObject is null || !_gameObject.activeInHierarchy)
         {
             Debug.LogError($"Routine could not start: scene object \"{(_gameObject?.name ?? name)}\" is inactive or destroyed.", this);

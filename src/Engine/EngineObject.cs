@@ -44,6 +44,7 @@ public abstract class EngineObject
     /// </summary>
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
+        EngineThread.AssertMain(nameof(Destroy));
         if (obj is null || obj._destroyed)
         {
             return;
@@ -54,6 +55,7 @@ public abstract class EngineObject
     /// <summary>Destroys <paramref name="obj"/> now: disable and destroy hooks run before this call returns.</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
+        EngineThread.AssertMain(nameof(DestroyImmediate));
         if (obj is null || obj._destroyed)
         {
             return;

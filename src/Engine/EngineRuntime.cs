@@ -276,7 +276,15 @@ internal static class EngineRuntime
         {
             g._destroying = true;
         }
-        // Disable and destroy hooks run while the whole tree is still intact.
+        // Disable hooks of the whole tree first, then destroy hooks, while the tree is still intact.
+        foreach (GameObject g in subtree)
+        {
+            g._activeInHierarchy = false;
+        }
+        foreach (GameObject g in subtree)
+        {
+            g.RefreshBehaviours();
+        }
         foreach (GameObject g in subtree)
         {
             foreach (Component c in g._components.ToArray())

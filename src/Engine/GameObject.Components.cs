@@ -19,6 +19,7 @@ public sealed partial class GameObject
     public Component AddComponent(Type componentType)
     {
         ArgumentNullException.ThrowIfNull(componentType);
+        EngineThread.AssertMain(nameof(AddComponent));
         if (_destroyed)
         {
             throw new InvalidOperationException($"Cannot add {componentType.Name} to destroyed scene object \"{name}\".");

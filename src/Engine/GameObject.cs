@@ -35,6 +35,7 @@ public sealed partial class GameObject : EngineObject
     /// </summary>
     public GameObject(string name, params Type[] components)
     {
+        EngineThread.AssertMain("new GameObject");
         base.name = name;
         Type? transformType = components.FirstOrDefault(t => typeof(Transform).IsAssignableFrom(t));
         _transform = (Transform)CreateComponent(transformType ?? typeof(Transform));
@@ -100,6 +101,7 @@ public sealed partial class GameObject : EngineObject
     /// </summary>
     public void SetActive(bool value)
     {
+        EngineThread.AssertMain(nameof(SetActive));
         if (_destroyed || _activeSelf == value)
         {
             return;
@@ -123,7 +125,7 @@ public sealed partial class GameObject : EngineObject
 
     private void PropagateActivation(bool parentActive, List<GameObject> changed)
     {
-        bool now = parentActive && _activeSelf && !_destroyed;
+        bool now = parentActive && _activeSelf && !_destroyed && !_destroying;
         if (now != _activeInHierarchy)
         {
             _activeInHierarchy = now;

@@ -15,6 +15,7 @@ public partial class Transform
     /// </summary>
     public void SetParent(Transform? parent, bool worldPositionStays)
     {
+        EngineThread.AssertMain(nameof(SetParent));
         if (_destroyed || parent == _parent)
         {
             return;

@@ -103,6 +103,7 @@ public sealed unsafe partial class LuaState
         LuaApi.lua_settop(L, -2);
         InstallPreloadSearcher(L);
         OpenValueForms();
+        Libraries.NativeLibraries.Preload(this);
     }
 
     // ---- enumerations ----

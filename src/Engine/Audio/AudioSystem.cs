@@ -15,8 +15,11 @@ public static class AudioSystem
 
     private static EngineLoop? s_loop;
 
+    // Early among the hooks of its phase, after the completions of worker threads.
+    private const int AudioHookOrder = -1000;
+
     // Hooked once, when the audio system is first used: frame hooks outlive engine loops.
-    static AudioSystem() => EngineLoop.AddFrameHook(FramePhase.AfterInput, StepFrame, int.MinValue);
+    static AudioSystem() => EngineLoop.AddFrameHook(FramePhase.AfterInput, StepFrame, AudioHookOrder);
 
     /// <summary>The mixer every source plays into.</summary>
     public static SoftwareMixer Mixer { get; } = new();

@@ -15,6 +15,13 @@ public struct Keyframe : IEquatable<Keyframe>
     public float inWeight;
     public float outWeight;
 
+    /// <summary>Editing mode of the tangents: always reported as 0, and a value set is ignored (kept for old content).</summary>
+    public int tangentMode
+    {
+        readonly get => 0;
+        set { }
+    }
+
     public Keyframe(float time, float value)
         : this(time, value, 0f, 0f)
     {

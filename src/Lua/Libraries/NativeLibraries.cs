@@ -14,9 +14,10 @@ public static unsafe class NativeLibraries
 
     /// <summary>
     /// Registers the openers of every native module in <c>package.preload</c>, so that
-    /// <c>require "cjson"</c> (etc.) builds the module on first use. Needs the package library
-    /// (<see cref="LuaState.OpenStandardLibraries"/>); returns false when it is not open.
-    /// Main thread only.
+    /// <c>require "cjson"</c> (etc.) builds the module on first use.
+    /// <see cref="LuaState.OpenStandardLibraries"/> calls it for every state; calling it again
+    /// only re-registers the openers (modules already loaded stay loaded). Returns false when
+    /// the package library is not open. Main thread only.
     /// </summary>
     public static bool Preload(LuaState state)
     {
@@ -41,6 +42,54 @@ public static unsafe class NativeLibraries
         {
             s.SetTop(top);
         }
+    }
+
+    /// <summary>
+    /// The openers as host functions, for a host that installs the modules itself (a preload entry
+    /// made with <see cref="LuaState.PushHostFunction(IntPtr, delegate* unmanaged{IntPtr, int}, int)"/>).
+    /// Each pushes a new module table and returns 1; the "struct" opener also sets the global "struct".
+    /// Never call them directly: their errors are raised by the host-function trampoline.
+    /// </summary>
+    public static delegate* unmanaged<IntPtr, int> SocketCoreOpener => &SocketLibrary.Open;
+
+    /// <inheritdoc cref="SocketCoreOpener"/>
+    public static delegate* unmanaged<IntPtr, int> MimeCoreOpener => &MimeLibrary.Open;
+
+    /// <inheritdoc cref="SocketCoreOpener"/>
+    public static delegate* unmanaged<IntPtr, int> CjsonOpener => &CjsonLibrary.OpenCjson;
+
+    /// <inheritdoc cref="SocketCoreOpener"/>
+    public static delegate* unmanaged<IntPtr, int> CjsonSafeOpener => &CjsonLibrary.OpenCjsonSafe;
+
+    /// <inheritdoc cref="SocketCoreOpener"/>
+    public static delegate* unmanaged<IntPtr, int> StructOpener => &StructLibrary.Open;
+
+    /// <summary>Pushes a new "cjson" (or, with <paramref name="safe"/>, "cjson.safe") module table onto the main stack.</summary>
+    public static void PushCjson(LuaState state, bool safe)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        CjsonLibrary.PushModule(state.Stack, safe);
+    }
+
+    /// <summary>Pushes a new "struct" module table onto the main stack and sets it as the global "struct".</summary>
+    public static void PushStruct(LuaState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        StructLibrary.PushModule(state.Stack);
+    }
+
+    /// <summary>Pushes a new "socket.core" module table onto the main stack.</summary>
+    public static void PushSocketCore(LuaState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        SocketLibrary.PushModule(state.Stack);
+    }
+
+    /// <summary>Pushes a new "mime.core" module table onto the main stack.</summary>
+    public static void PushMimeCore(LuaState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        MimeLibrary.PushModule(state.Stack);
     }
 
     private static void Register(LuaStack s, string name, delegate* unmanaged<IntPtr, int> opener)

@@ -103,6 +103,12 @@ internal sealed class AssetBundleManager
             return null;
         }
 
+        if (!BundleNames.IsSafe(name))
+        {
+            s_logger.LogError("The bundle {0} is refused: its name leaves the cache folder.", name);
+            return null;
+        }
+
         AssetBundleEntry entry;
         if (sync)
         {
@@ -155,6 +161,12 @@ internal sealed class AssetBundleManager
             if (!hash.IsValid)
             {
                 s_logger.LogError("The bundle {0} is not record in the manifest.", name);
+                return null;
+            }
+
+            if (!BundleNames.IsSafe(name))
+            {
+                s_logger.LogError("The bundle {0} is refused: its name leaves the cache folder.", name);
                 return null;
             }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Quorlan;
@@ -16,6 +17,7 @@ public abstract class ComponentSingleton<T> : Behaviour
     where T : ComponentSingleton<T>
 {
     private static T? s_instance;
+    private static EngineLoop? s_instanceLoop;
 
     /// <summary>The held component, made first when there is no live one.</summary>
     public static T Instance
@@ -29,19 +31,25 @@ public abstract class ComponentSingleton<T> : Behaviour
     }
 
     /// <summary>Whether a live component is held; makes nothing.</summary>
-    public static bool InstanceExisted => s_instance.IsAlive();
+    public static bool InstanceExisted => IsLive(s_instance);
 
     /// <summary>Makes the holder object and its component when the slot is empty or its component was destroyed.</summary>
     public static void CheckInstance()
     {
-        if (s_instance.IsAlive())
+        if (IsLive(s_instance))
         {
             return;
         }
         var holder = new GameObject(typeof(T).Name);
         s_instance = holder.AddComponent<T>();
+        s_instanceLoop = EngineLoop.Current;
         DontDestroyOnLoad(holder);
     }
+
+    // A component left from an earlier engine run (a new loop resets the engine without destroying objects) is never
+    // stepped again, so it counts as absent.
+    private static bool IsLive([NotNullWhen(true)] T? component) =>
+        component.IsAlive() && ReferenceEquals(s_instanceLoop, EngineLoop.Current);
 
     protected override void OnDestroy()
     {
@@ -53,7 +61,7 @@ public abstract class ComponentSingleton<T> : Behaviour
         T? held = s_instance;
         if (held.IsAlive())
         {
-            DestroyImmediate(held!.gameObject);
+            DestroyImmediate(held.gameObject);
         }
         s_instance = null;
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Quorlan;
@@ -27,6 +28,7 @@ public sealed class Scheduler : Behaviour
     private static readonly List<Action> s_delayedTasks = new();
     private static readonly List<TimedTask> s_timedTasks = new();
     private static Scheduler? s_instance;
+    private static EngineLoop? s_instanceLoop;
     private static Action? s_referenceStep;
 
     public Scheduler()
@@ -45,7 +47,7 @@ public sealed class Scheduler : Behaviour
     }
 
     /// <summary>Whether a live holder exists.</summary>
-    public static bool HasHolder => s_instance.IsAlive();
+    public static bool HasHolder => IsLive(s_instance);
 
     /// <summary>The holder component, or null; makes nothing.</summary>
     internal static Scheduler? CurrentHolder => s_instance;
@@ -55,8 +57,8 @@ public sealed class Scheduler : Behaviour
         get
         {
             CheckInstance();
-            return s_instance.IsAlive()
-                ? s_instance!
+            return IsLive(s_instance)
+                ? s_instance
                 : throw new InvalidOperationException("The scheduler has no holder outside play mode.");
         }
     }
@@ -124,12 +126,13 @@ public sealed class Scheduler : Behaviour
     /// <summary>Makes the holder when there is no live one and the application is playing.</summary>
     public static void CheckInstance()
     {
-        if (s_instance.IsAlive() || !Application.isPlaying)
+        if (IsLive(s_instance) || !Application.isPlaying)
         {
             return;
         }
         var holder = new GameObject(HolderName);
         s_instance = holder.AddComponent<Scheduler>();
+        s_instanceLoop = EngineLoop.Current;
         DontDestroyOnLoad(holder);
     }
 
@@ -263,6 +266,11 @@ public sealed class Scheduler : Behaviour
         }
         s_timedTasks.RemoveRange(kept, s_timedTasks.Count - kept);
     }
+
+    // A holder left from an earlier engine run (a new loop resets the engine without destroying objects) is never
+    // stepped again, so it counts as absent.
+    private static bool IsLive([NotNullWhen(true)] Scheduler? holder) =>
+        holder.IsAlive() && ReferenceEquals(s_instanceLoop, EngineLoop.Current);
 
     // Other threads must go through PostTask; the lists behind the other entry points are not locked.
     [Conditional("DEBUG")]

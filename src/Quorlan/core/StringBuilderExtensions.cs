@@ -11,8 +11,19 @@ public static class StringBuilderExtensions
     /// <summary>Digits, most significant first, for bases up to 16.</summary>
     public const string Digits = "0123456789ABCDEF";
 
-    /// <summary>Decimal places of the float forms that leave them out.</summary>
-    public const int DefaultDecimalPlaces = 5;
+    private static int s_defaultDecimalPlaces = 5;
+
+    /// <summary>Decimal places of the float forms that leave them out (0 to 18); 5 unless changed. Main thread.</summary>
+    public static int DefaultDecimalPlaces
+    {
+        get => s_defaultDecimalPlaces;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, MaxDecimalPlaces);
+            s_defaultDecimalPlaces = value;
+        }
+    }
 
     /// <summary>Padding character of the forms that leave it out.</summary>
     public const char DefaultPadChar = '0';

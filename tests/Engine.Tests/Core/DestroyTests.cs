@@ -62,6 +62,32 @@ public sealed class DestroyTests
         Assert.True(root.IsAlive());
     }
 
+    private sealed class Shared : Behaviour
+    {
+        public List<string>? Log { get; set; }
+
+        protected override void OnDisable() => Log!.Add(name + " disable");
+
+        protected override void OnDestroy() => Log!.Add(name + " destroy");
+    }
+
+    [Fact]
+    public void DestroyImmediate_Tree_EveryDisableHookRunsBeforeAnyDestroyHook()
+    {
+        using var engine = new EngineHarness();
+        var log = new List<string>();
+        var root = new GameObject("root");
+        root.AddComponent<Shared>().Log = log;
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform);
+        child.AddComponent<Shared>().Log = log;
+        root.AddComponent<Shared>().Log = log;
+
+        EngineObject.DestroyImmediate(root);
+
+        Assert.Equal(["root disable", "root disable", "child disable", "root destroy", "root destroy", "child destroy"], log);
+    }
+
     [Fact]
     public void Destroy_NeverAwokenBehaviour_GetsNoDestroyHook()
     {

@@ -36,6 +36,19 @@ public class CjsonLibraryTests
             try(c.encode_sparse_array, false, "2") try(c.encode_sparse_array, false, "x")
             try(c.encode_sparse_array, {}) try(c.encode_sparse_array, true, 2, 10, 5)
             """ },
+        { "mixed tables through a round trip", """
+            local c = require "cjson"
+            show(c.decode(c.encode({1, 2, x = 1})))
+            show(c.decode(c.encode({[1] = "a", [2.0] = "b", ["3"] = "c"})))
+            show(c.decode(c.encode({["a\0b"] = "\0", [-2.5] = true, [1e300] = false})))
+            show(c.encode({[1] = 1, [2] = 2, [5] = 5})) show(c.encode({[1] = 1, [11] = 11})) show(pcall(c.encode, {[1] = 1, [12] = 12}))
+            show(pcall(c.encode, {[21] = 1, [1] = 1, [2] = 2, [3] = 3, [4] = 4, [5] = 5, [6] = 6, [7] = 7, [8] = 8, [9] = 9, [10] = 10}))
+            c.encode_sparse_array(true)
+            show(c.decode(c.encode({[1] = 1, [30] = 30})))
+            show(c.decode(c.encode({{[100] = 1}, {a = {[50] = "x", [1] = "y"}}})))
+            c.encode_sparse_array(false, 1, 0)
+            show(pcall(c.encode, {[1] = 1, [3] = 3})) show(c.encode({1, 2, 3}))
+            """ },
         { "nesting", """
             local c = require "cjson"
             local t = {} t[1] = t
@@ -74,7 +87,11 @@ public class CjsonLibraryTests
                 "0x1.8p1", "1.e5", "0x.8", "0x1P-2", "null", "true", "false", "[null]", "\t\n\r 1",
                 '{"a":1,"a":2,"b":[true,false,null]}', '[1,[2,{"a":null}]]', '"\\/\\b\\f\\n\\r\\t\\"\\\\"',
                 '"\\u0000"', '"\\u00e9\\ud83d\\ude00"', '"\\u0041"', '"é"', '"\255"', '"\1\n"',
-                '"\\u007f\\u0080\\u07ff\\u0800\\uffff"', "[1]\0", "[[[]]]", "{}", "[]", '{"":""}', "5"} do
+                '"\\u007f\\u0080\\u07ff\\u0800\\uffff"', "[1]\0", "[[[]]]", "{}", "[]", '{"":""}', "5",
+                "0x123456789abcdef0123", "0x1.fffffffffffff8p0", "0x1.00000000000008p0", "0x1.000000000000081p0",
+                "0xffffffffffffffffff", "0x1p-1074", "0x1p1024", "-0x0", "1e-400", "-1e400",
+                "3.14159265358979323846264338327950288", "0.1e1", "123456789012345678901234567890e-30",
+                "2.2250738585072011e-308", "4.9406564584124654e-324", "1.7976931348623158e308"} do
               try(c.decode, s)
             end
             try(c.decode, 5) try(c.decode, 1.5)
@@ -154,5 +171,65 @@ public class CjsonLibraryTests
     {
         _ = name;
         LuaOracle.AssertSame(snippet);
+    }
+
+    private static object?[] Run(string code)
+    {
+        using var lua = new LuaState();
+        lua.OpenStandardLibraries();
+        Lua.Libraries.NativeLibraries.Preload(lua);
+        return lua.Evaluate(code, "=snippet");
+    }
+
+    [Theory]
+    [InlineData("cjson.decode_max_depth(2^31 - 1) return pcall(cjson.decode, string.rep('[', 2000000))", "Found too many nested data structures")]
+    [InlineData("cjson.decode_max_depth(2^31 - 1) return pcall(cjson.decode, string.rep('{\"a\":', 2000000))", "Found too many nested data structures")]
+    [InlineData("cjson.encode_max_depth(2^31 - 1) local t = {} t[1] = t return pcall(cjson.encode, t)", "Cannot serialise, excessive nesting")]
+    [InlineData("cjson.encode_max_depth(2^31 - 1) local t = {} t.a = {t} return pcall(cjson.encode, t)", "Cannot serialise, excessive nesting")]
+    [InlineData("return pcall(cjson.decode, string.rep('1,', 3000000))", "Expected the end but found T_COMMA at character 2")]
+    [InlineData("return pcall(cjson.decode, '[' .. string.rep('1,', 3000000))", "Expected value but found T_END at character 6000002")]
+    [InlineData("return pcall(cjson.decode, '\"' .. string.rep('\\\\', 1000000))", "unexpected end of string at character 1000002")]
+    public void HostileInput_GivesScriptError_NotACrash(string code, string expected)
+    {
+        object?[] r = Run("local cjson = require 'cjson' " + code);
+        Assert.Equal(false, r[0]);
+        Assert.Contains(expected, (string)r[1]!);
+    }
+
+    [Fact]
+    public void LargeDocument_RoundTrips()
+    {
+        object?[] r = Run("""
+            local cjson = require 'cjson'
+            local t = {} for i = 1, 200000 do t[i] = {i, "s" .. i, i / 3} end
+            local text = cjson.encode(t)
+            local back = cjson.decode(text)
+            return #text > 4000000, #back, back[200000][2], back[12345][3] == 12345 / 3 or back[12345][3]
+            """);
+        Assert.Equal(new object?[] { true, 200000L, "s200000", true }, r);
+    }
+
+    [Fact]
+    public void Errors_RaisedManyTimesInCoroutines_StateStaysSound()
+    {
+        object?[] r = Run("""
+            local cjson = require 'cjson'
+            local safe = require 'cjson.safe'
+            local n = 0
+            for i = 1, 3000 do
+              local co = coroutine.wrap(function(s)
+                local ok = pcall(cjson.decode, s)
+                local v, err = safe.decode(s)
+                coroutine.yield(ok, v, err)
+                cjson.encode(print)
+              end)
+              local ok, v, err = co(string.rep("[", i % 7) .. "x")
+              if not ok and v == nil and err:find("invalid token") then n = n + 1 end
+              if not pcall(co) then n = n + 1 end
+            end
+            collectgarbage() collectgarbage()
+            return n
+            """);
+        Assert.Equal(6000L, r[0]);
     }
 }

@@ -61,12 +61,11 @@ internal static class LuaOracle
         end
         """;
 
-    /// <summary>Output of the snippet in this layer's state with the native libraries preloaded.</summary>
+    /// <summary>Output of the snippet in a state of this layer, opened as every state is.</summary>
     public static string RunOurs(string snippet)
     {
         using var lua = new LuaState();
         lua.OpenStandardLibraries();
-        Assert.True(NativeLibraries.Preload(lua));
         lua.DoString(Prelude, "=prelude");
         string? error = lua.TryDoString(snippet, "=snippet");
         object?[] r = lua.Evaluate("return __result()", "=result");

@@ -216,6 +216,23 @@ public sealed class SchedulerTests : IDisposable
     }
 
     [Fact]
+    public void Holder_LeftFromEarlierEngineRun_IsReplacedByAFreshOne()
+    {
+        Scheduler? old = Scheduler.CurrentHolder;
+        Scheduler.AddFrameListener(() => _calls.Add("old listener"));
+        using var next = new EngineLoop(new Engine.Backends.HeadlessBackend(), _engine.Clock);
+
+        Assert.False(Scheduler.HasHolder);
+        Scheduler.RunCoroutine(Idle());
+        Scheduler.AddFrameListener(() => _calls.Add("new listener"));
+        _engine.Clock.Advance(0.1);
+        next.Step();
+
+        Assert.NotSame(old, Scheduler.CurrentHolder);
+        Assert.Equal(new[] { "new listener" }, _calls);
+    }
+
+    [Fact]
     public void Holder_RunsBeforeOtherBehaviours_AndSurvivesSceneLoad()
     {
         var probe = new GameObject("probe").AddComponent<UpdateProbe>();

@@ -99,6 +99,19 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void ComponentSingleton_LeftFromEarlierEngineRun_IsReplaced()
+    {
+        SingletonProbe old = SingletonProbe.Instance;
+        using var next = new EngineLoop(new Engine.Backends.HeadlessBackend(), _engine.Clock);
+
+        Assert.False(SingletonProbe.InstanceExisted);
+        SingletonProbe fresh = SingletonProbe.Instance;
+
+        Assert.NotSame(old, fresh);
+        Assert.True(SingletonProbe.InstanceExisted);
+    }
+
+    [Fact]
     public void ComponentSingleton_ApplicationQuit_DestroysHolderAtOnce()
     {
         SingletonProbe probe = SingletonProbe.Instance;

@@ -58,6 +58,22 @@ public class StringBuilderExtensionsTests
         Assert.Equal("3.50000|003.50|-  3.5", builder.ToString());
     }
 
+    [Fact]
+    public void DefaultDecimalPlaces_IsASettingOfTheShortForms()
+    {
+        try
+        {
+            StringBuilderExtensions.DefaultDecimalPlaces = 2;
+
+            Assert.Equal("1.50", new StringBuilder().Concat(1.5f).ToString());
+            Assert.Throws<ArgumentOutOfRangeException>(() => StringBuilderExtensions.DefaultDecimalPlaces = -1);
+        }
+        finally
+        {
+            StringBuilderExtensions.DefaultDecimalPlaces = 5;
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(17)]

@@ -1,0 +1,216 @@
+using System.Net.Sockets;
+
+namespace Quorlan;
+
+/// <summary>
+/// The client's one TCP connection to the game server. Every message both ways is a 4-byte little-endian
+/// payload length followed by the payload. All public members and all callbacks run on the main thread;
+/// socket completions hand their results over with <see cref="Scheduler.PostTask"/>.
+/// </summary>
+public sealed partial class NetClient
+{
+    public delegate void ConnectDelegate(bool isCompleted);
+
+    public delegate void DisconnectDelegate();
+
+    public delegate void ReceiveDelegate(byte[] message, uint length);
+
+    public delegate void SendDelegate();
+
+    /// <summary>Bytes asked for by each receive.</summary>
+    public const int ReceiveBlockSize = 2048;
+
+    /// <summary>The largest payload a peer may announce unless <see cref="MaxPayloadLength"/> says otherwise.</summary>
+    public const int DefaultMaxPayloadLength = 8 * 1024 * 1024;
+
+    private const int DefaultFlushWaitMilliseconds = 5000;
+
+    private static readonly Logger s_logger = LogSystem.GetLogger("NetClient");
+
+    private readonly ReceiveBuffer _receiveBuffer = new(4096);
+    private readonly Queue<SendPacket> _sendQueue = new();
+    private readonly SocketAsyncEventArgs _receiveArgs = new();
+    private readonly SocketAsyncEventArgs _sendArgs = new();
+    // Set while no send is on the wire; Disconnect waits on it so a flush never interleaves with a partial message.
+    private readonly ManualResetEventSlim _inFlightDone = new(true);
+    private readonly Action _receivedTask;
+    private readonly Action _sentTask;
+    private readonly Action _closeAndDisconnectTask;
+
+    private volatile Socket? _socket;
+    private volatile bool _closed;
+    private bool _connectStarted;
+    private byte[] _messageBuffer = new byte[16384];
+    private bool _sending;
+    private SendPacket? _inFlight;
+    private int _lastReceived;
+
+    public NetClient()
+    {
+        _receiveArgs.Completed += (_, args) => OnReceiveCompleted(args);
+        _sendArgs.Completed += (_, args) => OnSendCompleted(args);
+        // Cached so a receive or a send completion allocates no closure per message.
+        _receivedTask = OnReceivedOnMainThread;
+        _sentTask = OnSentOnMainThread;
+        _closeAndDisconnectTask = CloseAndRaiseDisconnect;
+    }
+
+    /// <summary>Raised when the connection ended or could not be used. Main thread only.</summary>
+    public event DisconnectDelegate? DisconnectEvent;
+
+    /// <summary>
+    /// Raised once per complete incoming message with a reused array (possibly longer than the message) and the
+    /// payload length; listeners copy what they keep. Main thread only.
+    /// </summary>
+    public event ReceiveDelegate? ReceiveEvent;
+
+    /// <summary>
+    /// The largest payload length a peer may announce. A larger header is refused: the error is logged, the
+    /// connection closed and <see cref="DisconnectEvent"/> raised.
+    /// </summary>
+    public int MaxPayloadLength { get; set; } = DefaultMaxPayloadLength;
+
+    /// <summary>The socket's receive time-out in milliseconds; the socket exists once the host name is resolved.</summary>
+    public int ReceiveTimeout
+    {
+        get => RequireSocket().ReceiveTimeout;
+        set => RequireSocket().ReceiveTimeout = value;
+    }
+
+    /// <summary>The socket's send time-out in milliseconds (governs the blocking flush of <see cref="Disconnect"/>).</summary>
+    public int SendTimeout
+    {
+        get => RequireSocket().SendTimeout;
+        set => RequireSocket().SendTimeout = value;
+    }
+
+    /// <summary>True while the socket exists, is not closed and reports itself connected.</summary>
+    public bool IsConnected
+    {
+        get
+        {
+            Socket? socket = _socket;
+            return socket != null && !_closed && socket.Connected;
+        }
+    }
+
+    /// <summary>
+    /// Resolves <paramref name="host"/>, connects to its first address and reports the outcome to
+    /// <paramref name="completeDelegate"/> on the main thread. A client connects once: a second call (also while
+    /// the first is under way) reports false at once on the caller's thread.
+    /// </summary>
+    public void Connect(string host, int port, ConnectDelegate? completeDelegate = null)
+    {
+        if (_socket != null || _connectStarted)
+        {
+            completeDelegate?.Invoke(false);
+            return;
+        }
+        _connectStarted = true;
+        _ = ResolveAndConnectAsync(host, port, completeDelegate);
+    }
+
+    /// <summary>Starts the receive loop; called by the scripts after a successful connect.</summary>
+    public void StartReceive()
+    {
+        try
+        {
+            Socket socket = _socket ?? throw new InvalidOperationException("not connected");
+            int offset = _receiveBuffer.PrepareWrite(ReceiveBlockSize);
+            _receiveArgs.SetBuffer(_receiveBuffer.Data, offset, ReceiveBlockSize);
+            if (!socket.ReceiveAsync(_receiveArgs))
+            {
+                OnReceiveCompleted(_receiveArgs);
+            }
+        }
+        catch (Exception e)
+        {
+            s_logger.LogWarning("Socket receive: " + e.Message);
+            CloseAndRaiseDisconnect();
+        }
+    }
+
+    /// <summary>
+    /// Frames <paramref name="data"/> and queues it; messages go out strictly in call order, and each
+    /// <paramref name="sendDelegate"/> runs after its message is completely written. Without a connection the
+    /// message is dropped and <see cref="DisconnectEvent"/> raised.
+    /// </summary>
+    public void SendMsg(byte[] data, SendDelegate? sendDelegate = null)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Socket? socket = _socket;
+        if (socket == null || _closed || !socket.Connected)
+        {
+            CloseAndRaiseDisconnect();
+            return;
+        }
+        SendPacket packet = SendPacket.Acquire();
+        packet.SetPayload(data);
+        packet.SentCount = 0;
+        packet.State = sendDelegate;
+        _sendQueue.Enqueue(packet);
+        if (!_sending)
+        {
+            StartNextSend();
+        }
+    }
+
+    /// <summary>
+    /// Flushes the queued messages with one blocking send (after the message on the wire has finished), shuts the
+    /// connection down, closes the socket and raises <see cref="DisconnectEvent"/>. Does nothing when there is no
+    /// open connection. A failed flush is logged and the connection is closed all the same.
+    /// </summary>
+    public void Disconnect()
+    {
+        Socket? socket = _socket;
+        if (socket == null || _closed || !socket.Connected)
+        {
+            return;
+        }
+        try
+        {
+            FlushQueue(socket);
+        }
+        catch (Exception e)
+        {
+            s_logger.LogWarning("Socket disconnect: " + e.Message);
+        }
+        finally
+        {
+            _sendQueue.Clear();
+        }
+        // Marked closed before the shut-down: the pending receive completes at once with 0 bytes and must not
+        // report a second disconnect.
+        _closed = true;
+        try
+        {
+            socket.Shutdown(SocketShutdown.Both);
+        }
+        catch (Exception e)
+        {
+            s_logger.LogWarning("Socket disconnect: " + e.Message);
+        }
+        CloseAndRaiseDisconnect();
+    }
+
+    /// <summary>
+    /// Turns the socket's keep-alive on (non-zero <paramref name="onOff"/>) or off. Time and interval are in
+    /// milliseconds, as the scripts give them; the platform takes whole seconds, rounded up.
+    /// </summary>
+    public void SetKeepAlive(uint onOff, uint keepAliveTime, uint keepAliveInterval)
+    {
+        Socket socket = RequireSocket();
+        bool on = onOff != 0;
+        socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.KeepAlive, on);
+        if (on)
+        {
+            socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveTime, MillisecondsToSeconds(keepAliveTime));
+            socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveInterval, MillisecondsToSeconds(keepAliveInterval));
+        }
+    }
+
+    internal static int MillisecondsToSeconds(uint milliseconds) => (int)Math.Max(1, ((ulong)milliseconds + 999) / 1000);
+
+    private Socket RequireSocket() =>
+        _socket ?? throw new InvalidOperationException("NetClient has no socket yet: it is made when Connect has resolved the host.");
+}
