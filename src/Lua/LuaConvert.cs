@@ -305,6 +305,16 @@ public static unsafe class LuaConvert
     /// <summary>Any parameter type: the checks above, enumerations, callables, value forms, bound objects, arrays.</summary>
     public static bool CheckValue<T>(IntPtr L, int index, out T value)
     {
+        if (LuaValueForm<T>.Reader is { } reader)
+        {
+            if (LuaApi.lua_type(L, index) == LuaApi.TTable && LuaState.FromHandle(L).ValueFormTypeAt(L, index) == typeof(T))
+            {
+                value = reader(L, index);
+                return true;
+            }
+            value = default!;
+            return TypeError(L, index, typeof(T));
+        }
         if (TryRead(LuaState.FromHandle(L), L, index, typeof(T), out object? o))
         {
             value = (T)o!;
@@ -701,7 +711,15 @@ public static unsafe class LuaConvert
     public static void Push(IntPtr L, byte[]? value) => LuaState.FromHandle(L).PushObject(L, value);
 
     /// <summary>A host value by its static type <typeparamref name="T"/> (run-time type for objects).</summary>
-    public static void Push<T>(IntPtr L, T value) => Push(LuaState.FromHandle(L), L, value, typeof(T));
+    public static void Push<T>(IntPtr L, T value)
+    {
+        if (LuaValueForm<T>.Pusher is { } pusher)
+        {
+            pusher(L, value);
+            return;
+        }
+        Push(LuaState.FromHandle(L), L, value, typeof(T));
+    }
 
     public static void Push(LuaState s, IntPtr L, object? value, Type staticType)
     {

@@ -130,7 +130,7 @@ public sealed unsafe partial class LuaState
         LinkBase(L, arrayRef, _rootClassRef);
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, arrayRef);
         LuaApi.lua_rawgetp(L, -1, GettersKey);
-        PushHostFunction(L, &ArrayLength);
+        LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&ArrayLength);
         Stack.RawSetField(-2, "Length");
         LuaApi.lua_settop(L, -2);
         PushHostFunction(L, &ArrayLength);

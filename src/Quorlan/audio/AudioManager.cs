@@ -54,6 +54,9 @@ public sealed partial class AudioManager : ComponentSingleton<AudioManager>
     /// <summary>Live players, in start order (for diagnostics and tests).</summary>
     internal int PlayerCount => _players.Count;
 
+    /// <summary>The live players, in start order.</summary>
+    internal IReadOnlyList<IAudioPlayerControl> Players => _players;
+
     /// <summary>The pool of audio sources, made on wake.</summary>
     internal AudioSourcePool? SourcePool => _sourcePool;
 

@@ -74,10 +74,11 @@ public class BindingTests : IDisposable
     [InlineData("Counter.New().Nope = 3", "t:1: field or property Nope does not exist")]
     [InlineData("local x = Counter.New().Nope", "t:1: field or property Nope does not exist")]
     [InlineData("Counter.New().Changed = 5", "t:1: The event 'Lua.Tests.Binding.Counter.Changed' can only appear on the left hand side of += or -= when used outside of the type 'Lua.Tests.Binding.Counter'")]
-    [InlineData("Counter.New().Value = true", "t:1: bad argument #2 to '?' (number expected, got boolean)")]
+    [InlineData("Counter.New().Value = true", "t:1: number expected, got boolean")]
+    [InlineData("Counter.New().Label = {}", "t:1: string expected, got table")]
     public void Failures_GiveTheProtocolTexts(string code, string expected)
     {
-        Assert.Equal(expected, Error(code).Replace("bad argument #2 to '__newindex'", "bad argument #2 to '?'"));
+        Assert.Equal(expected, Error(code));
     }
 
     [Fact]
