@@ -26,6 +26,7 @@ public sealed partial class RaylibBackend : IBackend
     private int _targetFrameRate = -1;
     private bool _inDrawing;
     private bool _fullScreen;
+    private bool _lastFocused = true;
     private bool _disposed;
 
     /// <summary>A backend with no window yet; <see cref="OpenWindow"/> opens it. Touches no native code.</summary>
@@ -220,8 +221,6 @@ public sealed partial class RaylibBackend : IBackend
         EffectiveFrameRate = rate;
         RL.SetTargetFPS(rate);
     }
-
-    private bool _lastFocused = true;
 
     private void ReportFocus()
     {
