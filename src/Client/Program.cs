@@ -36,6 +36,8 @@ internal static class Program
     /// <summary>Runs the client; the process exit code.</summary>
     internal static int Run(ClientOptions options)
     {
+        // Before anything is logged, so a signal from a supervisor that waits for the first lines is never lost.
+        using IDisposable signals = StopSignals.Listen();
         ApplyFolders(options);
         if (options.TargetFps is int fps)
         {
@@ -61,7 +63,6 @@ internal static class Program
         int frames;
         using (var loop = new EngineLoop(backend))
         using (DemoScene.Attach(backend))
-        using (StopSignals.Listen())
         using (options.Headless && options.TargetFps is int rate ? HeadlessPacer.Attach(rate) : null)
         {
             if (backend is RaylibBackend window)

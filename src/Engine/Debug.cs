@@ -57,7 +57,7 @@ public static class Debug
 
     public static void LogErrorFormat(EngineObject? context, string format, params object?[] args) => Write(LogType.Error, SafeFormat(format, args), context, null);
 
-    /// <summary>Logs an exception: its type and message as the text, its own stack trace as the trace.</summary>
+    /// <summary>Logs an exception: its type name and message as the text, its full text (with stack trace) as the trace.</summary>
     public static void LogException(Exception exception) => LogException(exception, null);
 
     public static void LogException(Exception exception, EngineObject? context)
@@ -67,7 +67,7 @@ public static class Debug
             Write(LogType.Exception, "null exception", context, null);
             return;
         }
-        string text = exception.GetType().FullName + ": " + exception.Message;
+        string text = exception.GetType().Name + ": " + exception.Message;
         Write(LogType.Exception, text, context, exception.ToString());
     }
 
@@ -99,13 +99,14 @@ public static class Debug
     private static void Write(LogType type, object? message, EngineObject? context, string? stackTrace)
     {
         string text;
+        string contextText = string.Empty;
         try
         {
             text = ToText(message);
             if (context is not null)
             {
                 string contextName = context._destroyed ? "(destroyed)" : context.name;
-                text = text + " [context: " + contextName + " (" + context.GetType().Name + ")]";
+                contextText = " [context: " + contextName + " (" + context.GetType().Name + ")]";
             }
             stackTrace ??= type is LogType.Log ? string.Empty : new StackTrace(2, false).ToString();
         }
@@ -114,6 +115,8 @@ public static class Debug
             text = "(log message could not be formatted: " + e.Message + ")";
             stackTrace ??= string.Empty;
         }
+        // The context object is named after the message, for the console and for listeners alike.
+        text += contextText;
         WriteSink(type, text, stackTrace);
         Application.RaiseLogMessage(text, stackTrace, type);
     }

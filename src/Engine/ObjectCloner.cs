@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Engine;
@@ -12,8 +11,6 @@ namespace Engine;
 /// </summary>
 internal static class ObjectCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_savedFields = new();
-
     public static T Instantiate<T>(T original, Transform? parent, bool worldSpace, Vector3? position, Quaternion? rotation)
         where T : EngineObject
     {
@@ -40,53 +37,55 @@ internal static class ObjectCloner
     private static GameObject CopyTree(GameObject sourceRoot, Dictionary<EngineObject, EngineObject> map,
         Transform? parent, bool worldSpace, Vector3? position, Quaternion? rotation)
     {
-        // The copy is built under an inactive holder so that no hook runs before every field is in place.
+        // The copy is built under an inactive holder and stays inactive until it is in place with every value set,
+        // so that no hook runs early.
         var holder = new GameObject("(instantiate)");
         holder.SetActive(false);
         GameObject copy = CreateShells(sourceRoot, holder.transform, map);
         copy.name = sourceRoot.name + "(Clone)";
+        copy.SetActive(false);
         foreach ((EngineObject from, EngineObject to) in map)
         {
-            if (from is Component fc && to is Component tc && fc is not Transform)
+            if (from is Component fc && fc is not Transform && to is Component tc)
             {
                 CopySavedFields(fc, tc, map);
             }
         }
+        Transform source = sourceRoot.transform;
         Transform t = copy.transform;
+        t.SetParent(parent, false);
+        EngineObject.DestroyImmediate(holder);
+        // Poses and layout state are copied parents first, once each copy sits under its final parent.
+        CopyTransforms(source, t, map);
         if (position.HasValue)
         {
-            t.SetParent(parent, false);
             t.position = position.Value;
             t.rotation = rotation ?? Quaternion.identity;
         }
-        else if (parent is not null)
+        else if ((parent is not null && worldSpace) || (parent is null && source.parent is not null))
         {
-            if (worldSpace)
-            {
-                // Same world pose as the original.
-                t.SetParent(null, false);
-                t.localPosition = sourceRoot.transform.position;
-                t.localRotation = sourceRoot.transform.rotation;
-                t.localScale = sourceRoot.transform.lossyScale;
-                t.SetParent(parent, true);
-            }
-            else
-            {
-                t.SetParent(parent, false);
-            }
+            t.position = source.position;
+            t.rotation = source.rotation;
+            Vector3 parentScale = parent is null ? Vector3.one : parent.lossyScale;
+            Vector3 world = source.lossyScale;
+            t.localScale = new Vector3(
+                parentScale.x == 0f ? world.x : world.x / parentScale.x,
+                parentScale.y == 0f ? world.y : world.y / parentScale.y,
+                parentScale.z == 0f ? world.z : world.z / parentScale.z);
         }
-        else
-        {
-            t.SetParent(null, false);
-            if (sourceRoot.transform.parent is not null)
-            {
-                t.localPosition = sourceRoot.transform.position;
-                t.localRotation = sourceRoot.transform.rotation;
-                t.localScale = sourceRoot.transform.lossyScale;
-            }
-        }
-        EngineObject.DestroyImmediate(holder);
+        copy.SetActive(sourceRoot.activeSelf);
         return copy;
+    }
+
+    private static void CopyTransforms(Transform source, Transform copy, Dictionary<EngineObject, EngineObject> map)
+    {
+        copy.SetLocalPositionAndRotation(source.localPosition, source.localRotation);
+        copy.localScale = source.localScale;
+        copy.CopySavedStateFrom(source);
+        for (int i = 0; i < source._children.Count && i < copy._children.Count; i++)
+        {
+            CopyTransforms(source._children[i], copy._children[i], map);
+        }
     }
 
     private static GameObject CreateShells(GameObject source, Transform parent, Dictionary<EngineObject, EngineObject> map)
@@ -101,9 +100,6 @@ internal static class ObjectCloner
         Transform st = source.transform;
         Transform ct = go.transform;
         ct.SetParent(parent, false);
-        ct.SetLocalPositionAndRotation(st.localPosition, st.localRotation);
-        ct.localScale = st.localScale;
-        ct.CopySavedStateFrom(st);
         map[st] = ct;
         foreach (Component component in source._components)
         {
@@ -127,32 +123,30 @@ internal static class ObjectCloner
 
     private static void CopySavedFields(Component from, Component to, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (FieldInfo field in SavedFields(from.GetType()))
+        foreach (MemberInfo member in SerializedMembers.Of(from.GetType()))
         {
-            object? value = field.GetValue(from);
-            field.SetValue(to, CopyValue(value, field.FieldType, map, 0));
+            try
+            {
+                object? value = SerializedMembers.GetValue(member, from);
+                SerializedMembers.SetValue(member, to, CopyValue(value, SerializedMembers.MemberType(member), map, 0));
+            }
+            catch (Exception e) when (e is TargetInvocationException or ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                Debug.LogWarning($"Instantiate: {from.GetType().Name}.{member.Name} of \"{from.name}\" was not copied: {(e.InnerException ?? e).Message}");
+            }
         }
     }
 
-    internal static FieldInfo[] SavedFields(Type type) => s_savedFields.GetOrAdd(type, static t =>
+    /// <summary>Copies the saved state of a transform's derived class, remapping references inside the copied tree.</summary>
+    internal static void CopyTransformState(Transform from, Transform to, Dictionary<EngineObject, EngineObject>? map)
     {
-        var fields = new List<FieldInfo>();
-        for (Type? c = t; c is not null && c != typeof(Component) && c != typeof(Behaviour) && c != typeof(Transform); c = c.BaseType)
+        if (from.GetType() == typeof(Transform))
         {
-            foreach (FieldInfo f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false))
-                {
-                    continue;
-                }
-                if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute), inherit: true))
-                {
-                    fields.Add(f);
-                }
-            }
+            return;
         }
-        return fields.ToArray();
-    });
+        map ??= new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        CopySavedFields(from, to, map);
+    }
 
     private static object? CopyValue(object? value, Type declared, Dictionary<EngineObject, EngineObject> map, int depth)
     {
@@ -164,6 +158,8 @@ internal static class ObjectCloner
                 return map.TryGetValue(obj, out EngineObject? mapped) ? mapped : obj;
             case string:
                 return value;
+            case Delegate:
+                return null;
         }
         Type type = value.GetType();
         if (type.IsPrimitive || type.IsEnum || depth > 16)

@@ -281,16 +281,11 @@ public partial class Transform : Component, IEnumerable<Transform>
     }
 
     /// <summary>
-    /// Copies the saved state of a derived transform (its public and <see cref="SerializeFieldAttribute"/> fields)
-    /// from <paramref name="source"/>, for <see cref="EngineObject.Instantiate{T}(T)"/>. The local pose is copied separately.
+    /// Copies the saved state of a derived transform (see <see cref="SerializeFieldAttribute"/> for what is saved)
+    /// from <paramref name="source"/>, for <see cref="EngineObject.Instantiate{T}(T)"/>. It runs once the copy sits
+    /// under its final parent, after its local pose was copied, parents before children.
     /// </summary>
-    protected internal virtual void CopySavedStateFrom(Transform source)
-    {
-        foreach (System.Reflection.FieldInfo field in ObjectCloner.SavedFields(GetType()))
-        {
-            field.SetValue(this, field.GetValue(source));
-        }
-    }
+    protected internal virtual void CopySavedStateFrom(Transform source) => ObjectCloner.CopyTransformState(source, this, null);
 
     public IEnumerator<Transform> GetEnumerator()
     {

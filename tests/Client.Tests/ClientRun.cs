@@ -13,6 +13,20 @@ internal static class ClientRun
     /// </summary>
     public static Result Start(IEnumerable<string> args, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, bool withoutDisplay = false)
     {
+        using Process process = Launch(args, wrapper, wrapperArgs, withoutDisplay);
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the client did not exit: " + stdout.Result + stderr.Result);
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the client with its output redirected; the caller reads it and waits.</summary>
+    public static Process Launch(IEnumerable<string> args, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, bool withoutDisplay = false)
+    {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         string clientDll = Path.Combine(AppContext.BaseDirectory, "Client.dll");
         var psi = new ProcessStartInfo(wrapper ?? dotnet)
@@ -40,14 +54,6 @@ internal static class ClientRun
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        using Process process = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the client did not exit: " + stdout.Result + stderr.Result);
-        }
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
     }
 }

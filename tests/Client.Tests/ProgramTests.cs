@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 using StbImageSharp;
 using TestSupport;
 
@@ -55,6 +58,28 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("no screenshot written", r.Output);
         Assert.False(File.Exists(shot));
+    }
+
+    [Fact]
+    public void Headless_TerminateSignal_QuitsCleanlyAtNextFrame()
+    {
+        using Process client = ClientRun.Launch(new[] { "--headless", "--fps", "30", "--data", _folder }, withoutDisplay: true);
+        string? line;
+        var seen = new StringBuilder();
+        while ((line = client.StandardOutput.ReadLine()) != null && !line.StartsWith("Client: data folder", StringComparison.Ordinal))
+        {
+            seen.AppendLine(line);
+        }
+        Assert.True(line != null, "the client ended early: " + seen);
+        using (Process kill = Process.Start("kill", new[] { "-TERM", client.Id.ToString(CultureInfo.InvariantCulture) }))
+        {
+            kill.WaitForExit();
+        }
+        string rest = client.StandardOutput.ReadToEnd();
+        Assert.True(client.WaitForExit(TimeSpan.FromSeconds(30)), "the client ignored the signal");
+        Assert.Equal(0, client.ExitCode);
+        Assert.Contains("Client: stop signal received, quitting", rest);
+        Assert.Matches(@"Client: ran \d+ frames", rest);
     }
 
     [SkippableFact]

@@ -87,7 +87,18 @@ public sealed class AudioClip : EngineObject
     public static bool TryDecode(byte[] file, string name, [NotNullWhen(true)] out AudioClip? clip, out string error)
     {
         clip = null;
-        DecodedAudio audio;
+        if (!TryDecodeSamples(file, out DecodedAudio audio, out error))
+        {
+            return false;
+        }
+        clip = FromDecoded(name, audio);
+        return true;
+    }
+
+    /// <summary>Decodes without making the clip: safe on any thread.</summary>
+    internal static bool TryDecodeSamples(byte[] file, out DecodedAudio audio, out string error)
+    {
+        audio = default;
         bool ok;
         ReadOnlySpan<byte> head = file.AsSpan(0, Math.Min(4, file.Length));
         if (head.SequenceEqual("RIFF"u8))
@@ -103,16 +114,14 @@ public sealed class AudioClip : EngineObject
             error = "unknown audio format (expected WAV or Ogg Vorbis)";
             return false;
         }
-        if (!ok)
-        {
-            return false;
-        }
-        if (audio.Samples.Length < audio.Channels)
+        if (ok && audio.Samples.Length < audio.Channels)
         {
             error = "audio file holds no samples";
             return false;
         }
-        clip = new AudioClip(name, audio.Samples, audio.Channels, audio.Frequency);
-        return true;
+        return ok;
     }
+
+    internal static AudioClip FromDecoded(string name, DecodedAudio audio) =>
+        new(name, audio.Samples, audio.Channels, audio.Frequency);
 }

@@ -11,12 +11,16 @@ public static class AudioSystem
 {
     private static readonly List<AudioSource> s_sources = new();
     private static readonly List<AudioListener> s_listeners = new();
+    private static readonly Dictionary<string, AudioMixerGroup> s_groups = new(StringComparer.Ordinal);
     private static IAudioOutput s_output = new NullAudioOutput();
 
     private static EngineLoop? s_loop;
 
+    // Early among the hooks of its phase, after the completions of worker threads.
+    private const int AudioHookOrder = -1000;
+
     // Hooked once, when the audio system is first used: frame hooks outlive engine loops.
-    static AudioSystem() => EngineLoop.AddFrameHook(FramePhase.AfterInput, StepFrame, int.MinValue);
+    static AudioSystem() => EngineLoop.AddFrameHook(FramePhase.AfterInput, StepFrame, AudioHookOrder);
 
     /// <summary>The mixer every source plays into.</summary>
     public static SoftwareMixer Mixer { get; } = new();
@@ -38,6 +42,20 @@ public static class AudioSystem
             }
             return null;
         }
+    }
+
+    /// <summary>
+    /// The mixer group of that name, made (at full volume, feeding no other group) on first request, so that data
+    /// assets and settings can name groups by text. Groups live for the process.
+    /// </summary>
+    public static AudioMixerGroup GetMixerGroup(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!s_groups.TryGetValue(name, out AudioMixerGroup? group) || !group.IsAlive())
+        {
+            s_groups[name] = group = new AudioMixerGroup(name);
+        }
+        return group;
     }
 
     /// <summary>Replaces the output (a backend's device, or silence); the previous one is disposed.</summary>

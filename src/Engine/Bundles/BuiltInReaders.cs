@@ -14,8 +14,26 @@ internal static class BuiltInReaders
         BundleAssetKind.ScriptableData => new ScriptableDataReader(),
         BundleAssetKind.Manifest => new ManifestReader(),
         BundleAssetKind.Scene => new JsonReader(BundleAssetKind.Scene),
+        BundleAssetKind.Font => new FontReader(),
+        BundleAssetKind.AudioClip => new Audio.AudioClipReader(),
         _ => new TextReader(),
     };
+
+    private sealed class FontReader : BundleAssetReader
+    {
+        public override Type AssetType => typeof(Engine.UI.Font);
+
+        public override EngineObject? Create(AssetBundle bundle, BundleEntry entry, object decoded)
+        {
+            Engine.UI.Font? font = Engine.UI.Font.Load(System.IO.Path.GetFileNameWithoutExtension(entry.Name), (byte[])decoded, out string? error);
+            if (font is null)
+            {
+                Debug.LogError($"AssetBundle {bundle.name}: font '{entry.Name}' can not be read: {error}");
+            }
+
+            return font;
+        }
+    }
 
     private sealed class TextReader : BundleAssetReader
     {

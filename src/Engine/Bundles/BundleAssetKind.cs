@@ -24,10 +24,10 @@ public enum BundleAssetKind : byte
     /// <summary>JSON: a scriptable data asset. Loads as <see cref="JsonAsset"/> unless a reader is registered.</summary>
     ScriptableData = 7,
 
-    /// <summary>TrueType/OpenType font file bytes. Loads as <see cref="TextAsset"/> (bytes) unless a reader is registered.</summary>
+    /// <summary>TrueType/OpenType font file bytes. Loads as <see cref="Engine.UI.Font"/>.</summary>
     Font = 8,
 
-    /// <summary>WAV or OGG file bytes. Loads as <see cref="TextAsset"/> (bytes) unless a reader is registered.</summary>
+    /// <summary>WAV or OGG file bytes. Loads as <see cref="Engine.AudioClip"/>.</summary>
     AudioClip = 9,
 
     /// <summary>JSON: the bundle manifest. Loads as <see cref="AssetBundleManifest"/>.</summary>

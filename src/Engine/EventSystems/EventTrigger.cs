@@ -32,6 +32,7 @@ public class EventTrigger : UIBehaviour,
     IUpdateSelectedHandler, ISelectHandler, IDeselectHandler, IMoveHandler, ISubmitHandler, ICancelHandler
 {
     /// <summary>Callbacks of one entry.</summary>
+    [Serializable]
     public class TriggerEvent : UI.UIEvent<BaseEventData> { }
 
     /// <summary>One event kind and its callbacks.</summary>

@@ -49,7 +49,9 @@ public class StandaloneInputModule : BaseInputModule
     public override void Process()
     {
         bool usedEvent = SendUpdateEventToSelectedObject();
-        if (!ProcessTouchEvents() && Input.mousePresent) ProcessMouseEvent();
+        // Without a touch screen the engine reports the left mouse button as touch 0 too; the mouse path handles it.
+        bool touches = (Input.touchSupported || !Input.mousePresent) && ProcessTouchEvents();
+        if (!touches && Input.mousePresent) ProcessMouseEvent();
         if (eventSystem.sendNavigationEvents)
         {
             if (!usedEvent) usedEvent |= SendMoveEventToSelectedObject();

@@ -38,8 +38,11 @@ public abstract class BaseMeshEffect : UIBehaviour, IMeshModifier
 /// <summary>Adds a copy of the graphic behind it, offset and tinted.</summary>
 public class Shadow : BaseMeshEffect
 {
+    [SerializeField]
     private Color _effectColor = new(0f, 0f, 0f, 0.5f);
+    [SerializeField]
     private Vector2 _effectDistance = new(1f, -1f);
+    [SerializeField]
     private bool _useGraphicAlpha = true;
 
     public Color effectColor

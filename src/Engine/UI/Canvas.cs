@@ -22,9 +22,13 @@ public enum RenderMode
 [RequireComponent(typeof(RectTransform))]
 public sealed class Canvas : Behaviour
 {
+    [SerializeField]
     private RenderMode _renderMode;
+    [SerializeField]
     private float _scaleFactor = 1f;
+    [SerializeField]
     private int _sortingOrder;
+    [SerializeField]
     private bool _overrideSorting;
     internal readonly CanvasBatches Batches = new();
 

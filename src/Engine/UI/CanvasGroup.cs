@@ -8,9 +8,13 @@ namespace Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter
 {
+    [SerializeField]
     private float _alpha = 1f;
+    [SerializeField]
     private bool _interactable = true;
+    [SerializeField]
     private bool _blocksRaycasts = true;
+    [SerializeField]
     private bool _ignoreParentGroups;
 
     public float alpha

@@ -14,13 +14,19 @@ public class CanvasScaler : UIBehaviour
 
     private Canvas? _canvas;
 
+    [field: SerializeField]
     public ScaleMode uiScaleMode { get; set; } = ScaleMode.ConstantPixelSize;
+    [field: SerializeField]
     public float scaleFactor { get; set; } = 1f;
+    [field: SerializeField]
     public float referencePixelsPerUnit { get; set; } = 100f;
+    [field: SerializeField]
     public Vector2 referenceResolution { get; set; } = new(800f, 600f);
+    [field: SerializeField]
     public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
 
     /// <summary>0 matches the width, 1 the height.</summary>
+    [field: SerializeField]
     public float matchWidthOrHeight { get; set; }
 
     protected override void OnEnable()

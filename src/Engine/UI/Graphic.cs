@@ -13,7 +13,9 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     private static readonly VertexHelper s_vertexHelper = new();
     private static readonly List<Component> s_components = new();
 
+    [SerializeField]
     private Color _color = Color.white;
+    [SerializeField]
     private bool _raycastTarget = true;
     private bool _verticesDirty = true;
     private bool _materialDirty = true;

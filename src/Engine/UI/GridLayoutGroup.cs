@@ -9,11 +9,17 @@ public class GridLayoutGroup : LayoutGroup
     public enum Axis { Horizontal = 0, Vertical = 1 }
     public enum Constraint { Flexible = 0, FixedColumnCount = 1, FixedRowCount = 2 }
 
+    [SerializeField]
     private Corner _startCorner;
+    [SerializeField]
     private Axis _startAxis;
+    [SerializeField]
     private Vector2 _cellSize = new(100, 100);
+    [SerializeField]
     private Vector2 _spacing;
+    [SerializeField]
     private Constraint _constraint;
+    [SerializeField]
     private int _constraintCount = 2;
 
     public Corner startCorner { get => _startCorner; set => SetProperty(ref _startCorner, value); }
@@ -121,7 +127,9 @@ public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
 {
     public enum FitMode { Unconstrained = 0, MinSize = 1, PreferredSize = 2 }
 
+    [SerializeField]
     private FitMode _horizontalFit;
+    [SerializeField]
     private FitMode _verticalFit;
     private DrivenRectTransformTracker _tracker;
 
@@ -168,7 +176,9 @@ public class AspectRatioFitter : UIBehaviour, ILayoutSelfController
 {
     public enum AspectMode { None = 0, WidthControlsHeight = 1, HeightControlsWidth = 2, FitInParent = 3, EnvelopeParent = 4 }
 
+    [SerializeField]
     private AspectMode _aspectMode;
+    [SerializeField]
     private float _aspectRatio = 1;
     private bool _delayedSetDirty;
 

@@ -15,14 +15,23 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
     public enum Origin180 { Bottom = 0, Left = 1, Top = 2, Right = 3 }
     public enum Origin360 { Bottom = 0, Right = 1, Top = 2, Left = 3 }
 
+    [SerializeField]
     private Sprite? _sprite;
+    [SerializeField]
     private Sprite? _overrideSprite;
+    [SerializeField]
     private Type _type;
+    [SerializeField]
     private bool _preserveAspect;
+    [SerializeField]
     private bool _fillCenter = true;
+    [SerializeField]
     private FillMethod _fillMethod = FillMethod.Radial360;
+    [SerializeField]
     private float _fillAmount = 1f;
+    [SerializeField]
     private bool _fillClockwise = true;
+    [SerializeField]
     private int _fillOrigin;
 
     public Sprite? sprite

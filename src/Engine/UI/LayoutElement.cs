@@ -6,8 +6,11 @@ namespace Engine.UI;
 [RequireComponent(typeof(RectTransform))]
 public class LayoutElement : UIBehaviour, ILayoutElement, ILayoutIgnorer
 {
+    [SerializeField]
     private bool _ignoreLayout;
+    [SerializeField]
     private float _minWidth = -1, _minHeight = -1, _preferredWidth = -1, _preferredHeight = -1, _flexibleWidth = -1, _flexibleHeight = -1;
+    [SerializeField]
     private int _layoutPriority = 1;
 
     public bool ignoreLayout { get => _ignoreLayout; set { if (_ignoreLayout != value) { _ignoreLayout = value; SetDirty(); } } }

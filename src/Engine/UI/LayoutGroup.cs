@@ -9,7 +9,9 @@ namespace Engine.UI;
 [RequireComponent(typeof(RectTransform))]
 public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 {
+    [SerializeField]
     private RectOffset _padding = new();
+    [SerializeField]
     private TextAnchor _childAlignment = TextAnchor.UpperLeft;
     private readonly List<RectTransform> _rectChildren = new();
     private Vector2 _totalMinSize = Vector2.zero, _totalPreferredSize = Vector2.zero, _totalFlexibleSize = Vector2.zero;
@@ -163,13 +165,21 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 /// <summary>Shared row and column layout: spacing, whether children are sized, forced to expand, scaled, reversed.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
+    [SerializeField]
     private float _spacing;
+    [SerializeField]
     private bool _childForceExpandWidth = true;
+    [SerializeField]
     private bool _childForceExpandHeight = true;
+    [SerializeField]
     private bool _childControlWidth = true;
+    [SerializeField]
     private bool _childControlHeight = true;
+    [SerializeField]
     private bool _childScaleWidth;
+    [SerializeField]
     private bool _childScaleHeight;
+    [SerializeField]
     private bool _reverseArrangement;
 
     public float spacing { get => _spacing; set => SetProperty(ref _spacing, value); }

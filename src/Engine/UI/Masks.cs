@@ -35,6 +35,7 @@ public class RectMask2D : UIBehaviour, ICanvasRaycastFilter
 public class Mask : UIBehaviour, ICanvasRaycastFilter
 {
     private RectTransform? _rt;
+    [SerializeField]
     private bool _showMaskGraphic = true;
 
     public RectTransform rectTransform => _rt ??= (RectTransform)transform;

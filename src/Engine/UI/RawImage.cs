@@ -3,7 +3,9 @@ namespace Engine.UI;
 /// <summary>Draws a texture over its rectangle, showing the part of it given by <see cref="uvRect"/>.</summary>
 public class RawImage : MaskableGraphic
 {
+    [SerializeField]
     private Texture? _texture;
+    [SerializeField]
     private Rect _uvRect = new(0f, 0f, 1f, 1f);
 
     public Texture? texture

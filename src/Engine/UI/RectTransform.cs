@@ -267,5 +267,17 @@ public class RectTransform : Transform
         OnRectPropertiesChanged();
     }
 
+    protected internal override void CopySavedStateFrom(Transform source)
+    {
+        base.CopySavedStateFrom(source);
+        if (source is not RectTransform r) return;
+        _anchorMin = r._anchorMin;
+        _anchorMax = r._anchorMax;
+        _sizeDelta = r._sizeDelta;
+        _pivot = r._pivot;
+        _anchoredPosition = r._anchoredPosition;
+        _rectValid = false;
+    }
+
     internal static void SendReapplyDrivenProperties(RectTransform driven) => reapplyDrivenProperties?.Invoke(driven);
 }

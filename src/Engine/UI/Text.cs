@@ -7,18 +7,31 @@ namespace Engine.UI;
 /// </summary>
 public class Text : MaskableGraphic, ILayoutElement
 {
+    [SerializeField]
     private Font? _font;
+    [SerializeField]
     private string _text = string.Empty;
+    [SerializeField]
     private int _fontSize = 14;
+    [SerializeField]
     private FontStyle _fontStyle = FontStyle.Normal;
+    [SerializeField]
     private float _lineSpacing = 1f;
+    [SerializeField]
     private bool _richText = true;
+    [SerializeField]
     private TextAnchor _alignment = TextAnchor.UpperLeft;
+    [SerializeField]
     private bool _alignByGeometry;
+    [SerializeField]
     private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    [SerializeField]
     private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Truncate;
+    [SerializeField]
     private bool _bestFit;
+    [SerializeField]
     private int _minSize = 10;
+    [SerializeField]
     private int _maxSize = 40;
     private TextGenerator? _generator;
     private TextGenerator? _layoutGenerator;

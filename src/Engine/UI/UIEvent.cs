@@ -6,9 +6,12 @@ namespace Engine.UI;
 /// run-time ones. Invocation uses the list as it was when it started; a listener that throws is logged and
 /// the others still run.
 /// </summary>
+/// <remarks>A copied control gets a copy of the persistent listeners and none of the run-time ones.</remarks>
 public abstract class UIEventBase<TDelegate> where TDelegate : Delegate
 {
-    private readonly List<TDelegate> _persistent = new();
+    // Protected and saved so that copies of a control (which copy saved fields) keep the authored listeners.
+    [SerializeField]
+    protected List<TDelegate> _persistent = new();
     private readonly List<TDelegate> _runtime = new();
     private TDelegate[]? _snapshot;
 
@@ -58,20 +61,10 @@ public abstract class UIEventBase<TDelegate> where TDelegate : Delegate
         return _snapshot;
     }
 
-    protected static void Guard(Action call)
-    {
-        try
-        {
-            call();
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-        }
-    }
 }
 
 /// <summary>An event without arguments.</summary>
+[Serializable]
 public class UIEvent : UIEventBase<Action>
 {
     public void Invoke()
@@ -85,6 +78,7 @@ public class UIEvent : UIEventBase<Action>
 }
 
 /// <summary>An event with one argument.</summary>
+[Serializable]
 public class UIEvent<T0> : UIEventBase<Action<T0>>
 {
     public void Invoke(T0 arg0)

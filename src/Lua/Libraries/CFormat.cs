@@ -10,7 +10,7 @@ namespace Lua.Libraries;
 /// </summary>
 internal static class CFormat
 {
-    /// <summary>Longest output of <see cref="FormatG"/> for precision up to 17.</summary>
+    /// <summary>Longest output of <see cref="FormatG"/> for precision up to 15.</summary>
     public const int MaxGLength = 32;
 
     /// <summary>

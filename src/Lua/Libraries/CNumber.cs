@@ -124,6 +124,7 @@ internal static class CNumber
     {
         value = 0;
         ulong mantissa = 0;
+        bool sticky = false;
         int exponent = 0;
         int digits = 0;
         int i = 0;
@@ -151,9 +152,14 @@ internal static class CNumber
                     exponent -= 4;
                 }
             }
-            else if (!point)
+            else
             {
-                exponent += 4;
+                // Digits past 61 bits only decide the rounding: keep them as a sticky bit.
+                sticky |= d != 0;
+                if (!point)
+                {
+                    exponent += 4;
+                }
             }
             i++;
         }
@@ -184,6 +190,10 @@ internal static class CNumber
                 exponent += negative ? -e : e;
                 i = j;
             }
+        }
+        if (sticky)
+        {
+            mantissa |= 1;
         }
         value = Math.ScaleB(mantissa, exponent);
         return i;

@@ -371,8 +371,7 @@ internal static class JsonDecoder
         private void ReadString(int start)
         {
             ReadOnlySpan<byte> json = _json;
-            // Fast path: no escapes.
-            int i = start;
+            // Fast path: no escapes, the string is a slice of the text.
             ReadOnlySpan<byte> tail = json[start..];
             int stop = tail.IndexOfAny((byte)'"', (byte)'\\');
             if (stop < 0)
@@ -389,11 +388,10 @@ internal static class JsonDecoder
                 _pos = start + stop + 1;
                 return;
             }
-            int length = 0;
             EnsureScratch(stop + 16);
             tail[..stop].CopyTo(Scratch);
-            length = stop;
-            i = start + stop;
+            int length = stop;
+            int i = start + stop;
             while (true)
             {
                 if (i >= json.Length)

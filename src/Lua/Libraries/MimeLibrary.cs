@@ -13,28 +13,33 @@ internal static unsafe class MimeLibrary
     [ThreadStatic]
     private static ByteBuffer? t_buffer;
 
+    /// <summary>Opener: pushes the module table.</summary>
     [UnmanagedCallersOnly]
     public static int Open(IntPtr L)
     {
-        var s = new LuaStack(L);
         try
         {
-            s.NewTable(0, 9);
-            LibrarySupport.SetFunction(s, "b64", &B64);
-            LibrarySupport.SetFunction(s, "unb64", &UnB64);
-            LibrarySupport.SetFunction(s, "qp", &Qp);
-            LibrarySupport.SetFunction(s, "unqp", &UnQp);
-            LibrarySupport.SetFunction(s, "wrp", &Wrp);
-            LibrarySupport.SetFunction(s, "qpwrp", &QpWrp);
-            LibrarySupport.SetFunction(s, "eol", &Eol);
-            LibrarySupport.SetFunction(s, "dot", &Dot);
-            LibrarySupport.SetString(s, "_VERSION", Version);
+            PushModule(new LuaStack(L));
             return 1;
         }
         catch (Exception e)
         {
             return LuaState.RaiseHostException(L, e);
         }
+    }
+
+    public static void PushModule(LuaStack s)
+    {
+        s.NewTable(0, 9);
+        LibrarySupport.SetFunction(s, "b64", &B64);
+        LibrarySupport.SetFunction(s, "unb64", &UnB64);
+        LibrarySupport.SetFunction(s, "qp", &Qp);
+        LibrarySupport.SetFunction(s, "unqp", &UnQp);
+        LibrarySupport.SetFunction(s, "wrp", &Wrp);
+        LibrarySupport.SetFunction(s, "qpwrp", &QpWrp);
+        LibrarySupport.SetFunction(s, "eol", &Eol);
+        LibrarySupport.SetFunction(s, "dot", &Dot);
+        LibrarySupport.SetString(s, "_VERSION", Version);
     }
 
     private static ByteBuffer Output()

@@ -44,6 +44,54 @@ public static unsafe class NativeLibraries
         }
     }
 
+    /// <summary>
+    /// The openers as host functions, for a host that installs the modules itself (a preload entry
+    /// made with <see cref="LuaState.PushHostFunction(IntPtr, delegate* unmanaged{IntPtr, int}, int)"/>).
+    /// Each pushes a new module table and returns 1; the "struct" opener also sets the global "struct".
+    /// Never call them directly: their errors are raised by the host-function trampoline.
+    /// </summary>
+    public static delegate* unmanaged<IntPtr, int> SocketCoreOpener => &SocketLibrary.Open;
+
+    /// <inheritdoc cref="SocketCoreOpener"/>
+    public static delegate* unmanaged<IntPtr, int> MimeCoreOpener => &MimeLibrary.Open;
+
+    /// <inheritdoc cref="SocketCoreOpener"/>
+    public static delegate* unmanaged<IntPtr, int> CjsonOpener => &CjsonLibrary.OpenCjson;
+
+    /// <inheritdoc cref="SocketCoreOpener"/>
+    public static delegate* unmanaged<IntPtr, int> CjsonSafeOpener => &CjsonLibrary.OpenCjsonSafe;
+
+    /// <inheritdoc cref="SocketCoreOpener"/>
+    public static delegate* unmanaged<IntPtr, int> StructOpener => &StructLibrary.Open;
+
+    /// <summary>Pushes a new "cjson" (or, with <paramref name="safe"/>, "cjson.safe") module table onto the main stack.</summary>
+    public static void PushCjson(LuaState state, bool safe)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        CjsonLibrary.PushModule(state.Stack, safe);
+    }
+
+    /// <summary>Pushes a new "struct" module table onto the main stack and sets it as the global "struct".</summary>
+    public static void PushStruct(LuaState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        StructLibrary.PushModule(state.Stack);
+    }
+
+    /// <summary>Pushes a new "socket.core" module table onto the main stack.</summary>
+    public static void PushSocketCore(LuaState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        SocketLibrary.PushModule(state.Stack);
+    }
+
+    /// <summary>Pushes a new "mime.core" module table onto the main stack.</summary>
+    public static void PushMimeCore(LuaState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        MimeLibrary.PushModule(state.Stack);
+    }
+
     private static void Register(LuaStack s, string name, delegate* unmanaged<IntPtr, int> opener)
     {
         LuaState.PushHostFunction(s.Handle, opener);

@@ -138,6 +138,11 @@ internal sealed class ScriptSocket : IDisposable
     public static bool Wait(Socket socket, SelectMode mode, ref Deadline deadline)
     {
         double retry = deadline.Retry();
+        if (retry == 0)
+        {
+            // A zero timeout never waits, not even for a poll: the C library answers "timeout" at once.
+            return false;
+        }
         int micros = retry < 0 ? -1 : (int)Math.Min(retry * 1e6, int.MaxValue);
         try
         {

@@ -1,12 +1,14 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
-using Lua.Interop;
 
 namespace Lua.Libraries;
 
 internal static unsafe partial class SocketLibrary
 {
+    [ThreadStatic]
+    private static byte[]? t_datagram;
+
     private static void AddUdpMethods(LuaStack s)
     {
         LibrarySupport.SetFunction(s, "close", &CloseMethod);
@@ -223,7 +225,7 @@ internal static unsafe partial class SocketLibrary
             {
                 return Failure(s, socket.IsClosed ? "closed" : "Bad file descriptor");
             }
-            byte[] buffer = new byte[Math.Max(wanted, 1)];
+            byte[] buffer = t_datagram ??= new byte[65536];
             ScriptSocket.Deadline deadline = socket.StartCall();
             while (true)
             {

@@ -43,60 +43,68 @@ internal static unsafe partial class SocketLibrary
         return newtry, protect
         """;
 
+    /// <summary>Opener: pushes the module table.</summary>
     [UnmanagedCallersOnly]
     public static int Open(IntPtr L)
     {
-        var s = new LuaStack(L);
         try
         {
-            CreateClasses(s);
-            s.NewTable(0, 32);
-            LibrarySupport.SetFunction(s, "gettime", &GetTime);
-            LibrarySupport.SetFunction(s, "sleep", &Sleep);
-            LibrarySupport.SetFunction(s, "skip", &Skip);
-            LibrarySupport.SetFunction(s, "select", &Select);
-            LibrarySupport.SetFunction(s, "tcp", &Tcp);
-            LibrarySupport.SetFunction(s, "tcp4", &Tcp4);
-            LibrarySupport.SetFunction(s, "tcp6", &Tcp6);
-            LibrarySupport.SetFunction(s, "udp", &Udp);
-            LibrarySupport.SetFunction(s, "udp4", &Udp4);
-            LibrarySupport.SetFunction(s, "udp6", &Udp6);
-            LibrarySupport.SetFunction(s, "connect", &Connect);
-            LibrarySupport.SetFunction(s, "__unload", &Unload);
-            LibrarySupport.SetString(s, "_VERSION", Version);
-            s.PushInteger(SetSize);
-            s.RawSetField(-2, "_SETSIZE");
-            s.PushInteger(DatagramSize);
-            s.RawSetField(-2, "_DATAGRAMSIZE");
-            s.PushInteger(-1);
-            s.RawSetField(-2, "_SOCKETINVALID");
-
-            s.NewTable(0, 5);
-            LibrarySupport.SetFunction(s, "toip", &DnsToIp);
-            LibrarySupport.SetFunction(s, "tohostname", &DnsToHostname);
-            LibrarySupport.SetFunction(s, "gethostname", &DnsGetHostname);
-            LibrarySupport.SetFunction(s, "getaddrinfo", &DnsGetAddrInfo);
-            LibrarySupport.SetFunction(s, "getnameinfo", &DnsGetNameInfo);
-            s.RawSetField(-2, "dns");
-
-            byte[] code = Encoding.UTF8.GetBytes(ExceptionHelpers);
-            byte* name = stackalloc byte[] { (byte)'=', (byte)'s', (byte)'o', (byte)'c', (byte)'k', (byte)'e', (byte)'t', 0 };
-            fixed (byte* c = code)
-            {
-                if (LuaApi.luaL_loadbufferx(L, c, (nuint)code.Length, name, null) != LuaApi.Ok
-                    || LuaApi.lua_pcall(L, 0, 2, 0) != LuaApi.Ok)
-                {
-                    return -1; // the error value is on top
-                }
-            }
-            s.RawSetField(-3, "protect");
-            s.RawSetField(-2, "newtry");
+            PushModule(new LuaStack(L));
             return 1;
         }
         catch (Exception e)
         {
             return LuaState.RaiseHostException(L, e);
         }
+    }
+
+    public static void PushModule(LuaStack s)
+    {
+        IntPtr L = s.Handle;
+        CreateClasses(s);
+        s.NewTable(0, 32);
+        LibrarySupport.SetFunction(s, "gettime", &GetTime);
+        LibrarySupport.SetFunction(s, "sleep", &Sleep);
+        LibrarySupport.SetFunction(s, "skip", &Skip);
+        LibrarySupport.SetFunction(s, "select", &Select);
+        LibrarySupport.SetFunction(s, "tcp", &Tcp);
+        LibrarySupport.SetFunction(s, "tcp4", &Tcp4);
+        LibrarySupport.SetFunction(s, "tcp6", &Tcp6);
+        LibrarySupport.SetFunction(s, "udp", &Udp);
+        LibrarySupport.SetFunction(s, "udp4", &Udp4);
+        LibrarySupport.SetFunction(s, "udp6", &Udp6);
+        LibrarySupport.SetFunction(s, "connect", &Connect);
+        LibrarySupport.SetFunction(s, "__unload", &Unload);
+        LibrarySupport.SetString(s, "_VERSION", Version);
+        s.PushInteger(SetSize);
+        s.RawSetField(-2, "_SETSIZE");
+        s.PushInteger(DatagramSize);
+        s.RawSetField(-2, "_DATAGRAMSIZE");
+        s.PushInteger(-1);
+        s.RawSetField(-2, "_SOCKETINVALID");
+
+        s.NewTable(0, 5);
+        LibrarySupport.SetFunction(s, "toip", &DnsToIp);
+        LibrarySupport.SetFunction(s, "tohostname", &DnsToHostname);
+        LibrarySupport.SetFunction(s, "gethostname", &DnsGetHostname);
+        LibrarySupport.SetFunction(s, "getaddrinfo", &DnsGetAddrInfo);
+        LibrarySupport.SetFunction(s, "getnameinfo", &DnsGetNameInfo);
+        s.RawSetField(-2, "dns");
+
+        byte[] code = Encoding.UTF8.GetBytes(ExceptionHelpers);
+        byte* name = stackalloc byte[] { (byte)'=', (byte)'s', (byte)'o', (byte)'c', (byte)'k', (byte)'e', (byte)'t', 0 };
+        fixed (byte* c = code)
+        {
+            if (LuaApi.luaL_loadbufferx(L, c, (nuint)code.Length, name, null) != LuaApi.Ok
+                || LuaApi.lua_pcall(L, 0, 2, 0) != LuaApi.Ok)
+            {
+                string? message = s.ToString(-1);
+                s.Pop(2);
+                throw new InvalidOperationException("socket.core helpers failed to load: " + message);
+            }
+        }
+        s.RawSetField(-3, "protect");
+        s.RawSetField(-2, "newtry");
     }
 
     /// <summary>The class metatables, kept in the registry under the class names.</summary>
@@ -457,6 +465,9 @@ internal static unsafe partial class SocketLibrary
 
     private const string NotFound = "host or service not provided, or not known";
 
+    private static bool WrongFamily(string host, AddressFamily family) =>
+        family != AddressFamily.Unspecified && IPAddress.TryParse(host, out IPAddress? literal) && literal.AddressFamily != family;
+
     /// <summary>Binds the object to address and port; returns null or the error text.</summary>
     private static string? BindTo(ScriptSocket socket, string host, string portText)
     {
@@ -495,7 +506,7 @@ internal static unsafe partial class SocketLibrary
         IPAddress[]? addresses = Resolve(host, socket.Family, passive: false);
         if (addresses == null)
         {
-            return NotFound;
+            return WrongFamily(host, socket.Family) ? "Address family for hostname not supported" : NotFound;
         }
         ScriptSocket.Deadline deadline = socket.StartCall();
         string? error = null;
@@ -530,6 +541,10 @@ internal static unsafe partial class SocketLibrary
         catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
         {
         }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.IsConnected)
+        {
+            return null; // a non-blocking connect that has completed since
+        }
         catch (SocketException e)
         {
             if (fresh)
@@ -540,7 +555,7 @@ internal static unsafe partial class SocketLibrary
         }
         catch (InvalidOperationException)
         {
-            return "already connected";
+            return null; // the socket already knows it is connected
         }
         if (!ScriptSocket.Wait(system, SelectMode.SelectWrite, ref deadline))
         {

@@ -12,22 +12,31 @@ internal static unsafe class StructLibrary
     [ThreadStatic]
     private static ByteBuffer? t_buffer;
 
+    /// <summary>Opener: pushes the module table, which also becomes the global "struct".</summary>
     [UnmanagedCallersOnly]
     public static int Open(IntPtr L)
     {
-        var s = new LuaStack(L);
         try
         {
-            s.NewTable(0, 3);
-            LibrarySupport.SetFunction(s, "pack", &Pack);
-            LibrarySupport.SetFunction(s, "unpack", &Unpack);
-            LibrarySupport.SetFunction(s, "size", &Size);
+            PushModule(new LuaStack(L));
             return 1;
         }
         catch (Exception e)
         {
             return LuaState.RaiseHostException(L, e);
         }
+    }
+
+    public static void PushModule(LuaStack s)
+    {
+        s.NewTable(0, 3);
+        LibrarySupport.SetFunction(s, "pack", &Pack);
+        LibrarySupport.SetFunction(s, "unpack", &Unpack);
+        LibrarySupport.SetFunction(s, "size", &Size);
+        s.PushGlobalTable();
+        s.PushValue(-2);
+        s.RawSetField(-2, "struct");
+        s.Pop(1);
     }
 
     private static int Raise(LuaStack s, int top, StructException e)

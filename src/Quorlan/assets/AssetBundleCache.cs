@@ -110,10 +110,11 @@ internal sealed partial class AssetBundleCache
         string temp = path + ".part-" + Guid.NewGuid().ToString("N")[..8];
         try
         {
+            // No flush to disk: the rename already keeps a half-written file from ever carrying the final name,
+            // and a bundle cut short by a power loss fails the reader's length and checksum tests and is fetched again.
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
             }
 
             File.Move(temp, path, overwrite: true);

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Quorlan;
 
 /// <summary>
@@ -13,7 +15,7 @@ public interface IAudioPlayer
     /// A wait object for routines that ends in the first frame in which <see cref="IsPlaying"/> is false; null for
     /// the null player, which a routine treats as a wait of one frame.
     /// </summary>
-    object? WaitFinish();
+    CustomYieldInstruction? WaitFinish();
 
     /// <summary>Starts the end of the sound: a fade-out when the playing clip entry has one, else at once.</summary>
     void Stop();

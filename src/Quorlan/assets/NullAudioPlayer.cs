@@ -18,7 +18,7 @@ internal sealed class NullAudioPlayer : IAudioPlayerControl
 
     public float LeftTime => 0f;
 
-    public object? WaitFinish() => null;
+    public CustomYieldInstruction? WaitFinish() => null;
 
     public void Stop()
     {

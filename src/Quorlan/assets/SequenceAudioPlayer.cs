@@ -38,7 +38,7 @@ internal sealed class SequenceAudioPlayer : IAudioPlayerControl
     /// <summary>The entry now playing.</summary>
     internal int Index => _index;
 
-    public object? WaitFinish() => new WaitAudioPlayerFinish(this);
+    public CustomYieldInstruction? WaitFinish() => new WaitAudioPlayerFinish(this);
 
     public void Stop()
     {

@@ -39,7 +39,7 @@ internal sealed class SingleAudioPlayer : IAudioPlayerControl
     /// <summary>The pooled source this player drives (until released).</summary>
     internal AudioSource Source => _source;
 
-    public object? WaitFinish() => new WaitAudioPlayerFinish(this);
+    public CustomYieldInstruction? WaitFinish() => new WaitAudioPlayerFinish(this);
 
     public void Stop()
     {

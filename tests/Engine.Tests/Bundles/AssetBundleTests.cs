@@ -197,3 +197,48 @@ public sealed class AssetBundleTests : IDisposable
         }
     }
 }
+
+[Collection("Bundles")]
+public sealed class FontAndAudioBundleTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose()
+    {
+        AssetBundle.UnloadAllAssetBundles(true);
+        _temp.Dispose();
+    }
+
+    private static string RepoFile(string relative)
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Quorlan.slnx")))
+            {
+                return Path.Combine(d.FullName, relative);
+            }
+        }
+
+        throw new FileNotFoundException(relative);
+    }
+
+    [Fact]
+    public void FontsAndAudioClips_LoadAsTheirEngineTypes_AndBrokenOnesGiveNothing()
+    {
+        _temp.Write("content/media/bundle.json", "{}");
+        _temp.Write("content/media/click.wav", File.ReadAllBytes(RepoFile("content/demo/sounds/click.wav")));
+        _temp.Write("content/media/font.ttf", File.ReadAllBytes(RepoFile("content/fonts/DroidSansFallbackFull.ttf")));
+        _temp.Write("content/media/broken.wav", "RIFF....not audio");
+        _temp.Write("content/media/broken.ttf", "not a font");
+        Assert.True(BundleTool.ContentBuilder.Build(_temp["content"], _temp["out"]).Succeeded);
+        AssetBundle media = AssetBundle.LoadFromFile(Directory.GetFiles(_temp["out/package/AssetBundle"], "media-*")[0])!;
+
+        AudioClip clip = media.LoadAsset<AudioClip>("click")!;
+        Engine.UI.Font font = media.LoadAsset<Engine.UI.Font>("font")!;
+
+        Assert.True(clip.length > 0);
+        Assert.NotNull(font);
+        Assert.Null(media.LoadAsset<AudioClip>("broken"));
+        Assert.Null(media.LoadAsset<Engine.UI.Font>("broken"));
+    }
+}

@@ -162,7 +162,7 @@ public sealed class BehaviourLifecycleTests
         Assert.Equal(2, other.Calls.Count(c => c == "Update"));
         Assert.Equal(2, failing.Calls.Count(c => c == "Update"));
         Assert.Equal(2, engine.Logs.Count(l => l.Type == LogType.Exception && l.Text.Contains("boom")));
-        Assert.Contains(engine.Logs, l => l.Text.Contains("[context: failing"));
+        Assert.Equal(2, engine.Errors.Count(e => e == "InvalidOperationException: boom [context: failing (Probe)]"));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class DebugTests
         (LogType gotType, string text) = Assert.Single(engine.Logs);
         Assert.Equal(type, gotType);
         Assert.Equal("1.5 [context: ctx (GameObject)]", text);
-        Assert.Contains("1.5", sink.ToString());
+        Assert.Contains("1.5 [context: ctx (GameObject)]", sink.ToString());
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class DebugTests
         {
             Application.logMessageReceived -= grab;
         }
-        Assert.Contains((LogType.Exception, "System.InvalidOperationException: bad state"), engine.Logs);
+        Assert.Contains((LogType.Exception, "InvalidOperationException: bad state"), engine.Logs);
         Assert.Contains(nameof(LogException_CarriesTypeMessageAndStackTrace), trace);
     }
 

@@ -76,6 +76,80 @@ public sealed class InstantiateTests
         Assert.Null(copy.transform.parent);
     }
 
+    private class Widget : Behaviour
+    {
+        private float _alpha = 1f;
+        private bool _dirty = true;
+
+        public float alpha
+        {
+            get => _alpha;
+            set
+            {
+                _alpha = value;
+                _dirty = true;
+            }
+        }
+
+        public Action? onTap { get; set; }
+
+        public bool Dirty => _dirty;
+
+        public void Rebuild() => _dirty = false;
+    }
+
+    private sealed class FancyWidget : Widget
+    {
+        public string label { get; set; } = "";
+    }
+
+    [Fact]
+    public void Instantiate_CopiesPublicPropertiesThroughSetters_NotCachesOrCallbacks()
+    {
+        using var engine = new EngineHarness();
+        var source = new GameObject("w");
+        FancyWidget widget = source.AddComponent<FancyWidget>();
+        widget.alpha = 0.5f;
+        widget.label = "ok";
+        widget.onTap = () => { };
+        widget.Rebuild();
+
+        FancyWidget copy = EngineObject.Instantiate(widget);
+
+        Assert.Equal(0.5f, copy.alpha);
+        Assert.Equal("ok", copy.label);
+        Assert.Null(copy.onTap);
+        // The copy's own state flags start fresh, so it rebuilds itself.
+        Assert.True(copy.Dirty);
+    }
+
+    [Fact]
+    public void Instantiate_UiTree_KeepsRectLayoutAndGraphicState()
+    {
+        using var engine = new EngineHarness();
+        var canvas = new GameObject("Canvas", typeof(Engine.UI.RectTransform));
+        canvas.AddComponent<Engine.UI.Canvas>();
+        var panel = new GameObject("Panel", typeof(Engine.UI.RectTransform));
+        panel.transform.SetParent(canvas.transform, false);
+        var rect = (Engine.UI.RectTransform)panel.transform;
+        rect.anchorMin = new Vector2(0, 0);
+        rect.anchorMax = new Vector2(1, 0.5f);
+        rect.sizeDelta = new Vector2(-20, 40);
+        rect.anchoredPosition = new Vector2(3, 4);
+        Engine.UI.Image image = panel.AddComponent<Engine.UI.Image>();
+        image.color = new Color(1, 0, 0, 0.5f);
+
+        GameObject copy = EngineObject.Instantiate(panel, canvas.transform, false);
+
+        var copiedRect = Assert.IsType<Engine.UI.RectTransform>(copy.transform);
+        Assert.Equal(new Vector2(1, 0.5f), copiedRect.anchorMax);
+        Assert.Equal(new Vector2(-20, 40), copiedRect.sizeDelta);
+        Assert.Equal(new Vector2(3, 4), copiedRect.anchoredPosition);
+        Assert.Equal(rect.rect, copiedRect.rect);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), copy.GetComponent<Engine.UI.Image>()!.color);
+        Assert.Empty(engine.Errors);
+    }
+
     [Fact]
     public void Instantiate_Component_ReturnsTheCopysComponent_UnderParent()
     {

@@ -86,7 +86,7 @@ public class RectTransformTests
         Assert.Equal(50f, child.rect.height, 3);
     }
 
-    private sealed class DimensionProbe : EventSystems.UIBehaviour
+    private sealed class DimensionProbe : Engine.EventSystems.UIBehaviour
     {
         public int Changes;
         protected internal override void OnRectTransformDimensionsChange() => Changes++;

@@ -36,6 +36,19 @@ public class CjsonLibraryTests
             try(c.encode_sparse_array, false, "2") try(c.encode_sparse_array, false, "x")
             try(c.encode_sparse_array, {}) try(c.encode_sparse_array, true, 2, 10, 5)
             """ },
+        { "mixed tables through a round trip", """
+            local c = require "cjson"
+            show(c.decode(c.encode({1, 2, x = 1})))
+            show(c.decode(c.encode({[1] = "a", [2.0] = "b", ["3"] = "c"})))
+            show(c.decode(c.encode({["a\0b"] = "\0", [-2.5] = true, [1e300] = false})))
+            show(c.encode({[1] = 1, [2] = 2, [5] = 5})) show(c.encode({[1] = 1, [11] = 11})) show(pcall(c.encode, {[1] = 1, [12] = 12}))
+            show(pcall(c.encode, {[21] = 1, [1] = 1, [2] = 2, [3] = 3, [4] = 4, [5] = 5, [6] = 6, [7] = 7, [8] = 8, [9] = 9, [10] = 10}))
+            c.encode_sparse_array(true)
+            show(c.decode(c.encode({[1] = 1, [30] = 30})))
+            show(c.decode(c.encode({{[100] = 1}, {a = {[50] = "x", [1] = "y"}}})))
+            c.encode_sparse_array(false, 1, 0)
+            show(pcall(c.encode, {[1] = 1, [3] = 3})) show(c.encode({1, 2, 3}))
+            """ },
         { "nesting", """
             local c = require "cjson"
             local t = {} t[1] = t
@@ -74,7 +87,11 @@ public class CjsonLibraryTests
                 "0x1.8p1", "1.e5", "0x.8", "0x1P-2", "null", "true", "false", "[null]", "\t\n\r 1",
                 '{"a":1,"a":2,"b":[true,false,null]}', '[1,[2,{"a":null}]]', '"\\/\\b\\f\\n\\r\\t\\"\\\\"',
                 '"\\u0000"', '"\\u00e9\\ud83d\\ude00"', '"\\u0041"', '"é"', '"\255"', '"\1\n"',
-                '"\\u007f\\u0080\\u07ff\\u0800\\uffff"', "[1]\0", "[[[]]]", "{}", "[]", '{"":""}', "5"} do
+                '"\\u007f\\u0080\\u07ff\\u0800\\uffff"', "[1]\0", "[[[]]]", "{}", "[]", '{"":""}', "5",
+                "0x123456789abcdef0123", "0x1.fffffffffffff8p0", "0x1.00000000000008p0", "0x1.000000000000081p0",
+                "0xffffffffffffffffff", "0x1p-1074", "0x1p1024", "-0x0", "1e-400", "-1e400",
+                "3.14159265358979323846264338327950288", "0.1e1", "123456789012345678901234567890e-30",
+                "2.2250738585072011e-308", "4.9406564584124654e-324", "1.7976931348623158e308"} do
               try(c.decode, s)
             end
             try(c.decode, 5) try(c.decode, 1.5)
@@ -177,6 +194,41 @@ public class CjsonLibraryTests
         object?[] r = Run("local cjson = require 'cjson' " + code);
         Assert.Equal(false, r[0]);
         Assert.Contains(expected, (string)r[1]!);
+    }
+
+    /// <summary>A few texts with their outcome, checked without the reference interpreter.</summary>
+    [Theory]
+    [InlineData("[1,2,]", "Expected value but found T_ARR_END at character 6")]
+    [InlineData("{\"a\" 2}", "Expected colon but found T_NUMBER at character 6")]
+    [InlineData("[1 2]", "Expected comma or array end but found T_NUMBER at character 4")]
+    [InlineData("\"abc", "Expected value but found unexpected end of string at character 5")]
+    [InlineData("\"\\x\"", "Expected value but found invalid escape code at character 2")]
+    [InlineData("\"\\ud83d\"", "Expected value but found invalid unicode escape code at character 2")]
+    [InlineData("1 2", "Expected the end but found T_NUMBER at character 3")]
+    [InlineData("", "Expected value but found T_END at character 1")]
+    [InlineData("a\0", "JSON parser does not support UTF-16 or UTF-32")]
+    public void Decode_MalformedText_ExactMessage(string json, string expected)
+    {
+        using var lua = new LuaState();
+        lua.OpenStandardLibraries();
+        lua.Stack.PushGlobalTable();
+        lua.Stack.PushBytes(System.Text.Encoding.UTF8.GetBytes(json));
+        lua.Stack.RawSetField(-2, "text");
+        lua.Stack.Pop(1);
+        object?[] r = lua.Evaluate("return select(2, pcall(require('cjson').decode, text))");
+        Assert.Equal(expected, r[0]);
+    }
+
+    [Theory]
+    [InlineData("return cjson.encode({1, 2.5, 'x', true, cjson.null})", "[1,2.5,\"x\",true,null]")]
+    [InlineData("return cjson.encode(string.char(92, 47, 34, 10, 1, 195, 168))", "\"\\\\\\/\\\"\\n\\u0001\u00e8\"")]
+    [InlineData("return cjson.encode(1/3)", "0.33333333333333")]
+    [InlineData("return cjson.encode({[1] = 1, [3] = 3})", "[1,null,3]")]
+    [InlineData("return select(2, pcall(cjson.encode, {[1] = 1, [20] = 3}))", "Cannot serialise table: excessively sparse array")]
+    [InlineData("return math.type(cjson.decode('[1]')[1])", "float")]
+    public void Encode_KnownAnswers(string code, string expected)
+    {
+        Assert.Equal(expected, Run("local cjson = require 'cjson' " + code)[0]);
     }
 
     [Fact]

@@ -73,6 +73,20 @@ public class SocketLibraryTests
             try(c3.setoption, c3, "linger", true) try(c3.setoption, c3, "keepalive", 1)
             c3:close() a3:close() t:close()
             """ },
+        { "non-blocking connect then select", """
+            local s = require "socket.core"
+            local t = s.tcp() t:bind("127.0.0.1", 0) t:listen() local _, port = t:getsockname()
+            local c = s.tcp() c:settimeout(0)
+            show(c:connect("127.0.0.1", port)) show((tostring(c):gsub("0x%x+", "ADDR")))
+            local r, w, e = s.select(nil, {c}, 1) show(#w, e)
+            show(c:connect("127.0.0.1", port)) show(c:send("hi\n"))
+            t:settimeout(1) local a = t:accept() a:settimeout(0) show(a:receive("*a")) a:settimeout(1) show(a:receive())
+            local c2 = s.tcp() c2:settimeout(0) show(c2:connect("127.0.0.1", 1))
+            local r2, w2, e2 = s.select(nil, {c2}, 1) show(#w2, e2) show(c2:connect("127.0.0.1", 1)) show(c2:send("x"))
+            local c3 = s.tcp() c3:settimeout(0.5, "t") show(c3:gettimeout())
+            show(s.tcp4():connect("::1", port))
+            c:close() a:close() t:close()
+            """ },
         { "udp over loopback", """
             local s = require "socket.core"
             local function name(o) return (tostring(o):gsub("0x%x+", "ADDR")) end

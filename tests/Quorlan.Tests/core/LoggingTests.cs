@@ -74,13 +74,16 @@ public sealed class LoggingTests : IDisposable
     public void Dispatcher_NoAppender_TiesConsoleEntryToContext()
     {
         var context = new GameObject("the context");
+        var console = new StringWriter();
+        Debug.Sink = console;
 
         LogSystem.GetLogger("Pool").LogWarning(context, "about {0}", "it");
 
         (LogType type, string text) = Assert.Single(_engine.Logs);
         Assert.Equal(LogType.Warning, type);
         Assert.StartsWith("about it", text);
-        Assert.Contains("the context", text);
+        // Listeners get the message as given; the console line names the context.
+        Assert.Contains("the context", console.ToString());
     }
 
     [Fact]

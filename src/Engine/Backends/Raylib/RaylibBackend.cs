@@ -25,6 +25,8 @@ public sealed partial class RaylibBackend : IBackend
     private int _height;
     private int _targetFrameRate = -1;
     private bool _inDrawing;
+    private bool _fullScreen;
+    private bool _lastFocused = true;
     private bool _disposed;
 
     /// <summary>A backend with no window yet; <see cref="OpenWindow"/> opens it. Touches no native code.</summary>
@@ -72,11 +74,13 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>The frame rate actually paced to now (the target, or the display's rate).</summary>
     public int EffectiveFrameRate { get; private set; }
 
+    /// <summary>Whether the window covers the screen; set before the window opens, it applies when it opens.</summary>
     public bool FullScreen
     {
-        get => IsWindowOpen && RL.IsWindowFullscreen();
+        get => IsWindowOpen ? RL.IsWindowFullscreen() : _fullScreen;
         set
         {
+            _fullScreen = value;
             if (IsWindowOpen && value != RL.IsWindowFullscreen())
             {
                 RL.ToggleFullscreen();
@@ -217,8 +221,6 @@ public sealed partial class RaylibBackend : IBackend
         EffectiveFrameRate = rate;
         RL.SetTargetFPS(rate);
     }
-
-    private bool _lastFocused = true;
 
     private void ReportFocus()
     {
