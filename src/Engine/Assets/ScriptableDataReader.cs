@@ -36,12 +36,12 @@ internal sealed class ScriptableDataReader : BundleAssetReader
         }
 
         if (root is JsonObject obj && obj["type"] is JsonValue t && t.TryGetValue(out string? typeName)
-            && ObjectTree.FindDataType(typeName) is Type type && ScriptableObject.CreateInstanceQuiet(type) is ScriptableObject asset)
+            && DataFields.FindDataType(typeName) is Type type && ScriptableObject.CreateInstanceQuiet(type) is ScriptableObject asset)
         {
             asset.name = name;
             if (obj["fields"] is JsonObject fields)
             {
-                ObjectTree.ApplyFields(asset, fields, (r, wanted) => BundleAssetLookup.Resolve(bundle, r, wanted));
+                DataFields.ApplyFields(asset, fields, (r, wanted) => BundleAssetLookup.Resolve(bundle, r, wanted));
             }
 
             asset.NotifyEnabled();

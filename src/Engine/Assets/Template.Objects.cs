@@ -34,7 +34,7 @@ public sealed partial class Template
 
         try
         {
-            _object = ObjectTree.Build(tree, Holder.transform, resolveAsset);
+            _object = DataFields.Build(tree, Holder.transform, resolveAsset);
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
         {
