@@ -182,18 +182,18 @@ public static class ObjectTree
             {
                 go.isStatic = isStatic;
             }
-            Transform t = go.transform;
+            Transform pose = go.transform;
             if (obj["position"] is JsonArray position && ReadNumbers(position, 2, 3) is float[] p)
             {
-                t.localPosition = new Vector3(p[0], p[1], p.Length > 2 ? p[2] : 0f);
+                pose.localPosition = new Vector3(p[0], p[1], p.Length > 2 ? p[2] : 0f);
             }
             if (obj["rotation"] is JsonArray rotation && ReadNumbers(rotation, 3, 4) is float[] r)
             {
-                t.localRotation = r.Length == 4 ? new Quaternion(r[0], r[1], r[2], r[3]) : Quaternion.Euler(r[0], r[1], r[2]);
+                pose.localRotation = r.Length == 4 ? new Quaternion(r[0], r[1], r[2], r[3]) : Quaternion.Euler(r[0], r[1], r[2]);
             }
             if (obj["scale"] is JsonArray scale && ReadNumbers(scale, 3, 3) is float[] sc)
             {
-                t.localScale = new Vector3(sc[0], sc[1], sc[2]);
+                pose.localScale = new Vector3(sc[0], sc[1], sc[2]);
             }
             Remember(obj, go);
             if (obj["components"] is JsonArray components)
