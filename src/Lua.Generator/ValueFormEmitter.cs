@@ -20,7 +20,12 @@ internal static class ValueFormEmitter
         const string W = "global::Lua.LuaValueForms.";
 
         sb.AppendLine("    /// <summary>Declares the value form for every state opened from now on.</summary>");
-        sb.AppendLine("    public static void Declare() => global::Lua.LuaState.DeclareValueForm(typeof(" + fq + "), " + BindingGenerator.Literal(className) + ", PushBoxed, ReadBoxed);");
+        sb.AppendLine("    public static void Declare()");
+        sb.AppendLine("    {");
+        sb.AppendLine("        global::Lua.LuaState.DeclareValueForm(typeof(" + fq + "), " + BindingGenerator.Literal(className) + ", PushBoxed, ReadBoxed);");
+        sb.AppendLine("        global::Lua.LuaValueForm<" + fq + ">.Pusher = Push;");
+        sb.AppendLine("        global::Lua.LuaValueForm<" + fq + ">.Reader = Read;");
+        sb.AppendLine("    }");
         sb.AppendLine();
         sb.AppendLine("    private static void PushBoxed(global::System.IntPtr L, object value) => Push(L, (" + fq + ")value);");
         sb.AppendLine();

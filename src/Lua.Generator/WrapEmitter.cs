@@ -425,7 +425,7 @@ internal sealed class WrapEmitter
                 + ", d => " + owner + "." + name + " += (" + handler + ")d, d => " + owner + "." + name + " -= (" + handler + ")d)) return -1;");
             Line("return 0;");
             End(variable: name);
-            _register.AppendLine("        state.RegisterVariable(" + BindingGenerator.Literal(name) + ", &" + getter + ", &" + setter + ");");
+            _register.AppendLine("        state.RegisterVariable(" + BindingGenerator.Literal(name) + ", &" + getter + ", &" + setter + ", " + (isStatic ? "true" : "false") + ");");
             return;
         }
 
@@ -463,7 +463,7 @@ internal sealed class WrapEmitter
             Line("return 0;");
             End(variable: isStatic ? null : name);
         }
-        _register.AppendLine("        state.RegisterVariable(" + BindingGenerator.Literal(name) + ", &" + getter + ", " + (setter is null ? "null" : "&" + setter) + ");");
+        _register.AppendLine("        state.RegisterVariable(" + BindingGenerator.Literal(name) + ", &" + getter + ", " + (setter is null ? "null" : "&" + setter) + ", " + (isStatic ? "true" : "false") + ");");
     }
 
     private string SelfForVariable(string name) => _isStruct

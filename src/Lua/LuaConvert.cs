@@ -66,9 +66,8 @@ public static unsafe class LuaConvert
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool CheckSelf<T>(IntPtr L, out T self) where T : class
     {
-        if (LuaApi.lua_type(L, 1) == LuaApi.TUserdata)
+        if (LuaApi.lua_type(L, 1) == LuaApi.TUserdata && LuaState.FromHandle(L).TryGetObject(L, 1, out object? o))
         {
-            object? o = LuaState.FromHandle(L).ObjectAt(L, 1);
             if (o is T t && !LuaState.IsDestroyed(t))
             {
                 self = t;
@@ -305,6 +304,16 @@ public static unsafe class LuaConvert
     /// <summary>Any parameter type: the checks above, enumerations, callables, value forms, bound objects, arrays.</summary>
     public static bool CheckValue<T>(IntPtr L, int index, out T value)
     {
+        if (LuaValueForm<T>.Reader is { } reader)
+        {
+            if (LuaApi.lua_type(L, index) == LuaApi.TTable && LuaState.FromHandle(L).ValueFormTypeAt(L, index) == typeof(T))
+            {
+                value = reader(L, index);
+                return true;
+            }
+            value = default!;
+            return TypeError(L, index, typeof(T));
+        }
         if (TryRead(LuaState.FromHandle(L), L, index, typeof(T), out object? o))
         {
             value = (T)o!;
@@ -701,7 +710,15 @@ public static unsafe class LuaConvert
     public static void Push(IntPtr L, byte[]? value) => LuaState.FromHandle(L).PushObject(L, value);
 
     /// <summary>A host value by its static type <typeparamref name="T"/> (run-time type for objects).</summary>
-    public static void Push<T>(IntPtr L, T value) => Push(LuaState.FromHandle(L), L, value, typeof(T));
+    public static void Push<T>(IntPtr L, T value)
+    {
+        if (LuaValueForm<T>.Pusher is { } pusher)
+        {
+            pusher(L, value);
+            return;
+        }
+        Push(LuaState.FromHandle(L), L, value, typeof(T));
+    }
 
     public static void Push(LuaState s, IntPtr L, object? value, Type staticType)
     {

@@ -300,6 +300,11 @@ public readonly unsafe struct LuaStack
                 return "calling '" + name + "' on bad self (" + message + ")";
             }
         }
+        if (nameWhat == "metamethod")
+        {
+            // A variable's setter runs inside the native lookup: the argument number means nothing to the script.
+            return message;
+        }
         return "bad argument #" + argument + " to '" + (name ?? "?") + "' (" + message + ")";
     }
 

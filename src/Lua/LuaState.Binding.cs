@@ -316,21 +316,35 @@ public sealed unsafe partial class LuaState
 
     /// <summary>Registers a variable: its getter, and its setter (null for a read-only variable).</summary>
     public void RegisterVariable(string name, delegate* unmanaged<IntPtr, int> getter, delegate* unmanaged<IntPtr, int> setter)
+        => RegisterVariable(name, getter, setter, isStatic: true);
+
+    /// <summary>
+    /// Registers a variable. An instance variable's getter is also kept in the class table itself, where the native
+    /// lookup finds it in the same probe as the methods; static ones only in the getters table, so that reading
+    /// them through the class table runs the getter.
+    /// </summary>
+    public void RegisterVariable(string name, delegate* unmanaged<IntPtr, int> getter, delegate* unmanaged<IntPtr, int> setter, bool isStatic)
     {
         IntPtr L = _handle;
         RequireClass();
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _currentClassRef);
+        // Stored as bare addresses: the native lookup calls them directly, with no closure call in between.
         if (getter != null)
         {
             LuaApi.lua_rawgetp(L, -1, GettersKey);
-            PushHostFunction(L, getter);
+            LuaApi.lua_pushlightuserdata(L, getter);
             Stack.RawSetField(-2, name);
             LuaApi.lua_settop(L, -2);
+            if (!isStatic)
+            {
+                LuaApi.lua_pushlightuserdata(L, getter);
+                Stack.RawSetField(-2, name);
+            }
         }
         if (setter != null)
         {
             LuaApi.lua_rawgetp(L, -1, SettersKey);
-            PushHostFunction(L, setter);
+            LuaApi.lua_pushlightuserdata(L, setter);
             Stack.RawSetField(-2, name);
             LuaApi.lua_settop(L, -2);
         }

@@ -2,6 +2,13 @@ using Lua.Interop;
 
 namespace Lua;
 
+/// <summary>The typed push and read of a value form, set by its generated declaration (no boxing on the way).</summary>
+public static class LuaValueForm<T>
+{
+    public static Action<IntPtr, T>? Pusher;
+    public static Func<IntPtr, int, T>? Reader;
+}
+
 /// <summary>Building blocks of the generated value-form push and read functions.</summary>
 public static unsafe class LuaValueForms
 {
@@ -11,12 +18,11 @@ public static unsafe class LuaValueForms
     /// <summary>Sets a number field of the table on top (which has no metatable yet, so nothing can run or raise).</summary>
     public static void SetNumber(IntPtr L, ReadOnlySpan<byte> name, double value)
     {
-        LuaApi.lua_pushnumber(L, value);
         fixed (byte* p = name)
         {
             LuaApi.lua_pushlstring(L, p, (nuint)name.Length);
         }
-        LuaApi.lua_rotate(L, -2, 1);
+        LuaApi.lua_pushnumber(L, value);
         LuaApi.lua_rawset(L, -3);
     }
 

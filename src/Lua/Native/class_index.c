@@ -6,6 +6,9 @@
  * instance (or on the class table itself, for static members) walks the class and its bases: a raw
  * field of the class table (methods, constants), else a getter called with the object. What is found
  * nowhere is handed to the host fallback in upvalue 1 (a host function, called like any other).
+ * Getters and setters are host functions stored as bare addresses and called directly from here: a getter
+ * finds the object at 1, a setter the object at 1 and the value at 2; a negative result raises the error
+ * value they left on top.
  */
 #include <stddef.h>
 #include <stdint.h>
@@ -32,6 +35,7 @@ typedef struct quorlan_index_api {
 } quorlan_index_api;
 
 #define T_NIL 0
+#define T_LIGHTUSERDATA 2
 #define T_TABLE 5
 #define T_FUNCTION 6
 
@@ -67,24 +71,45 @@ static int fallback(lua_State *L)
     return n;
 }
 
+static int call_host(lua_State *L, quorlan_host_fn fn)
+{
+    int n = fn(L);
+    if (n < 0) {
+        return s_api.error(L);
+    }
+    return n;
+}
+
 /* __index: (object, key). */
 __attribute__((visibility("default")))
 int quorlan_index(lua_State *L)
 {
-    s_api.settop(L, 2);
     if (!start_class(L)) {
         return fallback(L);
     }
     /* 3: current class table */
     for (;;) {
         s_api.pushvalue(L, 2);
-        if (s_api.rawget(L, 3) != T_NIL) {
+        int found = s_api.rawget(L, 3);
+        if (found == T_LIGHTUSERDATA) {
+            /* An instance variable's getter, kept in the class table itself for the fast path. */
+            quorlan_host_fn getter = (quorlan_host_fn)s_api.touserdata(L, 4);
+            s_api.settop(L, 1);
+            return call_host(L, getter);
+        }
+        if (found != T_NIL) {
             return 1;
         }
         s_api.settop(L, 3);
         if (s_api.rawgetp(L, 3, s_api.getters_key) == T_TABLE) {
             s_api.pushvalue(L, 2);
-            if (s_api.rawget(L, 4) == T_FUNCTION) {
+            int t = s_api.rawget(L, 4);
+            if (t == T_LIGHTUSERDATA) {
+                quorlan_host_fn getter = (quorlan_host_fn)s_api.touserdata(L, 5);
+                s_api.settop(L, 1);
+                return call_host(L, getter);
+            }
+            if (t == T_FUNCTION) {
                 s_api.pushvalue(L, 1);
                 s_api.callk(L, 1, 1, 0, NULL);
                 return 1;
@@ -113,7 +138,16 @@ int quorlan_newindex(lua_State *L)
     for (;;) {
         if (s_api.rawgetp(L, 4, s_api.setters_key) == T_TABLE) {
             s_api.pushvalue(L, 2);
-            if (s_api.rawget(L, 5) == T_FUNCTION) {
+            int t = s_api.rawget(L, 5);
+            if (t == T_LIGHTUSERDATA) {
+                quorlan_host_fn setter = (quorlan_host_fn)s_api.touserdata(L, 6);
+                /* (object, value) */
+                s_api.copy(L, 3, 2);
+                s_api.settop(L, 2);
+                call_host(L, setter);
+                return 0;
+            }
+            if (t == T_FUNCTION) {
                 s_api.pushvalue(L, 1);
                 s_api.pushvalue(L, 3);
                 s_api.callk(L, 2, 0, 0, NULL);

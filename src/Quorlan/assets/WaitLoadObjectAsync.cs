@@ -42,9 +42,17 @@ public class WaitLoadObjectAsync : WaitLoadObject
         {
             Error = entry.Error;
         }
-        else if (Request is null && entry.AssetBundle.IsAlive())
+        else if (Request is null)
         {
-            Request = entry.AssetBundle.LoadAssetAsync(_assetName, _assetType);
+            if (entry.AssetBundle.IsAlive())
+            {
+                Request = entry.AssetBundle.LoadAssetAsync(_assetName, _assetType);
+            }
+            else
+            {
+                // Unloaded behind the manager's back: end with an error rather than wait for ever.
+                Error = string.Format(CultureInfo.InvariantCulture, "The bundle {0} was unloaded.", _bundleName);
+            }
         }
 
         return false;

@@ -88,6 +88,14 @@ public sealed partial class AudioManager : ComponentSingleton<AudioManager>
     protected override void OnDestroy()
     {
         StopAllPlayers();
+        // The players end with the manager: their items get their counts back (or an item limited to a few
+        // players would refuse every later request), while their sources go with the manager's objects.
+        _sourcePool?.Close();
+        foreach (IAudioPlayerControl player in _players)
+        {
+            player.Release();
+        }
+        _players.Clear();
         base.OnDestroy();
     }
 

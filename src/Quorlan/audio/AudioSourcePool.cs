@@ -22,8 +22,20 @@ internal sealed class AudioSourcePool
         _freeParent = freeParent;
     }
 
+    private bool _closed;
+
     /// <summary>Sources waiting to be reused.</summary>
     public int FreeCount => _freeSources.Count;
+
+    /// <summary>
+    /// Ends the pool with its owner: sources given back from now on are left alone (they go with the owner's
+    /// objects), and nothing more is handed out.
+    /// </summary>
+    public void Close()
+    {
+        _closed = true;
+        _freeSources.Clear();
+    }
 
     /// <summary>
     /// The last freed source (or a new scene object with a source when none waits), named <paramref name="name"/>,
@@ -63,7 +75,7 @@ internal sealed class AudioSourcePool
     /// </summary>
     public void Free(AudioSource source)
     {
-        if (!source.IsAlive())
+        if (_closed || !source.IsAlive())
         {
             return;
         }

@@ -68,16 +68,19 @@ public class BindingTests : IDisposable
     [InlineData("Counter.New():Add('x', 2)", "t:1: bad argument #1 to 'Add' (number expected, got string)")]
     [InlineData("Counter.New():Run(5)", "t:1: bad argument #1 to 'Run' (function expected, got number)")]
     [InlineData("Counter.Add(Mode.Idle, 1, 2)", "t:1: bad argument #1 to 'Add' (Lua.Tests.Binding.Counter expected, got Lua.Tests.Binding.Mode)")]
+    [InlineData("Counter.Add(io.stdout, 1, 2)", "t:1: bad argument #1 to 'Add' (Lua.Tests.Binding.Counter expected, got userdata)")]
+    [InlineData("Counter.New():Run(io.stdout)", "t:1: bad argument #1 to 'Run' (function expected, got userdata)")]
     [InlineData("Counter.Add(nil, 1, 2)", "t:1: Object reference not set to an instance of an object.")]
     [InlineData("Counter.New():Fail()", "t:1: counter failed")]
     [InlineData("Counter.New().Fixed = 3", "t:1: property Fixed is read-only")]
     [InlineData("Counter.New().Nope = 3", "t:1: field or property Nope does not exist")]
     [InlineData("local x = Counter.New().Nope", "t:1: field or property Nope does not exist")]
     [InlineData("Counter.New().Changed = 5", "t:1: The event 'Lua.Tests.Binding.Counter.Changed' can only appear on the left hand side of += or -= when used outside of the type 'Lua.Tests.Binding.Counter'")]
-    [InlineData("Counter.New().Value = true", "t:1: bad argument #2 to '?' (number expected, got boolean)")]
+    [InlineData("Counter.New().Value = true", "t:1: number expected, got boolean")]
+    [InlineData("Counter.New().Label = {}", "t:1: string expected, got table")]
     public void Failures_GiveTheProtocolTexts(string code, string expected)
     {
-        Assert.Equal(expected, Error(code).Replace("bad argument #2 to '__newindex'", "bad argument #2 to '?'"));
+        Assert.Equal(expected, Error(code));
     }
 
     [Fact]

@@ -119,6 +119,6 @@ public class EngineBindingTests : IDisposable
     public void ValueForm_WrongKind_GivesTypeError()
     {
         string? e = _lua.TryDoString("Engine.GameObject.New('x').transform.position = 5", "=t");
-        Assert.StartsWith("t:1: bad argument #2 to '?' (Engine.Vector3 expected, got number)", e?.Replace("'__newindex'", "'?'"));
+        Assert.StartsWith("t:1: Engine.Vector3 expected, got number", e);
     }
 }

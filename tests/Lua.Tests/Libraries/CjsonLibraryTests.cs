@@ -196,6 +196,41 @@ public class CjsonLibraryTests
         Assert.Contains(expected, (string)r[1]!);
     }
 
+    /// <summary>A few texts with their outcome, checked without the reference interpreter.</summary>
+    [Theory]
+    [InlineData("[1,2,]", "Expected value but found T_ARR_END at character 6")]
+    [InlineData("{\"a\" 2}", "Expected colon but found T_NUMBER at character 6")]
+    [InlineData("[1 2]", "Expected comma or array end but found T_NUMBER at character 4")]
+    [InlineData("\"abc", "Expected value but found unexpected end of string at character 5")]
+    [InlineData("\"\\x\"", "Expected value but found invalid escape code at character 2")]
+    [InlineData("\"\\ud83d\"", "Expected value but found invalid unicode escape code at character 2")]
+    [InlineData("1 2", "Expected the end but found T_NUMBER at character 3")]
+    [InlineData("", "Expected value but found T_END at character 1")]
+    [InlineData("a\0", "JSON parser does not support UTF-16 or UTF-32")]
+    public void Decode_MalformedText_ExactMessage(string json, string expected)
+    {
+        using var lua = new LuaState();
+        lua.OpenStandardLibraries();
+        lua.Stack.PushGlobalTable();
+        lua.Stack.PushBytes(System.Text.Encoding.UTF8.GetBytes(json));
+        lua.Stack.RawSetField(-2, "text");
+        lua.Stack.Pop(1);
+        object?[] r = lua.Evaluate("return select(2, pcall(require('cjson').decode, text))");
+        Assert.Equal(expected, r[0]);
+    }
+
+    [Theory]
+    [InlineData("return cjson.encode({1, 2.5, 'x', true, cjson.null})", "[1,2.5,\"x\",true,null]")]
+    [InlineData("return cjson.encode(string.char(92, 47, 34, 10, 1, 195, 168))", "\"\\\\\\/\\\"\\n\\u0001\u00e8\"")]
+    [InlineData("return cjson.encode(1/3)", "0.33333333333333")]
+    [InlineData("return cjson.encode({[1] = 1, [3] = 3})", "[1,null,3]")]
+    [InlineData("return select(2, pcall(cjson.encode, {[1] = 1, [20] = 3}))", "Cannot serialise table: excessively sparse array")]
+    [InlineData("return math.type(cjson.decode('[1]')[1])", "float")]
+    public void Encode_KnownAnswers(string code, string expected)
+    {
+        Assert.Equal(expected, Run("local cjson = require 'cjson' " + code)[0]);
+    }
+
     [Fact]
     public void LargeDocument_RoundTrips()
     {

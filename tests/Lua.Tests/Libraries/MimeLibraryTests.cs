@@ -67,4 +67,35 @@ public class MimeLibraryTests
         _ = name;
         LuaOracle.AssertSame(snippet);
     }
+
+    /// <summary>RFC 4648 test vectors, through the chunked filter with a split at every position.</summary>
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("f", "Zg==")]
+    [InlineData("fo", "Zm8=")]
+    [InlineData("foo", "Zm9v")]
+    [InlineData("foob", "Zm9vYg==")]
+    [InlineData("fooba", "Zm9vYmE=")]
+    [InlineData("foobar", "Zm9vYmFy")]
+    public void Base64_KnownVectors_AnySplit(string plain, string encoded)
+    {
+        using var lua = new LuaState();
+        lua.OpenStandardLibraries();
+        object?[] r = lua.Evaluate($$"""
+            local m = require "mime.core"
+            local plain, encoded = "{{plain}}", "{{encoded}}"
+            for cut = 0, #plain do
+              local a, rest = m.b64(plain:sub(1, cut), "")
+              local b = m.b64(rest .. plain:sub(cut + 1))
+              if (a .. (b or "")) ~= encoded then return "encode split " .. cut .. ": " .. a .. (b or "") end
+            end
+            for cut = 0, #encoded do
+              local a, rest = m.unb64(encoded:sub(1, cut), "")
+              local b = m.unb64(rest .. encoded:sub(cut + 1))
+              if (a .. (b or "")) ~= plain then return "decode split " .. cut end
+            end
+            return "ok"
+            """);
+        Assert.Equal("ok", r[0]);
+    }
 }

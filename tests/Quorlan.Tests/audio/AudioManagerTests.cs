@@ -74,12 +74,14 @@ public class AudioManagerTests
     {
         using var engine = new AudioTestEngine();
         AudioItem item = Item("hum", PlayMode.Loop, Entry(Clip("a", 1)));
+        item.maxCount = 1;
         IAudioPlayer player = AudioManager.Play(item);
         AudioManager first = AudioManager.Instance;
 
         EngineObject.DestroyImmediate(first.gameObject);
 
         Assert.False(player.IsPlaying);
+        Assert.Equal(0, item.PlayingCount);
         Assert.Equal(0, Engine.Audio.AudioSystem.Mixer.ActiveVoiceCount);
         IAudioPlayer next = AudioManager.Play(item);
         Assert.NotSame(first, AudioManager.Instance);

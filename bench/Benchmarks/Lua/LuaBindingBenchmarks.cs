@@ -1,0 +1,183 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Jobs;
+using Engine;
+using Lua;
+using Lua.Binding;
+using Lua.EngineBindings;
+
+namespace Benchmarks.Lua;
+
+/// <summary>A bound class for the benchmarks.</summary>
+public sealed class BenchTarget
+{
+    public double Value { get; set; }
+
+    public double Add(double a, double b) => a + b;
+
+    public static double AddStatic(double a, double b) => a + b;
+}
+
+[LuaClass(typeof(BenchTarget), BaseType = typeof(object))]
+public static partial class BenchTargetWrap
+{
+}
+
+/// <summary>
+/// Calls into bound members against the same work done by a raw KeraLua C function (the baseline). Each
+/// benchmark runs one script loop of <see cref="Calls"/> calls, so loop overhead is the same on both sides.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 3, iterationCount: 8)]
+public class LuaBindingBenchmarks
+{
+    private const int Calls = 1000;
+
+    private LuaState _lua = null!;
+    private KeraLua.Lua _raw = null!;
+    private LuaFunctionRef _method = null!;
+    private LuaFunctionRef _static = null!;
+    private LuaFunctionRef _get = null!;
+    private LuaFunctionRef _set = null!;
+    private int _rawMethod;
+    private int _rawGet;
+    private int _rawSet;
+
+    // Kept in static fields: the VM holds these delegates' pointers.
+    private static readonly KeraLua.LuaFunction s_rawAdd = RawAdd;
+    private static readonly KeraLua.LuaFunction s_rawGetValue = RawGetValue;
+    private static readonly KeraLua.LuaFunction s_rawSetValue = RawSetValue;
+    private static double s_rawValue;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _lua = new LuaState();
+        _lua.OpenStandardLibraries();
+        _lua.BeginModule(null);
+        BenchTargetWrap.Register(_lua);
+        _lua.EndModule();
+        EngineBinder.Bind(_lua);
+        _lua.DoString(@"
+            local obj = BenchTarget.New()
+            function method() local o = obj for i = 1, 1000 do o:Add(1, 2) end end
+            function static() local f = BenchTarget.AddStatic for i = 1, 1000 do f(1, 2) end end
+            function get() local o, v = obj, 0 for i = 1, 1000 do v = o.Value end return v end
+            function set() local o = obj for i = 1, 1000 do o.Value = i end end");
+        _method = _lua.GetFunction("method")!;
+        _static = _lua.GetFunction("static")!;
+        _get = _lua.GetFunction("get")!;
+        _set = _lua.GetFunction("set")!;
+
+        _raw = new KeraLua.Lua();
+        _raw.Register("rawadd", s_rawAdd);
+        _raw.Register("rawget_value", s_rawGetValue);
+        _raw.Register("rawset_value", s_rawSetValue);
+        _raw.DoString(@"
+            local obj = {}
+            function method() local f, o = rawadd, obj for i = 1, 1000 do f(o, 1, 2) end end
+            function get() local f, o, v = rawget_value, obj, 0 for i = 1, 1000 do v = f(o) end return v end
+            function set() local f, o = rawset_value, obj for i = 1, 1000 do f(o, i) end end");
+        _rawMethod = RawRef("method");
+        _rawGet = RawRef("get");
+        _rawSet = RawRef("set");
+    }
+
+    private int RawRef(string name)
+    {
+        _raw.GetGlobal(name);
+        return _raw.Ref(KeraLua.LuaRegistry.Index);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _lua.Dispose();
+        _raw.Dispose();
+    }
+
+    private static int RawAdd(IntPtr p)
+    {
+        var l = KeraLua.Lua.FromIntPtr(p);
+        l.PushNumber(l.ToNumber(2) + l.ToNumber(3));
+        return 1;
+    }
+
+    private static int RawGetValue(IntPtr p)
+    {
+        KeraLua.Lua.FromIntPtr(p).PushNumber(s_rawValue);
+        return 1;
+    }
+
+    private static int RawSetValue(IntPtr p)
+    {
+        s_rawValue = KeraLua.Lua.FromIntPtr(p).ToNumber(2);
+        return 0;
+    }
+
+    private void RunRaw(int reference)
+    {
+        _raw.RawGetInteger(KeraLua.LuaRegistry.Index, reference);
+        _raw.PCall(0, 0, 0);
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls)]
+    public void RawKeraLuaFunction() => RunRaw(_rawMethod);
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void BoundInstanceMethod() => _method.Call();
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void BoundStaticFunction() => _static.Call();
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void RawKeraLuaGetter() => RunRaw(_rawGet);
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void BoundPropertyGet() => _get.Call();
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void RawKeraLuaSetter() => RunRaw(_rawSet);
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void BoundPropertySet() => _set.Call();
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public double Vector3PushAndRead()
+    {
+        IntPtr L = _lua.Handle;
+        var v = new Vector3(1, 2, 3);
+        double sum = 0;
+        for (int i = 0; i < Calls; i++)
+        {
+            LuaConvert.Push(L, v);
+            LuaConvert.CheckValue(L, -1, out Vector3 back);
+            sum += back.y;
+            _lua.Stack.Pop(1);
+        }
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public double PlainTableOfThreeNumbers()
+    {
+        LuaStack s = _lua.Stack;
+        double sum = 0;
+        for (int i = 0; i < Calls; i++)
+        {
+            s.NewTable(3, 0);
+            s.PushNumber(1);
+            s.RawSetInteger(-2, 1);
+            s.PushNumber(2);
+            s.RawSetInteger(-2, 2);
+            s.PushNumber(3);
+            s.RawSetInteger(-2, 3);
+            s.RawGetInteger(-1, 1);
+            s.RawGetInteger(-2, 2);
+            s.RawGetInteger(-3, 3);
+            s.TryGetNumber(-2, out double y);
+            sum += y;
+            s.Pop(4);
+        }
+        return sum;
+    }
+}
