@@ -34,7 +34,7 @@ using Lua.Binding;
 [LuaCallback(typeof(global::System.Action<bool, int>), Key = "PlainCallback_bool_int")]
 [LuaCallback(typeof(global::Quorlan.SignalDelegate), Key = "Quorlan_SignalDelegate")]
 [LuaCallback(typeof(global::System.Action<string, Quorlan.AssetBundleFileInfo>), Key = "PlainCallback_string_AssetBundleFileInfo")]
-[LuaCallback(typeof(global::Quorlan.UpdateDelegate), Key = "Quorlan_AssetManager_UpdateDelegate")]
+[LuaCallback(typeof(global::Quorlan.AssetManager.UpdateDelegate), Key = "Quorlan_AssetManager_UpdateDelegate")]
 [LuaCallback(typeof(global::System.Action<Engine.EngineObject>), Key = "PlainCallback_engineObject")]
 [LuaCallback(typeof(global::Quorlan.EventTriggerListener.PointerEventDelegate), Key = "Quorlan_EventTriggerListener_PointerEventDelegate")]
 [LuaCallback(typeof(global::Quorlan.EventTriggerListener.BaseEventDelegate), Key = "Quorlan_EventTriggerListener_BaseEventDelegate")]

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Lua;
+using Debug = Engine.Debug;
 
 /// <summary>
 /// Developer hot update: finds the ".lua" files under the loose-script folder whose last-write time changed since

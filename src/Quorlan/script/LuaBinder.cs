@@ -68,7 +68,7 @@ public static unsafe partial class LuaBinder
         BindQuorlanModule(state);
         state.RegisterModuleFunction("SignalDelegate", &Quorlan_SignalDelegate);
         state.BeginModule("AssetManager");
-        state.RegisterModuleFunction("UpdateDelegate", &Quorlan_UpdateDelegate);
+        state.RegisterModuleFunction("UpdateDelegate", &Quorlan_AssetManager_UpdateDelegate);
         state.EndModule();
         state.BeginModule("EventTriggerListener");
         state.RegisterModuleFunction("PointerEventDelegate", &Quorlan_EventTriggerListener_PointerEventDelegate);
@@ -419,9 +419,9 @@ public static unsafe partial class LuaBinder
     [UnmanagedCallersOnly]
     public static int System_Action_string_Quorlan_AssetBundleFileInfo(IntPtr L) => MakeCallback(L, typeof(global::System.Action<string, Quorlan.AssetBundleFileInfo>));
 
-    /// <summary>Script constructor of Quorlan.UpdateDelegate callables: (fn) or (fn, self).</summary>
+    /// <summary>Script constructor of Quorlan.AssetManager.UpdateDelegate callables: (fn) or (fn, self).</summary>
     [UnmanagedCallersOnly]
-    public static int Quorlan_UpdateDelegate(IntPtr L) => MakeCallback(L, typeof(global::Quorlan.UpdateDelegate));
+    public static int Quorlan_AssetManager_UpdateDelegate(IntPtr L) => MakeCallback(L, typeof(global::Quorlan.AssetManager.UpdateDelegate));
 
     /// <summary>Script constructor of System.Action&lt;Engine.EngineObject&gt; callables: (fn) or (fn, self).</summary>
     [UnmanagedCallersOnly]
