@@ -745,6 +745,9 @@ public static unsafe class LuaConvert
             case byte[] bytes:
                 s.PushObject(L, bytes);
                 return;
+            case LuaByteBuffer buffer:
+                new LuaStack(L).PushBytes(buffer.Span);
+                return;
         }
         s.PushHostValue(L, value);
     }
