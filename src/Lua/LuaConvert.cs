@@ -66,9 +66,8 @@ public static unsafe class LuaConvert
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool CheckSelf<T>(IntPtr L, out T self) where T : class
     {
-        if (LuaApi.lua_type(L, 1) == LuaApi.TUserdata)
+        if (LuaApi.lua_type(L, 1) == LuaApi.TUserdata && LuaState.FromHandle(L).TryGetObject(L, 1, out object? o))
         {
-            object? o = LuaState.FromHandle(L).ObjectAt(L, 1);
             if (o is T t && !LuaState.IsDestroyed(t))
             {
                 self = t;

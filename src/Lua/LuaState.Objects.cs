@@ -102,8 +102,9 @@ public sealed unsafe partial class LuaState
             _objects.Add(obj);
         }
         _objectIds[obj] = id;
-        int* block = (int*)LuaApi.lua_newuserdatauv(L, sizeof(int), 0);
-        *block = id;
+        int* block = (int*)LuaApi.lua_newuserdatauv(L, 2 * sizeof(int), 0);
+        block[0] = id;
+        block[1] = UserdataMark;
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, classRef);
         LuaApi.lua_setmetatable(L, -2);
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _userdataCacheRef);
@@ -121,11 +122,11 @@ public sealed unsafe partial class LuaState
             return false;
         }
         int* block = (int*)LuaApi.lua_touserdata(L, index);
-        if (block == null || !IsBoundUserdata(L, index))
+        if (block == null || LuaApi.lua_rawlen(L, index) != 2 * sizeof(int) || block[1] != UserdataMark)
         {
             return false;
         }
-        int id = *block;
+        int id = block[0];
         if ((uint)id >= (uint)_objects.Count)
         {
             return false;
@@ -134,28 +135,19 @@ public sealed unsafe partial class LuaState
         return true;
     }
 
-    /// <summary>The host object of a userdata known to be bound (its metatable is a class table); null when the value is not one.</summary>
+    // Second word of every bound userdata: tells it from other libraries' userdata without a metatable probe.
+    private const int UserdataMark = 0x51554F52;
+
+    /// <summary>The host object of a bound userdata; null for any other value.</summary>
     internal object? ObjectAt(IntPtr L, int index)
     {
         int* block = (int*)LuaApi.lua_touserdata(L, index);
-        if (block == null)
+        if (block == null || LuaApi.lua_type(L, index) != LuaApi.TUserdata || LuaApi.lua_rawlen(L, index) != 2 * sizeof(int) || block[1] != UserdataMark)
         {
             return null;
         }
         int id = *block;
         return (uint)id < (uint)_objects.Count ? _objects[id] : null;
-    }
-
-    private bool IsBoundUserdata(IntPtr L, int index)
-    {
-        if (LuaApi.lua_getmetatable(L, index) == 0)
-        {
-            return false;
-        }
-        LuaApi.lua_rawgetp(L, -1, ClassMarkerKey);
-        bool bound = LuaApi.lua_type(L, -1) != LuaApi.TNil;
-        LuaApi.lua_settop(L, -3);
-        return bound;
     }
 
     [UnmanagedCallersOnly]
@@ -165,9 +157,9 @@ public sealed unsafe partial class LuaState
         {
             LuaState state = FromHandle(L);
             int* block = (int*)LuaApi.lua_touserdata(L, 1);
-            if (block != null)
+            if (block != null && LuaApi.lua_rawlen(L, 1) == 2 * sizeof(int) && block[1] == UserdataMark)
             {
-                state.FreeId(*block);
+                state.FreeId(block[0]);
             }
         }
         catch (Exception)

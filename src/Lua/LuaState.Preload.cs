@@ -43,6 +43,49 @@ public sealed unsafe partial class LuaState
 
     public void EndPreloadList() => _inPreloadList = false;
 
+    private readonly Dictionary<string, (string Module, Type Type, Action<LuaState> Register)> _managedPreloads = new();
+
+    /// <summary>
+    /// Adds a preload entry whose opener is the registration <paramref name="register"/> run inside the pre-module
+    /// <paramref name="module"/>: <c>require(key)</c> returns the class table; the first push of a
+    /// <paramref name="type"/> object binds it as well.
+    /// </summary>
+    public void AddPreload(string key, string module, Type type, Action<LuaState> register)
+    {
+        if (!_inPreloadList)
+        {
+            throw new InvalidOperationException("AddPreload outside BeginPreloadList/EndPreloadList.");
+        }
+        IntPtr L = _handle;
+        _preloadByType[type] = key;
+        _managedPreloads[key] = (module, type, register);
+        if (PushPath("package.preload") && LuaApi.lua_type(L, -1) == LuaApi.TTable)
+        {
+            PushHostFunction(L, lua =>
+            {
+                OpenManagedPreload(lua.Handle, key);
+                return 1;
+            });
+            Stack.RawSetField(-2, key);
+        }
+        LuaApi.lua_settop(L, -2);
+    }
+
+    // Runs a managed preload entry's registration and leaves its class table on L's stack.
+    private void OpenManagedPreload(IntPtr L, string key)
+    {
+        (string module, Type type, Action<LuaState> register) = _managedPreloads[key];
+        BeginPreModule(module);
+        try
+        {
+            register(this);
+        }
+        finally
+        {
+            EndPreModule(L, type);
+        }
+    }
+
     /// <summary>Begins the module a preload opener registers its class into (a module of the root).</summary>
     public void BeginPreModule(string name)
     {
@@ -72,6 +115,26 @@ public sealed unsafe partial class LuaState
     {
         if (!_preloadByType.TryGetValue(type, out string? key) || !_preloadOpening.Add(type))
         {
+            return;
+        }
+        if (_managedPreloads.ContainsKey(key))
+        {
+            try
+            {
+                int top0 = LuaApi.lua_gettop(L);
+                OpenManagedPreload(L, key);
+                if (PushPath("package.loaded") && LuaApi.lua_type(_handle, -1) == LuaApi.TTable)
+                {
+                    PushClassTable(_handle, type);
+                    Stack.RawSetField(-2, key);
+                }
+                LuaApi.lua_settop(_handle, LuaApi.lua_gettop(_handle) - 1);
+                LuaApi.lua_settop(L, top0);
+            }
+            finally
+            {
+                _preloadOpening.Remove(type);
+            }
             return;
         }
         try
@@ -104,7 +167,7 @@ public sealed unsafe partial class LuaState
     internal void ReplaceObject(IntPtr L, int index, object value)
     {
         int* block = (int*)LuaApi.lua_touserdata(L, index);
-        if (block == null)
+        if (block == null || ObjectAt(L, index) is null)
         {
             return;
         }

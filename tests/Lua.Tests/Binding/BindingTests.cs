@@ -68,6 +68,8 @@ public class BindingTests : IDisposable
     [InlineData("Counter.New():Add('x', 2)", "t:1: bad argument #1 to 'Add' (number expected, got string)")]
     [InlineData("Counter.New():Run(5)", "t:1: bad argument #1 to 'Run' (function expected, got number)")]
     [InlineData("Counter.Add(Mode.Idle, 1, 2)", "t:1: bad argument #1 to 'Add' (Lua.Tests.Binding.Counter expected, got Lua.Tests.Binding.Mode)")]
+    [InlineData("Counter.Add(io.stdout, 1, 2)", "t:1: bad argument #1 to 'Add' (Lua.Tests.Binding.Counter expected, got userdata)")]
+    [InlineData("Counter.New():Run(io.stdout)", "t:1: bad argument #1 to 'Run' (function expected, got userdata)")]
     [InlineData("Counter.Add(nil, 1, 2)", "t:1: Object reference not set to an instance of an object.")]
     [InlineData("Counter.New():Fail()", "t:1: counter failed")]
     [InlineData("Counter.New().Fixed = 3", "t:1: property Fixed is read-only")]
