@@ -98,6 +98,7 @@ internal static class GUIPass
         public int AreaCursor;
         public int ScrollCursor;
         public int LayoutFrame = -1;
+        public bool UsesLayout;
     }
 
     private static readonly Dictionary<Behaviour, Cache> s_caches = new(ReferenceEqualityComparer.Instance);
@@ -106,7 +107,6 @@ internal static class GUIPass
     private static Cache? s_current;
     private static int s_behaviourId;
     private static int s_controlCounter;
-    private static IDisposable? s_beforeHook;
     private static IDisposable? s_afterHook;
     private static bool s_inLayoutPass;
 
@@ -116,32 +116,8 @@ internal static class GUIPass
     /// <summary>Hooks the layout pass and the final flush into the frame (once per process).</summary>
     public static void EnsureHooks()
     {
-        if (s_beforeHook is not null) return;
-        s_beforeHook = EngineLoop.AddFrameHook(FramePhase.BeforeGui, RunLayoutPass, int.MinValue);
+        if (s_afterHook is not null) return;
         s_afterHook = EngineLoop.AddFrameHook(FramePhase.AfterGui, EndFrame, int.MaxValue);
-    }
-
-    private readonly struct LayoutInvoker : IHookInvoker
-    {
-        public void Invoke(Behaviour behaviour) => behaviour.InvokeOnGUI();
-    }
-
-    private static void RunLayoutPass()
-    {
-        GUIDrawing.DrawCalls = 0;
-        Event.current.type = EventType.Layout;
-        s_inLayoutPass = true;
-        try
-        {
-            EngineRuntime.Guis.Walk(default(LayoutInvoker));
-        }
-        finally
-        {
-            s_inLayoutPass = false;
-            Event.current.type = EventType.Repaint;
-        }
-        // Forget the layouts of behaviours that went away.
-        foreach (var b in s_caches.Keys.ToArray()) if (!b.IsAlive()) s_caches.Remove(b);
     }
 
     private static void EndFrame()
@@ -155,10 +131,10 @@ internal static class GUIPass
     public static void BeginBehaviour(Behaviour b)
     {
         EnsureHooks();
-        if (!IsLayout && (!s_caches.TryGetValue(b, out var laidOut) || laidOut.LayoutFrame != Time.frameCount) && !s_inLayoutPass)
+        if (!IsLayout && s_caches.TryGetValue(b, out var laidOut) && laidOut.UsesLayout && laidOut.LayoutFrame != Time.frameCount && !s_inLayoutPass)
         {
-            // No layout pass ran for this behaviour this frame (its first frame, or a pass run outside the frame):
-            // measure it now, then carry on with the repaint.
+            // A behaviour that uses automatic layout gets a layout pass right before its repaint pass; one that
+            // never did runs once per frame.
             Event.current.type = EventType.Layout;
             s_inLayoutPass = true;
             try { b.InvokeOnGUI(); }
@@ -233,11 +209,17 @@ internal static class GUIPass
 
     public static bool CurrentIsVertical => CurrentGroup.IsVertical;
 
+    private static void NoteLayoutUse()
+    {
+        if (s_current is not null && !s_current.UsesLayout) s_current.UsesLayout = true;
+    }
+
     private static LayoutGroup CurrentGroup => s_stack.Count > 0 ? s_stack.Peek() : (s_current?.Root ?? new LayoutGroup(GUIStyle.none, null, true));
 
     /// <summary>Reserves a rectangle in the current layout group (layout pass) or returns it (repaint pass).</summary>
     public static Rect GetRect(LayoutEntry entry)
     {
+        NoteLayoutUse();
         var group = CurrentGroup;
         if (IsLayout)
         {
@@ -249,6 +231,7 @@ internal static class GUIPass
 
     public static void BeginGroup(GUIStyle style, GUILayoutOption[]? options, bool vertical)
     {
+        NoteLayoutUse();
         var parent = CurrentGroup;
         if (IsLayout)
         {
@@ -270,6 +253,7 @@ internal static class GUIPass
 
     public static Rect BeginArea(Rect screenRect, GUIStyle style)
     {
+        NoteLayoutUse();
         if (s_current is null) return screenRect;
         if (IsLayout)
         {
@@ -290,6 +274,7 @@ internal static class GUIPass
     /// <summary>Starts a scroll view; returns its viewport in GUI coordinates (repaint) or null (layout).</summary>
     public static ScrollViewEntry? BeginScrollView(GUIStyle style, GUILayoutOption[]? options)
     {
+        NoteLayoutUse();
         var parent = CurrentGroup;
         if (IsLayout)
         {

@@ -28,13 +28,17 @@ public class GUILayoutTests
     }
 
     [Fact]
-    public void EachFrame_RunsALayoutPassThenARepaintPass()
+    public void AutomaticLayoutUser_GetsLayoutPassBeforeEachRepaintFromItsSecondFrame_OthersRunOncePerFrame()
     {
         var (h, probe) = Make(() => GUILayout.Label("x"));
         using var _ = h;
+        var plain = new GameObject("plain").AddComponent<GuiProbe>();
+        plain.Draw = () => GUI.Label(new Rect(0, 0, 10, 10), "y");
         h.Step();
         h.Step();
-        Assert.Equal(new[] { EventType.Layout, EventType.Repaint, EventType.Layout, EventType.Repaint }, probe.Passes);
+        h.Step();
+        Assert.Equal(new[] { EventType.Repaint, EventType.Layout, EventType.Repaint, EventType.Layout, EventType.Repaint }, probe.Passes);
+        Assert.Equal(new[] { EventType.Repaint, EventType.Repaint, EventType.Repaint }, plain.Passes);
     }
 
     [Fact]
@@ -54,9 +58,10 @@ public class GUILayoutTests
         });
         using var _ = h;
         h.Step();
+        h.Step();
         // First label at the area's top (margins collapse against the edge), second below the first's margin, the space and its own margin.
-        Assert.Equal(new Rect(10, 15, 200, 20), rects[0]);
-        Assert.Equal(new Rect(10, 15 + 20 + 5 + 7 + 5, 50, 20), rects[1]);
+        Assert.Equal(new Rect(10, 15, 200, 20), rects[^2]);
+        Assert.Equal(new Rect(10, 15 + 20 + 5 + 7 + 5, 50, 20), rects[^1]);
     }
 
     private static Rect LastRect() => GUILayoutUtility.GetLastRect();
@@ -78,6 +83,7 @@ public class GUILayoutTests
             GUILayout.EndArea();
         });
         using var _ = h;
+        h.Step();
         h.Step();
         Assert.Equal(280f, button.x);
     }
@@ -191,6 +197,7 @@ public class GUILayoutTests
             GUILayout.EndArea();
         });
         using var _ = h;
+        h.Step();
         h.Step();
         h.Backend.NextInput.MousePosition = new Vector2(50, 550);
         h.Backend.NextInput.ScrollDelta = new Vector2(0, -3);
