@@ -11,7 +11,7 @@ internal static class BuiltInReaders
         BundleAssetKind.Sprite => new SpriteReader(),
         BundleAssetKind.Template => new JsonReader(BundleAssetKind.Template),
         BundleAssetKind.Material => new MaterialReader(),
-        BundleAssetKind.ScriptableData => new ScriptableDataReader(),
+        BundleAssetKind.ScriptableData => new JsonReader(BundleAssetKind.ScriptableData),
         BundleAssetKind.Manifest => new ManifestReader(),
         BundleAssetKind.Scene => new JsonReader(BundleAssetKind.Scene),
         BundleAssetKind.Font => new FontReader(),

@@ -8,7 +8,7 @@ namespace Quorlan;
 /// release. The cache never unloads anything itself, and a failed cache keeps its references. Main thread only.
 /// </summary>
 /// <typeparam name="T">The kind of asset.</typeparam>
-public abstract class AssetCache<T>
+public abstract class AssetCache<T> : IAssetLoadCache<T>
     where T : EngineObject
 {
     private readonly Dictionary<T, AssetCache<T>> _objectCaches;
@@ -56,6 +56,9 @@ public abstract class AssetCache<T>
 
     /// <summary>The asset, or null until loaded.</summary>
     public T? Asset { get; private set; }
+
+    /// <summary>The asset while it is present and not destroyed.</summary>
+    public T? CachedObject => HasAsset ? Asset : null;
 
     private protected abstract Logger CacheLogger { get; }
 

@@ -12,7 +12,7 @@ namespace Quorlan;
 internal sealed class AssetPoolCore<T, TCache, THandle>
     where T : EngineObject
     where TCache : AssetCache<T>
-    where THandle : WaitLoadCachedAsset<T>
+    where THandle : WaitLoadCached<T>
 {
     private readonly Dictionary<AssetID, TCache> _assetCaches = new();
     private readonly Dictionary<T, AssetCache<T>> _objectCaches = new();

@@ -4,7 +4,7 @@ using Engine;
 namespace Quorlan;
 
 /// <summary>One loaded (or loading) template with its reference count. Made and swept by <see cref="PrefabPool"/>. Main thread only.</summary>
-public sealed class PrefabCache
+public sealed class PrefabCache : IAssetLoadCache<GameObject>
 {
     private static readonly Logger s_logger = LogSystem.GetLogger("PrefabCache");
 
@@ -53,6 +53,9 @@ public sealed class PrefabCache
 
     /// <summary>The template, or null until loaded.</summary>
     public GameObject? Prefab => _prefab;
+
+    /// <summary>The template while it is present and not destroyed.</summary>
+    public GameObject? CachedObject => HasPrefab ? _prefab : null;
 
     public void Retain() => ReferenceCount++;
 

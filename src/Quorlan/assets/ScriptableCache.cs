@@ -14,7 +14,15 @@ public sealed class ScriptableCache : AssetCache<ScriptableObject>
 
     private protected override Logger CacheLogger => s_logger;
 
-    private protected override Type LoadType => typeof(ScriptableObject);
+    private protected override Type LoadType => typeof(EngineObject);
+
+    private protected override ScriptableObject? Accept(EngineObject? loaded) => loaded switch
+    {
+        ScriptableObject asset => asset,
+        JsonAsset { kind: BundleAssetKind.ScriptableData } document =>
+            DataAssets.FromDocument(document, (reference, type) => BundleAssetLookup.Resolve(BundleAssetLookup.FindOpen(BundleName), reference, type)),
+        _ => null,
+    };
 
     private protected override string NotKindFormat => "The asset {0} is not a ScriptableObject.";
 

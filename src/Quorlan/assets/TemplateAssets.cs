@@ -20,8 +20,7 @@ internal static class TemplateAssets
             case GameObject go:
                 return go.IsAlive() ? go : null;
             case Template template:
-                AssetBundle? bundle = BundleAssetLookup.FindOpen(assetID.BundleName ?? string.Empty);
-                return template.GetObject((reference, type) => BundleAssetLookup.Resolve(bundle, reference, type));
+                return template.GetObject(BundleAssetLookup.FindOpen(assetID.BundleName ?? string.Empty));
             default:
                 return null;
         }

@@ -2,11 +2,5 @@ using Engine;
 
 namespace Quorlan;
 
-/// <summary>Waits for a <see cref="MaterialCache"/> to hold its asset or an error.</summary>
-public sealed class WaitLoadMaterial : WaitLoadCachedAsset<Material>
-{
-    public WaitLoadMaterial(MaterialCache cache)
-        : base(cache)
-    {
-    }
-}
+/// <summary>Waits on a material cache.</summary>
+public sealed class WaitLoadMaterial(IAssetLoadCache<Material> cache) : WaitLoadCached<Material>(cache);

@@ -12,7 +12,7 @@ namespace Engine;
 /// handed to the caller's resolver. Bad parts (unknown component types, unknown fields, values of the wrong
 /// type) are skipped with a warning; the rest of the tree is still built. Main thread only.
 /// </summary>
-public static class ObjectTree
+public static class DataFields
 {
     private static readonly ConcurrentDictionary<string, Type?> s_componentTypes = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Type?> s_dataTypes = new(StringComparer.Ordinal);
