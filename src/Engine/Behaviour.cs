@@ -103,7 +103,18 @@ public abstract partial class Behaviour : Component
 
     internal void InvokeStart() => Start();
 
-    internal void InvokeOnGUI() => OnGUI();
+    internal void InvokeOnGUI()
+    {
+        IMGUI.GUIPass.BeginBehaviour(this);
+        try
+        {
+            OnGUI();
+        }
+        finally
+        {
+            IMGUI.GUIPass.EndBehaviour(this);
+        }
+    }
 
     internal void InvokeFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
 

@@ -31,6 +31,9 @@ public abstract class EngineObject
         set => _name = value ?? string.Empty;
     }
 
+    /// <summary>Runtime-only marks (not saved, spared by unused-asset unloading); none by default.</summary>
+    public HideFlags hideFlags { get; set; }
+
     /// <summary>The process-unique id of this object; stays the same after destruction.</summary>
     public int GetInstanceID() => _instanceId;
 

@@ -90,6 +90,33 @@ public sealed partial class GameObject : EngineObject
     /// <summary>Marks the object as not moving; informational for renderers.</summary>
     public bool isStatic { get; set; }
 
+    /// <summary>
+    /// Creates a template: a root object that belongs to no scene. It and its descendants are never active in the
+    /// hierarchy, so their behaviours never wake; <see cref="EngineObject.Instantiate{T}(T)"/> makes live copies.
+    /// Scene loads leave templates alone; destroy one when it is no longer needed.
+    /// </summary>
+    public static GameObject CreateTemplate(string name)
+    {
+        var go = new GameObject(name);
+        go.MakeTemplate();
+        return go;
+    }
+
+    /// <summary>True when this object is (inside) a template rather than in a scene.</summary>
+    public bool isTemplate => SceneData?.IsTemplateStore == true;
+
+    /// <summary>Turns this root object into a template (see <see cref="CreateTemplate"/>); its behaviours are disabled first.</summary>
+    /// <exception cref="InvalidOperationException">The object has a parent.</exception>
+    public void MakeTemplate()
+    {
+        if (_transform.parent is not null)
+        {
+            throw new InvalidOperationException($"Only a root object can become a template; \"{name}\" has a parent.");
+        }
+        SceneManager.MoveToTemplateStore(this);
+        RefreshHierarchyActivation();
+    }
+
     /// <summary>The scene the object's root belongs to.</summary>
     public Scene scene => new(SceneData);
 
@@ -114,7 +141,7 @@ public sealed partial class GameObject : EngineObject
     internal void RefreshHierarchyActivation()
     {
         Transform? parent = _transform.parent;
-        bool parentActive = parent is null || parent.gameObject._activeInHierarchy;
+        bool parentActive = parent is null ? _rootScene?.IsTemplateStore != true : parent.gameObject._activeInHierarchy;
         var changed = new List<GameObject>();
         PropagateActivation(parentActive, changed);
         foreach (GameObject go in changed)

@@ -9,6 +9,19 @@ public static class Resources
     /// </summary>
     public static event Action? unloadingUnusedAssets;
 
+    /// <summary>
+    /// Frees what the engine keeps for one loaded asset beside the object itself (a texture's drawing copy, which
+    /// the backend makes again when the texture is next drawn). The object stays usable. Null is ignored.
+    /// </summary>
+    public static void UnloadAsset(EngineObject? assetToUnload)
+    {
+        if (assetToUnload is Texture texture)
+        {
+            (texture.nativeTexture as IDisposable)?.Dispose();
+            texture.nativeTexture = null;
+        }
+    }
+
     /// <summary>Asks every asset system to drop unused assets; the returned operation is already done.</summary>
     public static AsyncOperation UnloadUnusedAssets()
     {

@@ -7,7 +7,12 @@ namespace Engine;
 public abstract class ScriptableObject : EngineObject
 {
     /// <summary>A new asset of type <typeparamref name="T"/> with its default field values and an empty name.</summary>
-    public static T CreateInstance<T>() where T : ScriptableObject, new() => new T();
+    public static T CreateInstance<T>() where T : ScriptableObject, new()
+    {
+        var asset = new T();
+        asset.NotifyEnabled();
+        return asset;
+    }
 
     /// <summary>A new asset of <paramref name="type"/>, or null when it is not a data asset type with a parameterless constructor.</summary>
     public static ScriptableObject? CreateInstance(Type type)
@@ -17,6 +22,70 @@ public abstract class ScriptableObject : EngineObject
         {
             return null;
         }
-        return (ScriptableObject)Activator.CreateInstance(type)!;
+        var asset = (ScriptableObject)Activator.CreateInstance(type)!;
+        asset.NotifyEnabled();
+        return asset;
+    }
+
+    private bool _enabled;
+
+    /// <summary>A new asset of <paramref name="type"/> whose enable hook has not run yet (its fields are set first).</summary>
+    internal static ScriptableObject? CreateInstanceQuiet(Type type) =>
+        type.IsAbstract || !typeof(ScriptableObject).IsAssignableFrom(type) || type.GetConstructor(Type.EmptyTypes) is null
+            ? null
+            : (ScriptableObject)Activator.CreateInstance(type)!;
+
+    /// <summary>Called once the asset is made and its fields are set (created, or loaded from a bundle).</summary>
+    protected virtual void OnEnable()
+    {
+    }
+
+    /// <summary>Called when the asset goes away (destroyed, or unloaded with its bundle), before <see cref="OnDestroy"/>.</summary>
+    protected virtual void OnDisable()
+    {
+    }
+
+    /// <summary>Called once when the asset is destroyed.</summary>
+    protected virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Runs <see cref="OnEnable"/> unless it already ran; a throwing hook is logged.</summary>
+    internal void NotifyEnabled()
+    {
+        if (_enabled || _destroyed)
+        {
+            return;
+        }
+
+        _enabled = true;
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    protected internal override void OnObjectDestroyed()
+    {
+        try
+        {
+            if (_enabled)
+            {
+                _enabled = false;
+                OnDisable();
+            }
+
+            OnDestroy();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+
+        base.OnObjectDestroyed();
     }
 }

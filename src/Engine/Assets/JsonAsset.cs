@@ -18,6 +18,17 @@ public class JsonAsset : EngineObject
         this.json = json ?? string.Empty;
     }
 
+    /// <summary>Raised once when the document is destroyed (things made from it go with it).</summary>
+    internal event Action? Destroyed;
+
+    protected internal override void OnObjectDestroyed()
+    {
+        Action? destroyed = Destroyed;
+        Destroyed = null;
+        destroyed?.Invoke();
+        base.OnObjectDestroyed();
+    }
+
     /// <summary>What the document describes.</summary>
     public BundleAssetKind kind { get; }
 

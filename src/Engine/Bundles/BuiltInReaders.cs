@@ -10,7 +10,7 @@ internal static class BuiltInReaders
         BundleAssetKind.Texture => new TextureReader(),
         BundleAssetKind.Sprite => new SpriteReader(),
         BundleAssetKind.Template => new JsonReader(BundleAssetKind.Template),
-        BundleAssetKind.Material => new JsonReader(BundleAssetKind.Material),
+        BundleAssetKind.Material => new MaterialReader(),
         BundleAssetKind.ScriptableData => new JsonReader(BundleAssetKind.ScriptableData),
         BundleAssetKind.Manifest => new ManifestReader(),
         BundleAssetKind.Scene => new JsonReader(BundleAssetKind.Scene),

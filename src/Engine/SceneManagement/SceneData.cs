@@ -25,5 +25,8 @@ internal sealed class SceneData
 
     public bool IsSurvivorScene { get; init; }
 
+    /// <summary>True for the store of templates: objects in it belong to no scene and never wake.</summary>
+    public bool IsTemplateStore { get; init; }
+
     public List<GameObject> Roots { get; } = new();
 }

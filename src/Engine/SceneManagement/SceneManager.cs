@@ -16,6 +16,7 @@ public static class SceneManager
     private static readonly List<SceneData> s_loaded = new();
     private static readonly List<SceneLoadOperation> s_pending = new();
     private static SceneData s_survivors = NewSurvivorScene();
+    private static readonly SceneData s_templates = new("Templates", -1, string.Empty) { IsTemplateStore = true };
     private static SceneData s_active = NewUntitled();
     private static SceneData? s_building;
 
@@ -413,7 +414,7 @@ public static class SceneManager
 
     internal static void AddRoot(GameObject go, SceneData? scene)
     {
-        SceneData target = scene is not null && (scene.IsLoaded || scene.IsSurvivorScene) ? scene : (s_building ?? s_active);
+        SceneData target = scene is not null && (scene.IsLoaded || scene.IsSurvivorScene || scene.IsTemplateStore) ? scene : (s_building ?? s_active);
         go._rootScene = target;
         target.Roots.Add(go);
     }
@@ -448,6 +449,14 @@ public static class SceneManager
         s_survivors.Roots.Add(go);
     }
 
+    /// <summary>Moves a root object into the template store (out of every scene).</summary>
+    internal static void MoveToTemplateStore(GameObject go)
+    {
+        RemoveRoot(go);
+        go._rootScene = s_templates;
+        s_templates.Roots.Add(go);
+    }
+
     /// <summary>The scene that holds the objects marked to survive scene loads.</summary>
     internal static Scene SurvivorScene => new(s_survivors);
 
@@ -479,6 +488,7 @@ public static class SceneManager
         s_active = NewUntitled();
         s_loaded.Add(s_active);
         s_survivors = NewSurvivorScene();
+        s_templates.Roots.Clear();
     }
 
     private static SceneData NewUntitled() => new("Untitled", -1, string.Empty) { IsLoaded = true };

@@ -88,7 +88,7 @@ public static partial class AssetManager
         LoadObjectLocal(assetID.BundleName ?? string.Empty, assetID.AssetName ?? string.Empty, assetType);
 
     /// <summary>The bundle's asset names (full paths, or the part after the last "/"); empty for an unknown bundle.</summary>
-    public static List<string> GetAssetsNamesInBundle(string assetBundleName, bool isFullName)
+    public static string[] GetAssetsNamesInBundle(string assetBundleName, bool isFullName = false)
     {
         AssetBundle? bundle = LoadBundleLocal(assetBundleName);
         if (!bundle.IsAlive())
@@ -96,14 +96,14 @@ public static partial class AssetManager
             return [];
         }
 
-        return bundle.GetAllAssetNames().Select(n => isFullName ? n : AssetBundle.ShortName(n)).ToList();
+        return bundle.GetAllAssetNames().Select(n => isFullName ? n : AssetBundle.ShortName(n)).ToArray();
     }
 
     /// <summary>The current manifest's full dependency list of the bundle.</summary>
-    public static List<string> GetDependBundles(string assetBundleName) => [.. Manifest?.GetAllDependencies(assetBundleName) ?? []];
+    public static string[] GetDependBundles(string assetBundleName) => Manifest?.GetAllDependencies(assetBundleName) ?? [];
 
     /// <summary>The bundle and its dependencies that are not at hand in the manifest's version, each once.</summary>
-    public static List<string> GetBundlesWithoutCached(string assetBundleName) => [.. S.BundleManager.GetBundlesWithoutCached(assetBundleName)];
+    public static string[] GetBundlesWithoutCached(string assetBundleName) => S.BundleManager.GetBundlesWithoutCached(assetBundleName);
 
     public static bool IsVersionCached(string bundleName) =>
         IsVersionCached(bundleName, Manifest?.GetAssetBundleHash(bundleName) ?? Hash128.Invalid);

@@ -14,6 +14,9 @@ public static partial class AssetManager
 {
     private static State? s_state;
 
+    /// <summary>Progress of a bundle update: progress 0..1, speed in bytes per second, bytes so far, content length (always 0).</summary>
+    public delegate void UpdateDelegate(float progress, int downloadSpeed, int bytesDownloaded, int contentLength);
+
     private static State S => s_state ??= new State();
 
     /// <summary>The cache folder: "AssetCache" in the writable data folder.</summary>

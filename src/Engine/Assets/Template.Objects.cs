@@ -1,0 +1,44 @@
+namespace Engine;
+
+public sealed partial class Template
+{
+    private GameObject? _object;
+
+    /// <summary>
+    /// The template as a scene object tree (a template object outside every scene, see
+    /// <see cref="GameObject.CreateTemplate"/>), built from the document on first use and kept until this asset is
+    /// destroyed (with its bundle's objects). Asset references resolve in <paramref name="home"/> and the other open
+    /// bundles. Null (logged) when the document is not an object tree.
+    /// </summary>
+    public GameObject? GetObject(AssetBundle? home)
+    {
+        if (_object.IsAlive())
+        {
+            return _object;
+        }
+
+        if (!this.IsAlive())
+        {
+            return null;
+        }
+
+        _object = ObjectTree.BuildTemplate(this, home, out string? error);
+        if (_object is null)
+        {
+            Debug.LogError($"Template '{name}' can not be built: {error}");
+        }
+
+        return _object;
+    }
+
+    protected internal override void OnObjectDestroyed()
+    {
+        if (_object.IsAlive())
+        {
+            DestroyImmediate(_object);
+        }
+
+        _object = null;
+        base.OnObjectDestroyed();
+    }
+}

@@ -1,0 +1,273 @@
+using Engine.UI;
+
+namespace Engine.IMGUI;
+
+/// <summary>A layout request: fixed or limited width and height, or expanding.</summary>
+public sealed class GUILayoutOption
+{
+    internal enum Kind { FixedWidth, FixedHeight, MinWidth, MaxWidth, MinHeight, MaxHeight, StretchWidth, StretchHeight }
+
+    internal GUILayoutOption(Kind kind, float value)
+    {
+        OptionKind = kind;
+        Value = value;
+    }
+
+    internal Kind OptionKind { get; }
+    internal float Value { get; }
+}
+
+/// <summary>One element of automatic layout: its size limits, stretching, margin and, after layout, its rectangle.</summary>
+internal class LayoutEntry
+{
+    public float MinWidth, MaxWidth, MinHeight, MaxHeight;
+    public bool StretchWidth, StretchHeight;
+    public RectOffset Margin = new();
+    public Rect Rect;
+    public GUIStyle Style = GUIStyle.none;
+    public GUIContent? Content;
+    public bool FixedWidthSet, FixedHeightSet;
+    /// <summary>Share of extra space among stretching siblings (flexible space takes nearly all of it).</summary>
+    public float Weight = 1f;
+
+    public LayoutEntry() { }
+
+    public LayoutEntry(GUIStyle style, GUIContent? content, GUILayoutOption[]? options)
+    {
+        Style = style;
+        Content = content;
+        Margin = style.margin;
+        StretchWidth = style.stretchWidth;
+        StretchHeight = style.stretchHeight;
+        if (content is not null)
+        {
+            style.CalcMinMaxWidth(content, out MinWidth, out MaxWidth);
+        }
+        if (StretchWidth) MaxWidth = float.MaxValue;
+        if (StretchHeight) MaxHeight = float.MaxValue;
+        if (style.fixedWidth > 0) { MinWidth = MaxWidth = style.fixedWidth; StretchWidth = false; FixedWidthSet = true; }
+        if (style.fixedHeight > 0) { MinHeight = MaxHeight = style.fixedHeight; StretchHeight = false; FixedHeightSet = true; }
+        ApplyOptions(options);
+    }
+
+    public void ApplyOptions(GUILayoutOption[]? options)
+    {
+        if (options is null) return;
+        foreach (var o in options)
+        {
+            switch (o.OptionKind)
+            {
+                case GUILayoutOption.Kind.FixedWidth: MinWidth = MaxWidth = o.Value; StretchWidth = false; FixedWidthSet = true; break;
+                case GUILayoutOption.Kind.FixedHeight: MinHeight = MaxHeight = o.Value; StretchHeight = false; FixedHeightSet = true; break;
+                case GUILayoutOption.Kind.MinWidth: MinWidth = o.Value; if (MaxWidth < MinWidth) MaxWidth = MinWidth; break;
+                case GUILayoutOption.Kind.MaxWidth: MaxWidth = o.Value; if (MinWidth > MaxWidth) MinWidth = MaxWidth; break;
+                case GUILayoutOption.Kind.MinHeight: MinHeight = o.Value; if (MaxHeight < MinHeight) MaxHeight = MinHeight; break;
+                case GUILayoutOption.Kind.MaxHeight: MaxHeight = o.Value; if (MinHeight > MaxHeight) MinHeight = MaxHeight; break;
+                case GUILayoutOption.Kind.StretchWidth: StretchWidth = o.Value != 0; if (StretchWidth && !FixedWidthSet) MaxWidth = float.MaxValue; break;
+                case GUILayoutOption.Kind.StretchHeight: StretchHeight = o.Value != 0; if (StretchHeight && !FixedHeightSet) MaxHeight = float.MaxValue; break;
+            }
+        }
+    }
+
+    public virtual void CalcWidth() { }
+
+    public virtual void CalcHeight()
+    {
+        if (FixedHeightSet || Content is null) return;
+        float h = Style.CalcHeight(Content, Rect.width);
+        MinHeight = MaxHeight = h;
+    }
+
+    public virtual void SetHorizontal(float x, float width) => Rect = new Rect(x, Rect.y, width, Rect.height);
+    public virtual void SetVertical(float y, float height) => Rect = new Rect(Rect.x, y, Rect.width, height);
+}
+
+/// <summary>A horizontal or vertical group of entries, with its style's padding around them.</summary>
+internal sealed class LayoutGroup : LayoutEntry
+{
+    public bool IsVertical = true;
+    public readonly List<LayoutEntry> Children = new();
+    public int Cursor;
+    /// <summary>Areas place themselves: their rectangle is fixed from outside.</summary>
+    public bool IsArea;
+    /// <summary>Scroll view content: the group's own size is its children's, not its parent's.</summary>
+    public bool IsScrollContent;
+
+    public LayoutGroup(GUIStyle style, GUILayoutOption[]? options, bool vertical) : base(style, null, options)
+    {
+        IsVertical = vertical;
+        // Groups stretch in both directions unless told otherwise.
+        if (options is null || !options.Any(o => o.OptionKind is GUILayoutOption.Kind.StretchWidth or GUILayoutOption.Kind.FixedWidth or GUILayoutOption.Kind.MaxWidth))
+            StretchWidth = true;
+        MaxWidth = FixedWidthSet ? MaxWidth : float.MaxValue;
+        MaxHeight = FixedHeightSet ? MaxHeight : float.MaxValue;
+    }
+
+    public LayoutEntry? Next()
+    {
+        if (Cursor < Children.Count) return Children[Cursor++];
+        return null;
+    }
+
+    private static float Gap(LayoutEntry a, LayoutEntry b, bool vertical) =>
+        vertical ? MathF.Max(a.Margin.bottom, b.Margin.top) : MathF.Max(a.Margin.right, b.Margin.left);
+
+    public override void CalcWidth()
+    {
+        foreach (var c in Children) c.CalcWidth();
+        if (FixedWidthSet) return;
+        float pad = Style.padding.horizontal;
+        if (Children.Count == 0) { MinWidth = pad; return; }
+        if (IsVertical)
+        {
+            float min = 0;
+            foreach (var c in Children) min = MathF.Max(min, c.MinWidth + c.Margin.horizontal);
+            MinWidth = min + pad;
+        }
+        else
+        {
+            float min = Children[0].Margin.left + Children[^1].Margin.right;
+            for (int i = 0; i < Children.Count; i++)
+            {
+                min += Children[i].MinWidth;
+                if (i > 0) min += Gap(Children[i - 1], Children[i], false);
+            }
+            MinWidth = min + pad;
+        }
+    }
+
+    public override void SetHorizontal(float x, float width)
+    {
+        base.SetHorizontal(x, width);
+        float inner = width - Style.padding.horizontal;
+        float left = x + Style.padding.left;
+        if (Children.Count == 0) return;
+        if (IsVertical)
+        {
+            foreach (var c in Children)
+            {
+                float avail = inner - c.Margin.horizontal;
+                float w = c.StretchWidth ? MathF.Max(c.MinWidth, MathF.Min(avail, c.MaxWidth)) : c.MinWidth;
+                c.SetHorizontal(left + c.Margin.left, w);
+            }
+            return;
+        }
+        float total = Children[0].Margin.left + Children[^1].Margin.right;
+        float weights = 0;
+        for (int i = 0; i < Children.Count; i++)
+        {
+            total += Children[i].MinWidth;
+            if (i > 0) total += Gap(Children[i - 1], Children[i], false);
+            if (Children[i].StretchWidth) weights += Children[i].Weight;
+        }
+        float extra = MathF.Max(0, inner - total);
+        float share = weights > 0 ? extra / weights : 0;
+        float pos = left + Children[0].Margin.left;
+        for (int i = 0; i < Children.Count; i++)
+        {
+            var c = Children[i];
+            if (i > 0) pos += Gap(Children[i - 1], c, false);
+            float w = c.MinWidth + (c.StretchWidth ? MathF.Min(share * c.Weight, MathF.Max(0, c.MaxWidth - c.MinWidth)) : 0);
+            c.SetHorizontal(pos, w);
+            pos += w;
+        }
+    }
+
+    public override void CalcHeight()
+    {
+        foreach (var c in Children) c.CalcHeight();
+        if (FixedHeightSet) return;
+        float pad = Style.padding.vertical;
+        if (Children.Count == 0) { MinHeight = pad; return; }
+        if (!IsVertical)
+        {
+            float min = 0;
+            foreach (var c in Children) min = MathF.Max(min, c.MinHeight + c.Margin.vertical);
+            MinHeight = min + pad;
+        }
+        else
+        {
+            float min = Children[0].Margin.top + Children[^1].Margin.bottom;
+            for (int i = 0; i < Children.Count; i++)
+            {
+                min += Children[i].MinHeight;
+                if (i > 0) min += Gap(Children[i - 1], Children[i], true);
+            }
+            MinHeight = min + pad;
+        }
+    }
+
+    public override void SetVertical(float y, float height)
+    {
+        base.SetVertical(y, height);
+        float inner = height - Style.padding.vertical;
+        float top = y + Style.padding.top;
+        if (Children.Count == 0) return;
+        if (!IsVertical)
+        {
+            foreach (var c in Children)
+            {
+                float avail = inner - c.Margin.vertical;
+                float h = c.StretchHeight ? MathF.Max(c.MinHeight, MathF.Min(avail, c.MaxHeight)) : c.MinHeight;
+                c.SetVertical(top + c.Margin.top, h);
+            }
+            return;
+        }
+        float total = Children[0].Margin.top + Children[^1].Margin.bottom;
+        float weights = 0;
+        for (int i = 0; i < Children.Count; i++)
+        {
+            total += Children[i].MinHeight;
+            if (i > 0) total += Gap(Children[i - 1], Children[i], true);
+            if (Children[i].StretchHeight) weights += Children[i].Weight;
+        }
+        float extra = MathF.Max(0, inner - total);
+        float share = weights > 0 ? extra / weights : 0;
+        float pos = top + Children[0].Margin.top;
+        for (int i = 0; i < Children.Count; i++)
+        {
+            var c = Children[i];
+            if (i > 0) pos += Gap(Children[i - 1], c, true);
+            float h = c.MinHeight + (c.StretchHeight ? MathF.Min(share * c.Weight, MathF.Max(0, c.MaxHeight - c.MinHeight)) : 0);
+            c.SetVertical(pos, h);
+            pos += h;
+        }
+    }
+}
+
+/// <summary>A scroll view inside automatic layout: it takes the space its parent gives and lays its content out inside.</summary>
+internal sealed class ScrollViewEntry : LayoutEntry
+{
+    public readonly LayoutGroup Inside;
+    public Vector2 ScrollPosition;
+    public Rect Inner;
+
+    public ScrollViewEntry(GUIStyle style, GUILayoutOption[]? options) : base(style, null, options)
+    {
+        Inside = new LayoutGroup(GUIStyle.none, null, true) { IsScrollContent = true };
+        StretchWidth = true;
+        StretchHeight = true;
+        MaxWidth = FixedWidthSet ? MaxWidth : float.MaxValue;
+        MaxHeight = FixedHeightSet ? MaxHeight : float.MaxValue;
+        if (!FixedWidthSet) MinWidth = 20 + style.padding.horizontal;
+        if (!FixedHeightSet) MinHeight = 20 + style.padding.vertical;
+        ApplyOptions(options);
+    }
+
+    public override void CalcWidth() => Inside.CalcWidth();
+
+    public override void SetHorizontal(float x, float width)
+    {
+        base.SetHorizontal(x, width);
+        float inner = width - Style.padding.horizontal;
+        Inside.SetHorizontal(0, MathF.Max(inner, Inside.MinWidth));
+    }
+
+    public override void CalcHeight() => Inside.CalcHeight();
+
+    public override void SetVertical(float y, float height)
+    {
+        base.SetVertical(y, height);
+        Inside.SetVertical(0, MathF.Max(Inside.MinHeight, height - Style.padding.vertical));
+    }
+}
