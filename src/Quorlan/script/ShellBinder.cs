@@ -6,6 +6,17 @@ internal static class ShellBinder
     public static void Bind(LuaState state)
     {
         state.BeginModule(null);
+        state.BeginModule("Engine");
+        state.BeginModule("UI");
+        ShellCanvasWrap.Register(state);
+        ShellTextWrap.Register(state);
+        ShellImageWrap.Register(state);
+        ShellButtonWrap.Register(state);
+        state.BeginModule("Button");
+        ShellButtonClickedEventWrap.Register(state);
+        state.EndModule();
+        state.EndModule();
+        state.EndModule();
         UtilU3dWrap.Register(state);
         GameLayersWrap.Register(state);
         IosAuditWrap.Register(state);

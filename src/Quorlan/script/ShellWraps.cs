@@ -12,7 +12,7 @@ public static partial class GameLayersWrap
 {
 }
 
-[LuaStaticLibrary(typeof(UtilU3d), Members = new[] { "CacheData", "DelCacheData", "GetCacheData", "SetFilterLogType", "RequestGet", "Download", "Upload", "WatchFunRunTime", "AudioPlayerIsPlaying", "StopAudioPlayer", "Screenshot", "DeleteFile", "ForceReSetCamera", "SetOtherRoleSkillSoundMaxCount" })]
+[LuaStaticLibrary(typeof(UtilU3d), Members = new[] { "CacheData", "DelCacheData", "GetCacheData", "SetFilterLogType", "PrefabLoad", "RequestGet", "Download", "Upload", "WatchFunRunTime", "AudioPlayerIsPlaying", "StopAudioPlayer", "Screenshot", "DeleteFile", "ForceReSetCamera", "SetOtherRoleSkillSoundMaxCount" })]
 public static partial class UtilU3dWrap
 {
 }
