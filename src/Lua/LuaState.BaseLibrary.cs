@@ -102,6 +102,7 @@ public sealed unsafe partial class LuaState
         Stack.RawSetField(-2, "typeof");
         LuaApi.lua_settop(L, -2);
         InstallPreloadSearcher(L);
+        InstallFileLoaderSearcher(L);
         OpenValueForms();
         Libraries.NativeLibraries.Preload(this);
     }

@@ -23,40 +23,19 @@ public static class BundleAssetLookup
         return bundle.IsAlive() ? bundle.LoadAsset(name, type) : null;
     }
 
-    /// <summary>
-    /// The open bundle read from a file named after <paramref name="bundleName"/> (alone, or followed by "-" and its
-    /// 32-digit hash, as packaged and cached bundles are), or null.
-    /// </summary>
+    /// <summary>The open bundle read from a file named after <paramref name="bundleName"/>, or null.</summary>
     public static AssetBundle? FindOpen(string bundleName)
     {
         string suffix = "/" + bundleName.Replace('\\', '/');
         foreach (AssetBundle bundle in AssetBundle.GetAllLoadedAssetBundles())
         {
-            string path = WithoutHash(bundle.path.Replace('\\', '/'));
-            if (path.EndsWith(suffix, StringComparison.Ordinal) || path == bundleName)
+            string path = bundle.path.Replace('\\', '/');
+            if (bundle.bundleName == bundleName || path.EndsWith(suffix, StringComparison.Ordinal) || path == bundleName)
             {
                 return bundle;
             }
         }
 
         return null;
-    }
-
-    private static string WithoutHash(string path)
-    {
-        const int HashDigits = 32;
-        int dash = path.Length - HashDigits - 1;
-        if (dash <= 0 || path[dash] != '-')
-        {
-            return path;
-        }
-        for (int i = dash + 1; i < path.Length; i++)
-        {
-            if (!char.IsAsciiHexDigitLower(path[i]))
-            {
-                return path;
-            }
-        }
-        return path[..dash];
     }
 }

@@ -14,10 +14,12 @@ public sealed class Font : EngineObject
     private const int MaxAtlasSize = 4096;
     private const int Padding = 1;
     private const string DefaultResource = "Engine.DefaultFont.ttf";
+    private const string DefaultCjkResource = "Engine.DefaultFontCjk.ttf";
 
     private static Font? s_default;
 
     private readonly TrueTypeFace _face;
+    private readonly List<TrueTypeFace> _fallbacks = new();
     private readonly Dictionary<(int CodePoint, int Size, FontStyle Style), Glyph> _glyphs = new();
     private readonly GlyphOutline _outline = new();
     private Texture2D _atlas;
@@ -89,16 +91,53 @@ public sealed class Font : EngineObject
     public static Font GetDefault()
     {
         if (s_default is { } f && f.IsAlive()) return f;
-        using var stream = typeof(Font).Assembly.GetManifestResourceStream(DefaultResource)
-            ?? throw new InvalidOperationException("The built-in font resource is missing from the engine assembly.");
-        var data = new byte[stream.Length];
-        stream.ReadExactly(data);
-        s_default = Load("Arial.ttf", data, out string? error) ?? throw new InvalidOperationException(error);
+        s_default = Load("Arial.ttf", ReadResource(DefaultResource), out string? error) ?? throw new InvalidOperationException(error);
+        // Latin comes from the first face; Chinese, Japanese and Korean from the second.
+        s_default.AddFallback(ReadResource(DefaultCjkResource));
         return s_default;
     }
 
-    /// <summary>True when the font has an outline for the code point.</summary>
-    public bool HasCharacter(int codePoint) => _face.GlyphIndex(codePoint) != 0;
+    private static byte[] ReadResource(string name)
+    {
+        using var stream = typeof(Font).Assembly.GetManifestResourceStream(name)
+            ?? throw new InvalidOperationException("The built-in font resource " + name + " is missing from the engine assembly.");
+        var data = new byte[stream.Length];
+        stream.ReadExactly(data);
+        return data;
+    }
+
+    /// <summary>
+    /// Adds a face that supplies the characters this font lacks (scaled to the same size). False, and nothing added,
+    /// when the data is not a usable font.
+    /// </summary>
+    public bool AddFallback(byte[] data)
+    {
+        try
+        {
+            _fallbacks.Add(new TrueTypeFace(data));
+            return true;
+        }
+        catch (Exception e) when (e is InvalidDataException or OverflowException or ArgumentException or IndexOutOfRangeException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The face that has the code point (the font's own first), and its glyph index; the own face's missing glyph otherwise.</summary>
+    private (TrueTypeFace Face, int Glyph) Resolve(int codePoint)
+    {
+        int g = _face.GlyphIndex(codePoint);
+        if (g != 0) return (_face, g);
+        foreach (var f in _fallbacks)
+        {
+            int fg = f.GlyphIndex(codePoint);
+            if (fg != 0) return (f, fg);
+        }
+        return (_face, 0);
+    }
+
+    /// <summary>True when the font (or one of its fallbacks) has an outline for the code point.</summary>
+    public bool HasCharacter(int codePoint) => Resolve(codePoint).Glyph != 0;
 
     /// <summary>Line height in pixels at a size: ascent + descent + line gap.</summary>
     public float LineHeight(int size) => (_face.Ascender - _face.Descender + _face.LineGap) * Scale(size);
@@ -153,7 +192,7 @@ public sealed class Font : EngineObject
             uvTopRight = new Vector2(u1, vTop),
             uvTopLeft = new Vector2(u0, vTop),
         };
-        return codePoint == ' ' || codePoint == '\t' || _face.GlyphIndex(codePoint) != 0;
+        return codePoint == ' ' || codePoint == '\t' || Resolve(codePoint).Glyph != 0;
     }
 
     private Glyph GetGlyph(int codePoint, int size, FontStyle style)
@@ -175,18 +214,18 @@ public sealed class Font : EngineObject
 
     private Glyph Rasterize(int codePoint, int size, FontStyle style)
     {
-        int index = _face.GlyphIndex(codePoint);
-        float scale = Scale(size);
+        var (face, index) = Resolve(codePoint);
+        float scale = ClampSize(size) / (float)(face.Ascender - face.Descender);
         bool bold = (style & FontStyle.Bold) != 0;
         int embolden = bold ? Math.Max(1, size / 14) : 0;
         _outline.Clear();
         _outline.Shear = (style & FontStyle.Italic) != 0 ? 0.2f : 0f;
         _outline.Tolerance = Math.Max(0.35f / scale, 0.5f);
-        var (advance, _) = _face.HorizontalMetrics(index);
+        var (advance, _) = face.HorizontalMetrics(index);
         var glyph = new Glyph { Advance = (int)MathF.Round(advance * scale) + embolden };
         if (codePoint == '\t') glyph.Advance = (int)MathF.Round(_face.HorizontalMetrics(_face.GlyphIndex(' ')).Advance * scale) * 4;
         if (char.IsWhiteSpace((char)Math.Min(codePoint, 0xFFFF)) && codePoint <= 0xFFFF) return glyph;
-        _face.GetOutline(index, _outline);
+        face.GetOutline(index, _outline);
         glyph.Bitmap = GlyphRasterizer.Rasterize(_outline, scale, embolden, out glyph.Width, out glyph.Height, out glyph.Left, out glyph.Top);
         return glyph;
     }
