@@ -23,40 +23,19 @@ public static class BundleAssetLookup
         return bundle.IsAlive() ? bundle.LoadAsset(name, type) : null;
     }
 
-    /// <summary>
-    /// The open bundle read from a file named after <paramref name="bundleName"/> (as is, or followed by "-" and the
-    /// 32 hex digits of its hash, as cache and package files are named), or null.
-    /// </summary>
+    /// <summary>The open bundle read from a file named after <paramref name="bundleName"/>, or null.</summary>
     public static AssetBundle? FindOpen(string bundleName)
     {
         string suffix = "/" + bundleName.Replace('\\', '/');
         foreach (AssetBundle bundle in AssetBundle.GetAllLoadedAssetBundles())
         {
             string path = bundle.path.Replace('\\', '/');
-            if (path.EndsWith(suffix, StringComparison.Ordinal) || path == bundleName || IsHashedName(path, suffix))
+            if (bundle.bundleName == bundleName || path.EndsWith(suffix, StringComparison.Ordinal) || path == bundleName)
             {
                 return bundle;
             }
         }
 
         return null;
-    }
-
-    private static bool IsHashedName(string path, string suffix)
-    {
-        const int HashDigits = 32;
-        int cut = path.Length - HashDigits - 1;
-        if (cut < suffix.Length || path[cut] != '-' || !path.AsSpan(0, cut).EndsWith(suffix, StringComparison.Ordinal))
-        {
-            return false;
-        }
-        foreach (char c in path.AsSpan(cut + 1))
-        {
-            if (!char.IsAsciiHexDigitLower(c))
-            {
-                return false;
-            }
-        }
-        return true;
     }
 }
