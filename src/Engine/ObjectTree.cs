@@ -63,7 +63,7 @@ public static class ObjectTree
     public static AssetResolver BundleAssets(AssetBundle? home) => (bundleName, assetName, assetType) =>
     {
         AssetBundle? bundle = bundleName is null ? home : AssetBundle.GetAllLoadedAssetBundles().FirstOrDefault(b =>
-            b.name == bundleName || b.path.Replace('\\', '/').EndsWith("/" + bundleName, StringComparison.Ordinal));
+            b.bundleName == bundleName || b.name == bundleName || b.path.Replace('\\', '/').EndsWith("/" + bundleName, StringComparison.Ordinal));
         return bundle?.LoadAsset(assetName, assetType);
     };
 
