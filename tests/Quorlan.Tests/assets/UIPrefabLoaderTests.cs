@@ -59,7 +59,7 @@ public sealed class UIPrefabLoaderTests : IDisposable
         UIPrefabLoaderAsync loader = MakeLoader("notes.txt");
         bool called = false;
         loader.Wait(_ => called = true);
-        _p.Run(1, 0.05);
+        _p.StepUntil(() => _p.H.Errors.Any(e => e.Contains("Can not load the prefab fx: notes.txt", StringComparison.Ordinal)));
         Assert.False(called);
         Assert.Null(loader.Instance);
         Assert.Equal(0, BundleRefs("fx"));
