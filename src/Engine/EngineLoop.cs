@@ -35,6 +35,7 @@ public sealed class EngineLoop : IDisposable
         Input.ResetInputAxes();
         Application.ResetForLoop(backend.IsHeadless);
         Screen.Attach(backend);
+        ScreenCapture.Reset();
         Current = this;
     }
 
@@ -157,6 +158,7 @@ public sealed class EngineLoop : IDisposable
             {
                 Debug.LogException(e);
             }
+            ScreenCapture.WritePending(Backend);
         }
         finally
         {

@@ -148,9 +148,16 @@ internal sealed partial class AssetBundleCache
     public void Clear()
     {
         string path = _cachePath.Length > 0 ? _cachePath : Path.Combine(Application.persistentDataPath, "AssetCache");
-        if (Directory.Exists(path))
+        try
         {
-            Directory.Delete(path, recursive: true);
+            if (Directory.Exists(path))
+            {
+                Directory.Delete(path, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            s_logger.LogError("Can not clear the cache folder {0}: {1}", path, e.Message);
         }
     }
 
