@@ -16,6 +16,8 @@ public class FrameLoopBenchmarks
     private EngineLoop _loop = null!;
     private ManualClock _clock = null!;
     private PlainBase[] _plain = null!;
+    private IDisposable _renderer = null!;
+    private IDisposable _hook = null!;
 
     /// <summary>Also 10,000 behaviours without hooks in between, which must cost nothing per frame.</summary>
     [Params(false, true)]
@@ -36,6 +38,10 @@ public class FrameLoopBenchmarks
                 new GameObject("s" + i).AddComponent<NoHooks>();
             }
         }
+        // A camera with a renderer and a frame hook, as in a real client: the frame itself must not allocate.
+        new GameObject("camera").AddComponent<Camera>();
+        _renderer = EngineLoop.AddCameraRenderer(static _ => { });
+        _hook = EngineLoop.AddFrameHook(FramePhase.BeforeRender, static () => { });
         _loop.Step();
         _plain = new PlainBase[Count];
         for (int i = 0; i < Count; i++)
@@ -45,7 +51,12 @@ public class FrameLoopBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _loop.Dispose();
+    public void Cleanup()
+    {
+        _renderer.Dispose();
+        _hook.Dispose();
+        _loop.Dispose();
+    }
 
     [Benchmark(Baseline = true)]
     public void PlainVirtualCalls()

@@ -16,7 +16,7 @@ internal sealed class ClientOptions
         "  --data DIR        the writable data folder (default: a per-user folder)\n" +
         "  --server URL      the content server address\n" +
         "  --width/--height  window size in pixels (default 1280 x 720)\n" +
-        "  --fps N           target frame rate (default: the display's rate; headless: unpaced)";
+        "  --fps N           target frame rate (default: the display's rate; headless: 60)";
 
     public bool Headless { get; private set; }
 

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Backends;
 using Engine.Backends.Raylib;
+using Engine.SceneManagement;
 
 namespace Client;
 
@@ -8,6 +9,7 @@ namespace Client;
 internal static class Program
 {
     private const string WindowTitle = "Quorlan";
+    private const int HeadlessFrameRate = 60;
 
     private static int Main(string[] args)
     {
@@ -63,12 +65,17 @@ internal static class Program
         int frames;
         using (var loop = new EngineLoop(backend))
         using (DemoScene.Attach(backend))
-        using (options.Headless && options.TargetFps is int rate ? HeadlessPacer.Attach(rate) : null)
+        // Headless frames are paced like a window's (60 by default), so "--frames N" gives the content's loads, which
+        // finish on worker threads, the same real time they get in a window.
+        using (options.Headless ? HeadlessPacer.Attach(options.TargetFps ?? HeadlessFrameRate) : null)
         {
             if (backend is RaylibBackend window)
             {
                 window.FocusChanged += loop.NotifyFocus;
             }
+            // Scene 0 holds the game root, which starts the content and hands over to the scripts.
+            StartupScene.Register();
+            SceneManager.LoadScene(0, LoadSceneMode.Single);
             frames = loop.Run(options.Frames ?? 0, options.Seconds ?? 0);
         }
         Debug.Log($"Client: ran {frames} frames");

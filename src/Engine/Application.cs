@@ -6,6 +6,11 @@ namespace Engine;
 /// </summary>
 public static class Application
 {
+    private const int MaxLogDepth = 3;
+
+    [ThreadStatic]
+    private static int t_logDepth;
+
     private static LogCallback? s_logMessageReceived;
     private static string? s_persistentDataPath;
     private static string? s_temporaryCachePath;
@@ -127,20 +132,30 @@ public static class Application
     internal static void RaiseLogMessage(string condition, string stackTrace, LogType type)
     {
         LogCallback? handlers = s_logMessageReceived;
-        if (handlers is null)
+        // A listener that logs reaches the listeners again, but only so deep: a listener that logs on every
+        // message must not recurse without end.
+        if (handlers is null || t_logDepth >= MaxLogDepth)
         {
             return;
         }
-        foreach (LogCallback handler in handlers.GetInvocationList().Cast<LogCallback>())
+        t_logDepth++;
+        try
         {
-            try
+            foreach (LogCallback handler in handlers.GetInvocationList().Cast<LogCallback>())
             {
-                handler(condition, stackTrace, type);
+                try
+                {
+                    handler(condition, stackTrace, type);
+                }
+                catch (Exception e)
+                {
+                    Debug.ReportListenerFailure(e);
+                }
             }
-            catch (Exception e)
-            {
-                Debug.ReportListenerFailure(e);
-            }
+        }
+        finally
+        {
+            t_logDepth--;
         }
     }
 

@@ -9,9 +9,20 @@ namespace Engine;
 public class Camera : Behaviour
 {
     private static readonly List<Camera> s_enabled = new();
+    private static Camera[] s_sorted = [];
+    private static bool s_sortedValid;
+    private float _depth;
 
     /// <summary>Render order; lower depths render first.</summary>
-    public float depth { get; set; }
+    public float depth
+    {
+        get => _depth;
+        set
+        {
+            _depth = value;
+            s_sortedValid = false;
+        }
+    }
 
     public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.SolidColor;
 
@@ -58,7 +69,7 @@ public class Camera : Behaviour
     }
 
     /// <summary>The enabled cameras, in the order they render.</summary>
-    public static Camera[] allCameras => Sorted().ToArray();
+    public static Camera[] allCameras => (Camera[])Sorted().Clone();
 
     public static int allCamerasCount => s_enabled.Count;
 
@@ -186,19 +197,33 @@ public class Camera : Behaviour
         if (!s_enabled.Contains(this))
         {
             s_enabled.Add(this);
+            s_sortedValid = false;
         }
     }
 
-    internal override void OnEngineDisable() => s_enabled.Remove(this);
-
-    /// <summary>The enabled cameras by depth (stable for equal depths: the order they were enabled).</summary>
-    internal static List<Camera> Sorted()
+    internal override void OnEngineDisable()
     {
-        var list = new List<Camera>(s_enabled);
-        // List.Sort is not stable; sort by (depth, index).
-        var indexed = list.Select((c, i) => (c, i)).OrderBy(p => p.c.depth).ThenBy(p => p.i).Select(p => p.c).ToList();
-        return indexed;
+        s_enabled.Remove(this);
+        s_sortedValid = false;
     }
 
-    internal static void ResetAll() => s_enabled.Clear();
+    /// <summary>
+    /// The enabled cameras by depth (equal depths in the order they were enabled). A cached array, rebuilt when a
+    /// camera is enabled, disabled or changes depth; callers must not change it.
+    /// </summary>
+    internal static Camera[] Sorted()
+    {
+        if (!s_sortedValid)
+        {
+            s_sorted = s_enabled.Select((c, i) => (c, i)).OrderBy(p => p.c._depth).ThenBy(p => p.i).Select(p => p.c).ToArray();
+            s_sortedValid = true;
+        }
+        return s_sorted;
+    }
+
+    internal static void ResetAll()
+    {
+        s_enabled.Clear();
+        s_sortedValid = false;
+    }
 }

@@ -11,9 +11,10 @@ namespace Engine;
 /// </summary>
 public sealed class EngineLoop : IDisposable
 {
-    private static readonly List<HookEntry>[] s_phaseHooks = Enumerable.Range(0, Enum.GetValues<FramePhase>().Length)
-        .Select(_ => new List<HookEntry>()).ToArray();
-    private static readonly List<CameraEntry> s_cameraRenderers = new();
+    // Copy-on-write arrays: a frame walks a snapshot without allocating, and hooks may add or remove others.
+    private static readonly HookEntry[][] s_phaseHooks = Enumerable.Range(0, Enum.GetValues<FramePhase>().Length)
+        .Select(_ => Array.Empty<HookEntry>()).ToArray();
+    private static CameraEntry[] s_cameraRenderers = [];
     private static long s_hookSequence;
 
     private readonly InputFrame _input = new();
@@ -34,6 +35,7 @@ public sealed class EngineLoop : IDisposable
         Input.ResetInputAxes();
         Application.ResetForLoop(backend.IsHeadless);
         Screen.Attach(backend);
+        ScreenCapture.Reset();
         Current = this;
     }
 
@@ -63,10 +65,9 @@ public sealed class EngineLoop : IDisposable
     {
         ArgumentNullException.ThrowIfNull(action);
         var entry = new HookEntry(action, order, ++s_hookSequence);
-        List<HookEntry> list = s_phaseHooks[(int)phase];
-        int index = list.FindIndex(e => e.Order > order);
-        list.Insert(index < 0 ? list.Count : index, entry);
-        return new Removal(() => list.Remove(entry));
+        int slot = (int)phase;
+        s_phaseHooks[slot] = Inserted(s_phaseHooks[slot], entry, e => e.Order);
+        return new Removal(() => s_phaseHooks[slot] = s_phaseHooks[slot].Where(e => e != entry).ToArray());
     }
 
     /// <summary>
@@ -77,13 +78,27 @@ public sealed class EngineLoop : IDisposable
     {
         ArgumentNullException.ThrowIfNull(render);
         var entry = new CameraEntry(render, order, ++s_hookSequence);
-        int index = s_cameraRenderers.FindIndex(e => e.Order > order);
-        s_cameraRenderers.Insert(index < 0 ? s_cameraRenderers.Count : index, entry);
-        return new Removal(() => s_cameraRenderers.Remove(entry));
+        s_cameraRenderers = Inserted(s_cameraRenderers, entry, e => e.Order);
+        return new Removal(() => s_cameraRenderers = s_cameraRenderers.Where(e => e != entry).ToArray());
     }
 
     /// <summary>The number of camera renderers attached.</summary>
-    public static int CameraRenderers => s_cameraRenderers.Count;
+    public static int CameraRenderers => s_cameraRenderers.Length;
+
+    /// <summary>A copy of <paramref name="items"/> with <paramref name="item"/> after every item of lower or equal order.</summary>
+    private static T[] Inserted<T>(T[] items, T item, Func<T, int> order)
+    {
+        int index = items.Length;
+        while (index > 0 && order(items[index - 1]) > order(item))
+        {
+            index--;
+        }
+        var result = new T[items.Length + 1];
+        Array.Copy(items, 0, result, 0, index);
+        result[index] = item;
+        Array.Copy(items, index, result, index + 1, items.Length - index);
+        return result;
+    }
 
     /// <summary>Runs one frame in the documented order.</summary>
     /// <exception cref="InvalidOperationException">Called inside a frame, after shutdown, or on a loop that was replaced.</exception>
@@ -143,6 +158,7 @@ public sealed class EngineLoop : IDisposable
             {
                 Debug.LogException(e);
             }
+            ScreenCapture.WritePending(Backend);
         }
         finally
         {
@@ -245,12 +261,7 @@ public sealed class EngineLoop : IDisposable
 
     private static void RunPhase(FramePhase phase)
     {
-        List<HookEntry> list = s_phaseHooks[(int)phase];
-        if (list.Count == 0)
-        {
-            return;
-        }
-        foreach (HookEntry entry in list.ToArray())
+        foreach (HookEntry entry in s_phaseHooks[(int)phase])
         {
             try
             {
@@ -276,7 +287,7 @@ public sealed class EngineLoop : IDisposable
                 continue;
             }
             CallCameraHooks(camera, before: true);
-            foreach (CameraEntry renderer in s_cameraRenderers.ToArray())
+            foreach (CameraEntry renderer in s_cameraRenderers)
             {
                 try
                 {
@@ -298,9 +309,10 @@ public sealed class EngineLoop : IDisposable
             return;
         }
         BehaviourHooks hook = before ? BehaviourHooks.OnPreRender : BehaviourHooks.OnPostRender;
-        foreach (Component c in camera._gameObject._components.ToArray())
+        List<Component> components = camera._gameObject._components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b && b._active && b.TypeInfo.Has(hook))
+            if (components[i] is Behaviour b && b._active && b.TypeInfo.Has(hook))
             {
                 try
                 {

@@ -10,7 +10,7 @@ public delegate EngineObject? AssetResolver(string? bundleName, string assetName
 
 /// <summary>
 /// Builds scene objects from the JSON object trees of templates and scenes (docs/bundle-format.md): objects with
-/// name, active flag, layer, tag, components with their saved members ("fields", set by name: public fields, fields
+/// name, active flag, layer, tag, local pose ("position", "rotation" as Euler angles or a quaternion, "scale"), components with their saved members ("fields", set by name: public fields, fields
 /// marked <see cref="SerializeFieldAttribute"/>, public read-write properties; on a transform also its local pose),
 /// children; <c>{"$ref": id}</c> for objects of the same tree and <c>{"$asset": {...}}</c> for assets. Every
 /// reference is resolved after all objects exist, and no hook runs before every value is set. A component type
@@ -63,7 +63,7 @@ public static class ObjectTree
     public static AssetResolver BundleAssets(AssetBundle? home) => (bundleName, assetName, assetType) =>
     {
         AssetBundle? bundle = bundleName is null ? home : AssetBundle.GetAllLoadedAssetBundles().FirstOrDefault(b =>
-            b.name == bundleName || b.path.Replace('\\', '/').EndsWith("/" + bundleName, StringComparison.Ordinal));
+            b.bundleName == bundleName || b.name == bundleName || b.path.Replace('\\', '/').EndsWith("/" + bundleName, StringComparison.Ordinal));
         return bundle?.LoadAsset(assetName, assetType);
     };
 
@@ -182,6 +182,19 @@ public static class ObjectTree
             {
                 go.isStatic = isStatic;
             }
+            Transform pose = go.transform;
+            if (obj["position"] is JsonArray position && ReadNumbers(position, 2, 3) is float[] p)
+            {
+                pose.localPosition = new Vector3(p[0], p[1], p.Length > 2 ? p[2] : 0f);
+            }
+            if (obj["rotation"] is JsonArray rotation && ReadNumbers(rotation, 3, 4) is float[] r)
+            {
+                pose.localRotation = r.Length == 4 ? new Quaternion(r[0], r[1], r[2], r[3]) : Quaternion.Euler(r[0], r[1], r[2]);
+            }
+            if (obj["scale"] is JsonArray scale && ReadNumbers(scale, 3, 3) is float[] sc)
+            {
+                pose.localScale = new Vector3(sc[0], sc[1], sc[2]);
+            }
             Remember(obj, go);
             if (obj["components"] is JsonArray components)
             {
@@ -236,6 +249,27 @@ public static class ObjectTree
             {
                 _pending.Add((component, fields));
             }
+        }
+
+        /// <summary>An array of <paramref name="min"/> to <paramref name="max"/> numbers, or null (with a warning).</summary>
+        private static float[]? ReadNumbers(JsonArray array, int min, int max)
+        {
+            if (array.Count < min || array.Count > max)
+            {
+                Debug.LogWarning($"ObjectTree: expected {min} to {max} numbers, got {array.Count}; ignored.");
+                return null;
+            }
+            var result = new float[array.Count];
+            for (int i = 0; i < result.Length; i++)
+            {
+                if (array[i] is not JsonValue v || !v.TryGetValue(out double d))
+                {
+                    Debug.LogWarning("ObjectTree: a pose value is not a number; ignored.");
+                    return null;
+                }
+                result[i] = (float)d;
+            }
+            return result;
         }
 
         /// <summary>

@@ -115,7 +115,7 @@ internal static class CallbackEmitter
                 }
                 if (p.Type is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_Object })
                 {
-                    sb.AppendLine("                if (p" + i + " != null) foreach (var e in p" + i + ") global::Lua.LuaConvert.Push<object>(L, e);");
+                    sb.AppendLine("                if (p" + i + " != null) { global::Lua.LuaConvert.EnsureStack(L, p" + i + ".Length); foreach (var e in p" + i + ") global::Lua.LuaConvert.Push<object>(L, e); }");
                 }
                 else
                 {

@@ -13,6 +13,15 @@ namespace Lua;
 /// </summary>
 public static unsafe class LuaConvert
 {
+    /// <summary>Makes room for <paramref name="count"/> more values; throws <see cref="LuaException"/> when the stack cannot grow.</summary>
+    public static void EnsureStack(IntPtr L, int count)
+    {
+        if (count > 0 && LuaApi.lua_checkstack(L, count + 4) == 0)
+        {
+            throw new LuaException("The script stack cannot hold " + count + " more values.");
+        }
+    }
+
     /// <summary>The number of values on the stack (the arguments, in a host function).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Top(IntPtr L) => LuaApi.lua_gettop(L);

@@ -32,6 +32,10 @@ public sealed class LuaFunctionRef : LuaRef
     {
         LuaState state = StateOrThrow();
         IntPtr L = state.Handle;
+        if (LuaApi.lua_checkstack(L, 24) == 0)
+        {
+            throw new LuaException("The script stack cannot grow for another call.");
+        }
         _saved.Push((_oldTop, _resultIndex));
         state.PushTraceback(L);
         _oldTop = LuaApi.lua_gettop(L);
@@ -74,6 +78,7 @@ public sealed class LuaFunctionRef : LuaRef
         try
         {
             LuaState state = State!;
+            LuaConvert.EnsureStack(state.Handle, args.Length);
             foreach (object? a in args)
             {
                 state.PushHostValue(state.Handle, a);

@@ -71,6 +71,7 @@ public sealed unsafe class LuaRoutine : IDisposable
             return Status;
         }
         _state.ProcessPendingReleases();
+        LuaConvert.EnsureStack(_thread, args.Length);
         foreach (object? a in args)
         {
             _state.PushHostValue(_thread, a);

@@ -21,6 +21,7 @@ public sealed partial class AssetBundle : EngineObject
     {
         _archive = archive;
         name = System.IO.Path.GetFileName(archive.Path);
+        bundleName = BundleNameOfFile(name);
         IReadOnlyList<BundleEntry> entries = archive.Entries;
         _objects = new EngineObject?[entries.Count];
         var assetNames = new List<string>();
@@ -58,6 +59,16 @@ public sealed partial class AssetBundle : EngineObject
 
     /// <summary>The file the bundle reads from.</summary>
     public string path => _archive.Path;
+
+    /// <summary>
+    /// The bundle's name as the manifest lists it ("ui/common"). Whoever opens a bundle by name sets it; until then
+    /// it is the file name without a "-" + 32-hex-digit hash suffix.
+    /// </summary>
+    public string bundleName { get; set; }
+
+    /// <summary>A bundle file name without its "-" + 32-hex-digit hash suffix.</summary>
+    public static string BundleNameOfFile(string fileName) =>
+        fileName.Length > 33 && fileName[^33] == '-' && Hash128.IsHashText(fileName.AsSpan(fileName.Length - 32)) ? fileName[..^33] : fileName;
 
     /// <summary>The content hash stored in the file's header.</summary>
     public Hash128 contentHash => _archive.ContentHash;

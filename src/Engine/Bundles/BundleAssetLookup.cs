@@ -30,7 +30,7 @@ public static class BundleAssetLookup
         foreach (AssetBundle bundle in AssetBundle.GetAllLoadedAssetBundles())
         {
             string path = bundle.path.Replace('\\', '/');
-            if (path.EndsWith(suffix, StringComparison.Ordinal) || path == bundleName)
+            if (bundle.bundleName == bundleName || path.EndsWith(suffix, StringComparison.Ordinal) || path == bundleName)
             {
                 return bundle;
             }

@@ -90,14 +90,24 @@ internal sealed partial class AssetBundleCache
     public AssetBundle? LoadBundle(string name)
     {
         string path = FindFile(name);
-        return path.Length == 0 ? null : AssetBundle.LoadFromFile(path);
+        return path.Length == 0 ? null : Named(AssetBundle.LoadFromFile(path), name);
     }
 
     /// <summary>Opens that version (or, with <paramref name="anyVersion"/>, any version) now, or null.</summary>
     public AssetBundle? LoadBundle(string name, Hash128 hash, bool anyVersion)
     {
         string path = anyVersion ? FindAnyVersionFile(name, hash) : FindHashedFile(name, hash);
-        return path.Length == 0 ? null : AssetBundle.LoadFromFile(path);
+        return path.Length == 0 ? null : Named(AssetBundle.LoadFromFile(path), name);
+    }
+
+    private static AssetBundle? Named(AssetBundle? bundle, string name)
+    {
+        if (bundle is not null)
+        {
+            bundle.bundleName = name;
+        }
+
+        return bundle;
     }
 
     /// <summary>Starts opening the unhashed bundle file, or null when there is none.</summary>
@@ -138,9 +148,16 @@ internal sealed partial class AssetBundleCache
     public void Clear()
     {
         string path = _cachePath.Length > 0 ? _cachePath : Path.Combine(Application.persistentDataPath, "AssetCache");
-        if (Directory.Exists(path))
+        try
         {
-            Directory.Delete(path, recursive: true);
+            if (Directory.Exists(path))
+            {
+                Directory.Delete(path, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            s_logger.LogError("Can not clear the cache folder {0}: {1}", path, e.Message);
         }
     }
 

@@ -68,18 +68,41 @@ internal sealed partial class AssetBundleCache
         return CachePath + "/" + relativePath;
     }
 
-    /// <summary>The cache copy of "version.txt" when present, else the package's "AssetBundle/version.txt".</summary>
+    /// <summary>
+    /// The cache copy of "version.txt" when present, else the package's "AssetBundle/version.txt". Empty text, with
+    /// a logged error, when neither can be read.
+    /// </summary>
     public string LoadVersion()
     {
         string cached = Path.Combine(CachePath, "version.txt");
-        return File.Exists(cached) ? File.ReadAllText(cached, Encoding.UTF8) : StreamingAssets.ReadAllText("AssetBundle/version.txt");
+        try
+        {
+            return File.Exists(cached) ? File.ReadAllText(cached, Encoding.UTF8) : StreamingAssets.ReadAllText("AssetBundle/version.txt");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            s_logger.LogError("Can not read the version file: {0}", e.Message);
+            return string.Empty;
+        }
     }
 
-    /// <summary>Replaces the cache copy of "version.txt" (re-creating the cache folder if it was cleared).</summary>
-    public void SaveVersion(string version)
+    /// <summary>
+    /// Replaces the cache copy of "version.txt" (re-creating the cache folder if it was cleared). False, with a
+    /// logged error, when it can not be written; the old copy is then unchanged.
+    /// </summary>
+    public bool SaveVersion(string version)
     {
-        Directory.CreateDirectory(CachePath);
-        WriteFileAtomically(Path.Combine(CachePath, "version.txt"), Encoding.UTF8.GetBytes(version ?? string.Empty));
+        try
+        {
+            Directory.CreateDirectory(CachePath);
+            WriteFileAtomically(Path.Combine(CachePath, "version.txt"), Encoding.UTF8.GetBytes(version ?? string.Empty));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            s_logger.LogError("Can not write the version file: {0}", e.Message);
+            return false;
+        }
     }
 
     /// <summary>Whether the package carries <paramref name="path"/> (back-slashes read as slashes; case-sensitive).</summary>

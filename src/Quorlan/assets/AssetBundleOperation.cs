@@ -273,6 +273,7 @@ internal sealed class AssetBundleOperation
         if (_createRequest.assetBundle is not null)
         {
             AssetBundle = _createRequest.assetBundle;
+            AssetBundle.bundleName = BundleName;
             return;
         }
 

@@ -44,7 +44,7 @@ public static partial class AssetManager
     public static string LoadVersion() => S.Cache.LoadVersion();
 
     /// <summary>Writes the whole content of the cache's "version.txt".</summary>
-    public static void SaveVersion(string version) => S.Cache.SaveVersion(version);
+    public static void SaveVersion(string version) => _ = S.Cache.SaveVersion(version);
 
     /// <summary>Reads "AssetBundle/res_alias_path_map.txt" of the package folder when it is a plain file.</summary>
     public static void LoadAliasResPathMap()

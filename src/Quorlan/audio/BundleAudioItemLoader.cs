@@ -61,7 +61,8 @@ public sealed class BundleAudioItemLoader : IScriptableLoader
         {
             _owner = owner;
             Id = id;
-            _wait = AssetManager.LoadObject(id, typeof(JsonAsset));
+            // Any object: a reader of typed data assets makes the item itself, the plain one a document.
+            _wait = AssetManager.LoadObject(id, typeof(EngineObject));
         }
 
         public AssetID Id { get; }
@@ -95,19 +96,24 @@ public sealed class BundleAudioItemLoader : IScriptableLoader
                 return true;
             }
             _bundleRefs.Add(Id.bundleName!);
-            if (wait.GetObject() is not JsonAsset document)
+            switch (wait.GetObject())
             {
-                Error = $"{Id} is not a data asset";
-                Release();
-                return true;
+                case AudioItem loaded:
+                    Item = loaded;
+                    return true;
+                case JsonAsset document:
+                    if (AudioItemJson.TryReadItem(document.root, Id.assetName ?? "", ResolveReference, out AudioItem? item, out string error))
+                    {
+                        Item = item;
+                        return true;
+                    }
+                    Error = error;
+                    break;
+                default:
+                    Error = $"{Id} is not an audio item";
+                    break;
             }
-            if (!AudioItemJson.TryReadItem(document.root, Id.assetName ?? "", ResolveReference, out AudioItem? item, out string error))
-            {
-                Error = error;
-                Release();
-                return true;
-            }
-            Item = item;
+            Release();
             return true;
         }
 
@@ -144,14 +150,15 @@ public sealed class BundleAudioItemLoader : IScriptableLoader
         {
             return cached;
         }
-        EngineObject? found = AssetManager.LoadObjectLocal(bundle, name, typeof(JsonAsset));
+        EngineObject? found = AssetManager.LoadObjectLocal(bundle, name, typeof(EngineObject));
         bundleRefs.Add(bundle);
-        if (found is not JsonAsset document || !AudioItemJson.TryReadGroup(document.root, name, out AudioGroup? group, out string error))
+        AudioGroup? group = found as AudioGroup;
+        if (group is null && (found is not JsonAsset document || !AudioItemJson.TryReadGroup(document.root, name, out group, out _)))
         {
             s_logger.LogWarning("The audio group {0}: {1} could not be read.", bundle, name);
             return null;
         }
-        _groups[(bundle, name)] = group;
+        _groups[(bundle, name)] = group!;
         return group;
     }
 

@@ -19,7 +19,7 @@ public sealed class TimeScaleManager : ComponentSingleton<TimeScaleManager>
     /// <paramref name="duration"/> real seconds with <paramref name="ease"/> (the tweening package's numbering),
     /// then calls <paramref name="complete"/>. A scale outside [0, 10] only calls <paramref name="complete"/>.
     /// </summary>
-    public void SetTimeScale(float timeScale, float duration, Action? complete, int ease)
+    public void SetTimeScale(float timeScale, float duration, Action? complete = null, int ease = 1)
     {
         if (timeScale < 0f || timeScale > 10f)
         {

@@ -189,6 +189,69 @@ public sealed class BehaviourLifecycleTests
         Assert.Equal(["before", "failing", "after"], order);
     }
 
+    private sealed class SelfDisabling : Behaviour
+    {
+        public List<string> Calls { get; } = new();
+
+        protected override void OnEnable()
+        {
+            Calls.Add("OnEnable");
+            gameObject.SetActive(false);
+        }
+
+        protected override void OnDisable() => Calls.Add("OnDisable");
+
+        protected override void Start() => Calls.Add("Start");
+    }
+
+    [Fact]
+    public void OnEnable_DeactivatingOwnObject_EndsDisabledAndNeverStarts()
+    {
+        using var engine = new EngineHarness();
+        SelfDisabling b = new GameObject("a").AddComponent<SelfDisabling>();
+        engine.Steps(2);
+        Assert.Equal(["OnEnable", "OnDisable"], b.Calls);
+        Assert.False(b.isActiveAndEnabled);
+    }
+
+    private sealed class FailingStart : Behaviour
+    {
+        public int Updates { get; private set; }
+
+        protected override void Awake() => throw new InvalidOperationException("awake failed");
+
+        protected override void Start() => throw new InvalidOperationException("start failed");
+
+        protected override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void FailingAwakeAndStart_AreLogged_BehaviourStillUpdates()
+    {
+        using var engine = new EngineHarness();
+        FailingStart b = new GameObject("a").AddComponent<FailingStart>();
+        engine.Steps(2);
+        Assert.Equal(2, b.Updates);
+        Assert.Equal(2, engine.Errors.Count());
+    }
+
+    [Fact]
+    public void Update_ParentDeactivatedByEarlierBehaviour_ChildNotUpdatedThatFrame()
+    {
+        using var engine = new EngineHarness();
+        var parent = new GameObject("parent");
+        Probe first = parent.AddComponent<Probe>();
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform);
+        Probe second = child.AddComponent<Probe>();
+        engine.Step();
+        first.OnUpdate = () => parent.SetActive(false);
+        engine.Step();
+        Assert.Equal(2, first.Calls.Count(c => c == "Update"));
+        Assert.Equal(1, second.Calls.Count(c => c == "Update"));
+        Assert.Equal("OnDisable", second.Calls[^1]);
+    }
+
     [Fact]
     public void Update_OnlyClassesThatOverrideItAreCalled()
     {

@@ -77,6 +77,29 @@ public sealed class DebugTests
     }
 
     [Fact]
+    public void ListenerThatLogs_IsReenteredOnlyAFewLevels()
+    {
+        using var engine = new EngineHarness();
+        int calls = 0;
+        LogCallback echo = (text, _, _) =>
+        {
+            calls++;
+            Debug.Log("echo of " + text);
+        };
+        Application.logMessageReceived += echo;
+        try
+        {
+            Debug.Log("start");
+        }
+        finally
+        {
+            Application.logMessageReceived -= echo;
+        }
+        Assert.Equal(3, calls);
+        Assert.Equal("start", engine.Logs[0].Text);
+    }
+
+    [Fact]
     public void LogFormat_BadPlaceholder_LogsTheFormatInsteadOfThrowing()
     {
         using var engine = new EngineHarness();

@@ -65,7 +65,7 @@ public sealed class ObjectTreeTests
                               'Offset': [1, 2, 3], 'Stats': { 'Level': 7, 'Title': 'boss' },
                               'Target': { '$ref': 3 }, 'Partner': { '$ref': 2 },
                               'Picture': { '$asset': { 'name': 'icon' } } } } ],
-              'children': [ { 'name': 'Label', 'id': 3, 'active': false,
+              'children': [ { 'name': 'Label', 'id': 3, 'active': false, 'rotation': [0, 90, 0], 'scale': [2, 2, 2],
                               'components': [ { 'type': 'Engine.Transform', 'fields': { 'localPosition': [0, 4, 0] } } ] } ] }
             """);
 
@@ -89,6 +89,8 @@ public sealed class ObjectTreeTests
         Assert.Null(askedBundle);
         Assert.False(label.gameObject.activeSelf);
         Assert.Equal(new Vector3(0, 4, 0), label.localPosition);
+        Assert.Equal(Quaternion.Euler(0, 90, 0), label.localRotation);
+        Assert.Equal(new Vector3(2, 2, 2), label.localScale);
 
         GameObject live = EngineObject.Instantiate(template);
         Widget lw = live.GetComponent<Widget>()!;

@@ -298,4 +298,25 @@ public class BindingTests : IDisposable
         _lua.EndModule();
         Assert.Equal(true, Eval("return Counter.Mode.Running == Mode.Running and type(Plain.Deep) == 'table' and Counter.New ~= nil"));
     }
+
+    [Fact]
+    public void BoundMemberErrors_ManyTimesInPcallAndCoroutines_ThenFullCollect()
+    {
+        object? n = Eval(@"
+            local c, n = Counter.New(), 0
+            for i = 1, 5000 do
+              if not pcall(c.Fail, c) then n = n + 1 end
+              if not pcall(function() c.Value = 'x' end) then n = n + 1 end
+              if not pcall(function() return c.Nope end) then n = n + 1 end
+              local co = coroutine.wrap(function() coroutine.yield(1) c:Add('bad', 1) end)
+              co()
+              if not pcall(co) then n = n + 1 end
+              if not pcall(Counter.New(i).Run, Counter.New(i), function() error('inner') end) then n = n + 1 end
+            end
+            collectgarbage('collect')
+            return n");
+        _lua.CollectGarbage();
+        Assert.Equal(25000L, n);
+        Assert.Equal(3L, Eval("return Counter.New(1):Add(1, 1)"));
+    }
 }

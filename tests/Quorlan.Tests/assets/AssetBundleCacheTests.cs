@@ -174,4 +174,22 @@ public sealed class AssetBundleCacheTests : IDisposable
         Assert.Equal(_h.CacheFolder, cache.CachePath);
         Assert.True(Directory.Exists(_h.CacheFolder));
     }
+
+    [Fact]
+    public void Version_Unreadable_IsEmptyWithALogLine_AndAnUnwritableOneKeepsTheOld()
+    {
+        AssetBundleCache cache = CacheWithList("file_list.txt");
+
+        Assert.Equal(string.Empty, cache.LoadVersion());
+        Assert.Contains(_h.Errors, e => e.StartsWith("[AssetBundleCache] Can not read the version file", StringComparison.Ordinal));
+
+        Assert.True(cache.SaveVersion("1"));
+        string target = cache.CachePath + "/version.txt";
+        File.Delete(target);
+        Directory.CreateDirectory(target);
+
+        Assert.False(cache.SaveVersion("2"));
+        Assert.Contains(_h.Errors, e => e.StartsWith("[AssetBundleCache] Can not write the version file", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(cache.CachePath, "*.part-*"));
+    }
 }

@@ -70,7 +70,10 @@ internal sealed class AssetHarness : IDisposable
         Temp.Write("content/ui/common/button.png.meta", """{ "sprite": true }""");
         Temp.Write("content/ui/login/bundle.json", "{}");
         Temp.Write("content/ui/login/panel.prefab", """{ "name": "Panel", "s": { "$asset": { "bundle": "ui/common", "name": "button" } } }""");
-        Temp.Write("content/ui/login/login.scene", """{ "name": "login", "roots": [ { "name": "LoginRoot" } ] }""");
+        Temp.Write("content/ui/login/login.scene", """
+            { "name": "login", "roots": [ { "name": "LoginRoot", "components": [ { "type": "Engine.UI.Image",
+              "fields": { "sprite": { "$asset": { "bundle": "ui/common", "name": "button" } } } } ] } ] }
+            """);
         Temp.Write("content/lua/bundle.json", """{ "dependencies": ["ui/login"] }""");
         Temp.Write("content/lua/main.lua", "return 42");
         Build = ContentBuilder.Build(Temp["content"], Temp["build"], "3.1");

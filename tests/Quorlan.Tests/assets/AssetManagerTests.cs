@@ -173,7 +173,11 @@ public sealed class AssetManagerTests : IDisposable
         _h.StepUntil(() => completed);
 
         Assert.True(SceneManager.GetSceneByName("Login").isLoaded);
-        Assert.Equal(["LoginRoot"], SceneManager.GetSceneByName("Login").GetRootGameObjects().Select(g => g.name));
+        GameObject root = Assert.Single(SceneManager.GetSceneByName("Login").GetRootGameObjects());
+        Assert.Equal("LoginRoot", root.name);
+
+        // The reference into the dependency bundle, opened from a hashed file, is resolved by bundle name.
+        Assert.Equal("button", root.GetComponent<Engine.UI.Image>()!.sprite!.name);
         Assert.NotEmpty(progress);
         Assert.Equal(0f, progress[0]);
     }

@@ -261,4 +261,37 @@ public sealed class BundleDownloadTests : IDisposable
         Assert.Equal(0, _server.Hits("/../evil") + _server.Hits("/evil"));
         Assert.False(File.Exists(_h.Temp["data/evil-" + _h.HashOf("lua")]));
     }
+
+    [Fact]
+    public void IgnoreHashCheck_LoadsAnyVersionOnDisk_AndNeverDownloads()
+    {
+        _h.LoadManifest();
+        string oldVersion = _h.CacheFolder + "/ui/common-" + new string('a', 32);
+        Directory.CreateDirectory(_h.CacheFolder + "/ui");
+        File.WriteAllBytes(oldVersion, _h.BytesOf("ui/common"));
+        AssetManager.IgnoreHashCheck = true;
+
+        WaitLoadObject lua = AssetManager.LoadObject("lua", "main", typeof(TextAsset));
+        WaitLoadObject common = AssetManager.LoadObject("ui/common", "button", typeof(Sprite));
+        _h.StepUntil(() => !lua.keepWaiting && !common.keepWaiting);
+
+        Assert.NotNull(common.GetObject<Sprite>());
+        Assert.NotNull(lua.Error);
+        Assert.Equal(0, _server.Hits("/lua") + _server.Hits("/ui/common"));
+    }
+
+    [Fact]
+    public void DisposeThenLoadLocalManifest_StartsAgain()
+    {
+        _h.LoadManifest();
+        CustomYieldInstruction wait = AssetManager.Dispose();
+        Assert.False(wait.keepWaiting);
+        Assert.False(AssetManager.HasManifest);
+
+        _h.LoadManifest();
+        WaitLoadObject handle = AssetManager.LoadObject("lua", "main", typeof(TextAsset));
+        _h.StepUntil(() => !handle.keepWaiting);
+
+        Assert.NotNull(handle.GetObject());
+    }
 }

@@ -1,0 +1,130 @@
+using System.Text;
+using Engine;
+using Lua;
+using Lua.EngineBindings;
+using Lua.Libraries;
+using Quorlan;
+
+/// <summary>
+/// The script-host services the start routine calls, in one place: the script file loader, the print functions,
+/// the binder and the callback factory. Main thread only.
+/// </summary>
+internal static unsafe class ScriptHost
+{
+    private static bool s_openLuaSocket;
+
+    /// <summary>Whether the socket library was opened into the current state.</summary>
+    public static bool OpenLuaSocketFlag => s_openLuaSocket;
+
+    private static BundleScriptLoader? s_currentLoader;
+
+    /// <summary>Makes a loader; the newest one serves <c>require</c> in states started after it.</summary>
+    public static object CreateLoader() => s_currentLoader = new BundleScriptLoader();
+
+    public static void SetupLoadTable(object loader) => ((BundleScriptLoader)loader).SetupLoadTable();
+
+    public static void PruneLuaBundles(object loader) => ((BundleScriptLoader)loader).PruneLuaBundles();
+
+    /// <summary>Opens the standard libraries and the binding layer's base modules.</summary>
+    public static void StartState(LuaState state)
+    {
+        state.OpenStandardLibraries();
+        s_currentLoader?.Install(state);
+    }
+
+    public static void SetOpenLuaSocket(bool open) => s_openLuaSocket = open;
+
+    /// <summary>Enters "socket.core" and "mime.core" in the preload table with the root's openers.</summary>
+    public static void AddPreloads(LuaState state)
+    {
+        LuaStack s = state.Stack;
+        int top = s.Top;
+        s.PushGlobalTable();
+        if (s.RawGetField(-1, "package") == LuaType.Table && s.RawGetField(-1, "preload") == LuaType.Table)
+        {
+            s.PushHostFunction(&OpenSocketCore);
+            s.RawSetField(-2, "socket.core");
+            s.PushHostFunction(&OpenMimeCore);
+            s.RawSetField(-2, "mime.core");
+        }
+        s.SetTop(top);
+    }
+
+    /// <summary>Stores new "cjson" and "cjson.safe" modules in the loaded-modules table and leaves that table on the stack.</summary>
+    public static void OpenCJson(LuaState state)
+    {
+        LuaStack s = state.Stack;
+        s.PushGlobalTable();
+        s.RawGetField(-1, "package");
+        s.RawGetField(-1, "loaded");
+        s.Remove(-2);
+        s.Remove(-2);
+        NativeLibraries.PushCjson(state, false);
+        s.RawSetField(-2, "cjson");
+        NativeLibraries.PushCjson(state, true);
+        s.RawSetField(-2, "cjson.safe");
+    }
+
+    /// <summary>The three print functions: their arguments as text, joined by four spaces, to the engine log.</summary>
+    public static void OpenLogLibs(LuaState state)
+    {
+        state.RegisterGlobal("print_log", s => Print(s, LogType.Log));
+        state.RegisterGlobal("print_warning", s => Print(s, LogType.Warning));
+        state.RegisterGlobal("print_error", s => Print(s, LogType.Error));
+    }
+
+    /// <summary>Registers the engine classes and the shell's own classes.</summary>
+    public static void Bind(LuaState state)
+    {
+        EngineBinder.Bind(state);
+        ShellBinder.Bind(state);
+    }
+
+    /// <summary>Makes the typed-callback creators available.</summary>
+    public static void InitDelegates() => ShellCallbacks.Register();
+
+    /// <summary>Frame-stepped script routines run on <paramref name="owner"/>.</summary>
+    public static void RegisterRoutines(LuaState state, Behaviour owner) => ScriptRoutines.Register(state, owner);
+
+    /// <summary>Runs "main.lua" through the loader; the error text, or null.</summary>
+    public static string? RunMain(LuaState state) => state.TryDoString("require(\"main\")", "=GameRoot");
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly]
+    private static int OpenSocketCore(IntPtr L) => GameRoot.LuaOpen_Socket_Core(L);
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly]
+    private static int OpenMimeCore(IntPtr L) => GameRoot.LuaOpen_Mime_Core(L);
+
+    private static int Print(LuaStack s, LogType type)
+    {
+        var text = new StringBuilder(256);
+        int n = s.Top;
+        for (int i = 1; i <= n; i++)
+        {
+            if (i > 1)
+            {
+                text.Append("    ");
+            }
+            text.Append(s.TypeOf(i) switch
+            {
+                LuaType.Nil => "nil",
+                LuaType.Boolean => s.ToBoolean(i) ? "true" : "false",
+                LuaType.String or LuaType.Number => s.ToString(i),
+                _ => s.TypeName(i),
+            });
+        }
+        switch (type)
+        {
+            case LogType.Warning:
+                Debug.LogWarning(text.ToString());
+                break;
+            case LogType.Error:
+                Debug.LogError(text.ToString());
+                break;
+            default:
+                Debug.Log(text.ToString());
+                break;
+        }
+        return 0;
+    }
+}

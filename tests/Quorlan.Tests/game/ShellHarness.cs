@@ -1,0 +1,152 @@
+using BundleTool;
+using Engine;
+using Engine.Backends;
+using Engine.SceneManagement;
+using TestSupport;
+
+namespace Quorlan.Tests.Game;
+
+/// <summary>
+/// A fresh headless engine on a manual clock with a package built by the bundle tool from a small content folder
+/// (a script bundle and whatever the test adds), scene 0 registered, and the engine log captured.
+/// </summary>
+internal sealed class ShellHarness : IDisposable
+{
+    private readonly LogCallback _onLog;
+
+    public ShellHarness()
+    {
+        Clock = new ManualClock();
+        Debug.Sink = null;
+        DestroyHolder();
+        AssetManager.ResetState();
+        AssetBundle.UnloadAllAssetBundles(true);
+        Loop = new EngineLoop(new HeadlessBackend(), Clock);
+        Temp = new TempFolder();
+        Directory.CreateDirectory(Temp["package"]);
+        Application.persistentDataPath = Temp["data"];
+        Application.streamingAssetsPath = Temp["package"];
+        StreamingAssets.ResetListings();
+        _onLog = (text, _, type) =>
+        {
+            lock (Logs)
+            {
+                Logs.Add((type is LogType.Error or LogType.Exception or LogType.Assert ? "E " : "I ") + text);
+            }
+        };
+        Application.logMessageReceived += _onLog;
+        Temp.Write("content/lua/bundle.json", """{ "name": "lua/game" }""");
+    }
+
+    public ManualClock Clock { get; }
+
+    public EngineLoop Loop { get; }
+
+    public TempFolder Temp { get; }
+
+    /// <summary>Engine log lines as "E text" (errors) or "I text".</summary>
+    public List<string> Logs { get; } = [];
+
+    public List<string> Errors
+    {
+        get
+        {
+            lock (Logs)
+            {
+                return Logs.Where(l => l.StartsWith("E ", StringComparison.Ordinal)).Select(l => l[2..]).ToList();
+            }
+        }
+    }
+
+    /// <summary>Log lines without their kind prefix.</summary>
+    public List<string> Lines
+    {
+        get
+        {
+            lock (Logs)
+            {
+                return Logs.Select(l => l[2..]).ToList();
+            }
+        }
+    }
+
+    /// <summary>Writes a script of the script bundle ("main.lua", "ui/screen.lua").</summary>
+    public void Script(string path, string code) => Temp.Write("content/lua/" + path, code);
+
+    /// <summary>Builds the content folder and installs the package.</summary>
+    public void Build()
+    {
+        BuildResult build = ContentBuilder.Build(Temp["content"], Temp["build"], "1.0");
+        Assert.True(build.Succeeded, string.Join("\n", build.Errors));
+        string built = Temp["build/package"];
+        foreach (string entry in File.ReadAllText(Path.Combine(built, "file_list.txt")).Split('\n'))
+        {
+            Temp.Write("package/" + entry, File.ReadAllBytes(Path.Combine(built, entry)));
+        }
+        File.Copy(Path.Combine(built, "file_list.txt"), Temp["package/file_list.txt"], true);
+        StreamingAssets.ResetListings();
+    }
+
+    /// <summary>Registers scene 0 and loads it.</summary>
+    public void Start()
+    {
+        StartupScene.Register();
+        SceneManager.LoadScene(0, LoadSceneMode.Single);
+    }
+
+    public void Step(double seconds = 0.02)
+    {
+        Clock.Advance(seconds);
+        Loop.Step();
+    }
+
+    public void Steps(int frames, double seconds = 0.02)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step(seconds);
+        }
+    }
+
+    /// <summary>Steps frames (letting real time pass for worker threads) until <paramref name="done"/>; fails after 15 s.</summary>
+    public void StepUntil(Func<bool> done, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), what + " never happened; log:\n" + string.Join("\n", Logs));
+            Thread.Sleep(1);
+            Step();
+        }
+    }
+
+    /// <summary>Steps until the root's script state exists and its start routine has looked up the globals.</summary>
+    public GameRoot StartAndWaitForScripts()
+    {
+        Start();
+        StepUntil(() => Lines.Any(l => l.Contains("Local manifest loaded.", StringComparison.Ordinal)) && GameRoot.Instance?.LuaState != null, "the script start");
+        return GameRoot.Instance!;
+    }
+
+    public void Dispose()
+    {
+        GameRoot.Instance?.LuaState?.Dispose();
+        AssetManager.ResetState();
+        AssetBundle.UnloadAllAssetBundles(true);
+        DestroyHolder();
+        Loop.Dispose();
+        SceneManager.ClearBuildScenes();
+        Application.logMessageReceived -= _onLog;
+        Debug.Sink = Console.Out;
+        Temp.Dispose();
+    }
+
+    private static void DestroyHolder()
+    {
+        Scheduler? holder = EngineObject.FindObjectOfType<Scheduler>(true);
+        if (holder.IsAlive())
+        {
+            EngineObject.DestroyImmediate(holder.gameObject);
+        }
+    }
+}
