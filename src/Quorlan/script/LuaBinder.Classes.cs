@@ -9,10 +9,13 @@ public static unsafe partial class LuaBinder
     // Global module: the program's own classes.
     private static void BindOwnClasses(LuaState state)
     {
+        UtilU3dWrap.Register(state);
         LuaUInt64Wrap.Register(state);
         UIPrefabLoaderWrap.Register(state);
         UIPrefabLoaderAsyncWrap.Register(state);
         GameLayersWrap.Register(state);
+        IosAuditWrap.Register(state);
+        NewUtilU3dWrap.Register(state);
         AudioManagerWrap.Register(state);
         AssetIDWrap.Register(state);
         SchedulerWrap.Register(state);
@@ -28,6 +31,8 @@ public static unsafe partial class LuaBinder
         MaterialPoolWrap.Register(state);
         MD5Wrap.Register(state);
         MD52Wrap.Register(state);
+        StringUtilWrap.Register(state);
+        GameRootWrap.Register(state);
     }
 
     // Global module: own classes registered after the touch-gesture package's main classes.
@@ -57,6 +62,13 @@ public static unsafe partial class LuaBinder
     // Module Engine.UI.
     private static void BindEngineUIClasses(LuaState state)
     {
+        ShellCanvasWrap.Register(state);
+        ShellTextWrap.Register(state);
+        ShellImageWrap.Register(state);
+        ShellButtonWrap.Register(state);
+        state.BeginModule("Button");
+        ShellButtonClickedEventWrap.Register(state);
+        state.EndModule();
     }
 
     // Module Quorlan: the list view and the single-instance holders.
@@ -69,7 +81,7 @@ public static unsafe partial class LuaBinder
         SingletonSpritePoolWrap.Register(state);
         SingletonTexturePoolWrap.Register(state);
         SingletonMaterialPoolWrap.Register(state);
-        ComponentSingletonTimeScaleManagerWrap.Register(state);
+        ComponentSingleton_TimeScaleManagerWrap.Register(state);
     }
 
     private static void AddPreloads(LuaState state)

@@ -9,7 +9,7 @@ public sealed class NetClientScriptTests : IDisposable
 {
     private readonly CoreEngineHarness _engine = new();
     private readonly LoopbackServer _server = new();
-    private readonly ScriptHost _host = new();
+    private readonly ScriptTestHost _host = new();
 
     public NetClientScriptTests()
     {

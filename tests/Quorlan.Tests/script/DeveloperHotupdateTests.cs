@@ -9,14 +9,14 @@ namespace Quorlan.Tests.script;
 public class DeveloperHotupdateTests : IDisposable
 {
     private readonly TempFolder _temp = new();
-    private readonly ScriptHost _host;
+    private readonly ScriptTestHost _host;
     private readonly EngineLoop _loop;
     private readonly string _savedDir = DeveloperHotupdate.luaDir;
 
     public DeveloperHotupdateTests()
     {
         _loop = new EngineLoop(new HeadlessBackend(), new ManualClock());
-        _host = new ScriptHost();
+        _host = new ScriptTestHost();
         DeveloperHotupdate.luaDir = _temp["Game/Lua"];
         DeveloperHotupdate.ResetTimes();
         DeveloperHotupdate.ScriptStateSource = () => _host.Lua;

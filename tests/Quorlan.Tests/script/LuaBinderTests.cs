@@ -5,7 +5,7 @@ namespace Quorlan.Tests.script;
 [Collection("script host")]
 public class LuaBinderTests : IDisposable
 {
-    private readonly ScriptHost _host = new();
+    private readonly ScriptTestHost _host = new();
 
     public void Dispose() => _host.Dispose();
 
@@ -58,7 +58,7 @@ public class LuaBinderTests : IDisposable
     [Fact]
     public void Bind_WritesExactlyTheCostLine()
     {
-        using var host = new ScriptHost(bind: false);
+        using var host = new ScriptTestHost(bind: false);
         LuaBinder.Bind(host.Lua);
         string line = Assert.Single(host.Lines(LogType.Log));
         Assert.StartsWith("Register lua type cost time: ", line);

@@ -5,7 +5,7 @@ namespace Quorlan.Tests.script;
 [Collection("script host")]
 public class LuaLogTests : IDisposable
 {
-    private readonly ScriptHost _host = new();
+    private readonly ScriptTestHost _host = new();
 
     public void Dispose() => _host.Dispose();
 

@@ -9,21 +9,6 @@ public static partial class SchedulerWrap
 {
 }
 
-[LuaStaticLibrary(typeof(GameLayers), Members = new[] { "Default", "Walkable", "Clickable", "MainRole", "Role", "AreaAtmosphere", "Water" })]
-public static partial class GameLayersWrap
-{
-}
-
-[LuaClass(typeof(TimeScaleManager), BaseType = typeof(ComponentSingleton<TimeScaleManager>), Members = new[] { "SetTimeScale", "StopTimeScale", "TimeScale" }, Extensions = new[] { typeof(ScriptDefaults) })]
-public static partial class TimeScaleManagerWrap
-{
-}
-
-[LuaClass(typeof(ComponentSingleton<TimeScaleManager>), BaseType = typeof(Behaviour), Name = "ComponentSingleton_TimeScaleManager", Members = new[] { "CheckInstance", "Instance", "InstanceExisted" })]
-public static partial class ComponentSingletonTimeScaleManagerWrap
-{
-}
-
 [LuaClass(typeof(ComponentSingleton<AudioManager>), BaseType = typeof(Behaviour), Name = "ComponentSingleton_Quorlan_AudioManager", Members = new[] { "CheckInstance", "Instance", "InstanceExisted" })]
 public static partial class ComponentSingletonAudioManagerWrap
 {

@@ -3,7 +3,7 @@ using Quorlan;
 
 /// <summary>
 /// The shorter forms scripts may call: trailing arguments left out take these defaults (destroy = false, a
-/// synchronous flag of false, no completion callback, easing kind 1).
+/// synchronous flag of false).
 /// </summary>
 public static class ScriptDefaults
 {
@@ -24,8 +24,4 @@ public static class ScriptDefaults
     public static void Free(this MaterialPool pool, Material? obj) => pool.Free(obj, false);
 
     public static void Free(this ScriptablePool pool, ScriptableObject? obj) => pool.Free(obj, false);
-
-    public static void SetTimeScale(this TimeScaleManager manager, float timeScale, float duration) => manager.SetTimeScale(timeScale, duration, null, 1);
-
-    public static void SetTimeScale(this TimeScaleManager manager, float timeScale, float duration, Action? complete) => manager.SetTimeScale(timeScale, duration, complete, 1);
 }
