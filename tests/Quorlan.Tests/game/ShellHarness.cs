@@ -73,6 +73,22 @@ internal sealed class ShellHarness : IDisposable
     /// <summary>Writes a script of the script bundle ("main.lua", "ui/screen.lua").</summary>
     public void Script(string path, string code) => Temp.Write("content/lua/" + path, code);
 
+    /// <summary>Replaces the content folder by a copy of the repository's demo content.</summary>
+    public void UseDemoContent()
+    {
+        string root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Quorlan.slnx")))
+        {
+            root = Path.GetDirectoryName(root.TrimEnd('/')) ?? throw new InvalidOperationException("no repository above the tests");
+        }
+        Directory.Delete(Temp["content"], true);
+        string demo = Path.Combine(root, "content", "demo");
+        foreach (string file in Directory.GetFiles(demo, "*", SearchOption.AllDirectories))
+        {
+            Temp.Write("content/demo/" + Path.GetRelativePath(demo, file), File.ReadAllBytes(file));
+        }
+    }
+
     /// <summary>Builds the content folder and installs the package.</summary>
     public void Build()
     {
