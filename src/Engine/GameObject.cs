@@ -142,13 +142,24 @@ public sealed partial class GameObject : EngineObject
     {
         Transform? parent = _transform.parent;
         bool parentActive = parent is null ? _rootScene?.IsTemplateStore != true : parent.gameObject._activeInHierarchy;
-        var changed = new List<GameObject>();
-        PropagateActivation(parentActive, changed);
-        foreach (GameObject go in changed)
+        // Scratch lists are reused (hooks may activate other objects, so one per nesting level).
+        List<GameObject> changed = s_changedLists.Count > 0 ? s_changedLists.Pop() : new List<GameObject>();
+        try
         {
-            go.RefreshBehaviours();
+            PropagateActivation(parentActive, changed);
+            foreach (GameObject go in changed)
+            {
+                go.RefreshBehaviours();
+            }
+        }
+        finally
+        {
+            changed.Clear();
+            s_changedLists.Push(changed);
         }
     }
+
+    private static readonly Stack<List<GameObject>> s_changedLists = new();
 
     private void PropagateActivation(bool parentActive, List<GameObject> changed)
     {
@@ -171,13 +182,24 @@ public sealed partial class GameObject : EngineObject
         {
             return;
         }
-        Component[] snapshot = _components.ToArray();
-        foreach (Component component in snapshot)
+        // A snapshot, since hooks may add or remove components; rented so activation allocates nothing.
+        int count = _components.Count;
+        Component[] snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        _components.CopyTo(snapshot);
+        try
         {
-            if (component is Behaviour behaviour && !behaviour._destroyed)
+            for (int i = 0; i < count; i++)
             {
-                behaviour.RefreshActivation();
+                if (snapshot[i] is Behaviour behaviour && !behaviour._destroyed)
+                {
+                    behaviour.RefreshActivation();
+                }
             }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
         }
     }
 

@@ -83,17 +83,51 @@ public partial class Transform
 
     private static void NotifyParentChanged(Transform t)
     {
-        foreach (Component c in t.gameObject._components.ToArray())
+        if (HasHook(t.gameObject._components, BehaviourHooks.OnTransformParentChanged))
         {
-            if (c is Behaviour b && b._active && b.TypeInfo.Has(BehaviourHooks.OnTransformParentChanged))
+            foreach (Component c in t.gameObject._components.ToArray())
             {
-                EngineRuntime.SafeInvoke(b, static x => x.InvokeParentChanged());
+                if (c is Behaviour b && b._active && b.TypeInfo.Has(BehaviourHooks.OnTransformParentChanged))
+                {
+                    EngineRuntime.SafeInvoke(b, static x => x.InvokeParentChanged());
+                }
             }
         }
-        foreach (Transform child in t._children.ToArray())
+
+        // Children are walked from a rented snapshot: a hook may re-parent them, and a walk must not allocate.
+        int count = t._children.Count;
+        if (count == 0)
         {
-            NotifyParentChanged(child);
+            return;
         }
+
+        Transform[] children = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        t._children.CopyTo(children);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                NotifyParentChanged(children[i]);
+            }
+        }
+        finally
+        {
+            Array.Clear(children, 0, count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(children);
+        }
+    }
+
+    private static bool HasHook(List<Component> components, BehaviourHooks hook)
+    {
+        foreach (Component c in components)
+        {
+            if (c is Behaviour b && b._active && b.TypeInfo.Has(hook))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal void NotifyChildrenChanged()
@@ -103,6 +137,11 @@ public partial class Transform
             return;
         }
         UI.CanvasRendering.NotifyHierarchyChanged(this);
+        if (!HasHook(_gameObject._components, BehaviourHooks.OnTransformChildrenChanged))
+        {
+            return;
+        }
+
         foreach (Component c in _gameObject._components.ToArray())
         {
             if (c is Behaviour b && b._active && b.TypeInfo.Has(BehaviourHooks.OnTransformChildrenChanged))

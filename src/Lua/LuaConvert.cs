@@ -75,7 +75,7 @@ public static unsafe class LuaConvert
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool CheckSelf<T>(IntPtr L, out T self) where T : class
     {
-        if (LuaApi.lua_type(L, 1) == LuaApi.TUserdata && LuaState.FromHandle(L).TryGetObject(L, 1, out object? o))
+        if (LuaState.FromHandle(L).TryGetObject(L, 1, out object? o))
         {
             if (o is T t && !LuaState.IsDestroyed(t))
             {
@@ -107,7 +107,7 @@ public static unsafe class LuaConvert
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool CheckVariableSelf<T>(IntPtr L, string variableName, out T self) where T : class
     {
-        object? o = LuaApi.lua_type(L, 1) == LuaApi.TUserdata ? LuaState.FromHandle(L).ObjectAt(L, 1) : null;
+        object? o = LuaState.FromHandle(L).ObjectAt(L, 1);
         if (o is T t && !LuaState.IsDestroyed(t))
         {
             self = t;
@@ -126,7 +126,7 @@ public static unsafe class LuaConvert
     /// <summary>The boxed value object (own value type) under a member at position 1.</summary>
     public static bool CheckValueSelf<T>(IntPtr L, string variableName, out T self) where T : struct
     {
-        object? o = LuaApi.lua_type(L, 1) == LuaApi.TUserdata ? LuaState.FromHandle(L).ObjectAt(L, 1) : null;
+        object? o = LuaState.FromHandle(L).ObjectAt(L, 1);
         if (o is T t)
         {
             self = t;

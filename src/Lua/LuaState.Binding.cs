@@ -66,25 +66,27 @@ public sealed unsafe partial class LuaState
         // The finalizer must be in the metatable before the first instance gets it.
         PushHostFunction(L, &CollectUserdata);
         lua.RawSetField(t, "__gc");
-        PushIndexClosures(L);
+        PushIndexClosures(L, t);
         lua.RawSetField(t, "__newindex");
         lua.RawSetField(t, "__index");
         // Static members: the class table's own metatable looks up the same way, starting at the class.
         LuaApi.lua_createtable(L, 0, 2);
-        PushIndexClosures(L);
+        PushIndexClosures(L, t);
         lua.RawSetField(-3, "__newindex");
         lua.RawSetField(-2, "__index");
         LuaApi.lua_setmetatable(L, t);
         return LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
     }
 
-    // Pushes the __index closure, then the __newindex closure.
-    private static void PushIndexClosures(IntPtr L)
+    // Pushes the __index closure, then the __newindex closure, of the class table at classIndex.
+    private static void PushIndexClosures(IntPtr L, int classIndex)
     {
         LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&IndexFallback);
-        LuaApi.lua_pushcclosure(L, NativeIndex.Index, 1);
+        LuaApi.lua_pushvalue(L, classIndex);
+        LuaApi.lua_pushcclosure(L, NativeIndex.Index, 2);
         LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&NewIndexFallback);
-        LuaApi.lua_pushcclosure(L, NativeIndex.NewIndex, 1);
+        LuaApi.lua_pushvalue(L, classIndex);
+        LuaApi.lua_pushcclosure(L, NativeIndex.NewIndex, 2);
     }
 
     /// <summary>The class table for objects of run-time type <paramref name="type"/>: its own, or its nearest registered base's.</summary>

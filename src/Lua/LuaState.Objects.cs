@@ -116,19 +116,10 @@ public sealed unsafe partial class LuaState
     /// <summary>The host object of the bound userdata at <paramref name="index"/>; false for other values.</summary>
     public bool TryGetObject(IntPtr L, int index, out object? obj)
     {
-        obj = null;
-        if (LuaApi.lua_type(L, index) != LuaApi.TUserdata)
-        {
-            return false;
-        }
-        int* block = (int*)LuaApi.lua_touserdata(L, index);
-        if (block == null || LuaApi.lua_rawlen(L, index) != 2 * sizeof(int) || block[1] != UserdataMark)
-        {
-            return false;
-        }
-        int id = block[0];
+        int id = NativeIndex.ObjectId(L, index);
         if ((uint)id >= (uint)_objects.Count)
         {
+            obj = null;
             return false;
         }
         obj = _objects[id];
@@ -136,17 +127,13 @@ public sealed unsafe partial class LuaState
     }
 
     // Second word of every bound userdata: tells it from other libraries' userdata without a metatable probe.
-    private const int UserdataMark = 0x51554F52;
+    internal const int UserdataMark = 0x51554F52;
+    internal const int UserdataSize = 2 * sizeof(int);
 
     /// <summary>The host object of a bound userdata; null for any other value.</summary>
     internal object? ObjectAt(IntPtr L, int index)
     {
-        int* block = (int*)LuaApi.lua_touserdata(L, index);
-        if (block == null || LuaApi.lua_type(L, index) != LuaApi.TUserdata || LuaApi.lua_rawlen(L, index) != 2 * sizeof(int) || block[1] != UserdataMark)
-        {
-            return null;
-        }
-        int id = *block;
+        int id = NativeIndex.ObjectId(L, index);
         return (uint)id < (uint)_objects.Count ? _objects[id] : null;
     }
 

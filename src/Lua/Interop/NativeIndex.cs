@@ -18,16 +18,31 @@ internal static unsafe class NativeIndex
         public IntPtr CallK;
         public IntPtr ToUserdata;
         public IntPtr Error;
+        public IntPtr RawLen;
         public void* MarkerKey;
         public void* GettersKey;
         public void* SettersKey;
         public void* BaseKey;
         public int Upvalue1;
+        public int Upvalue2;
+        public int UserdataSize;
+        public int UserdataMark;
     }
 
     private static readonly object s_gate = new();
     private static IntPtr s_index;
     private static IntPtr s_newIndex;
+    private static delegate* unmanaged[SuppressGCTransition]<IntPtr, int, int> s_objectId;
+
+    /// <summary>The object-table id of the bound userdata at <paramref name="index"/>, or -1 for any other value (one native call).</summary>
+    public static int ObjectId(IntPtr L, int index)
+    {
+        if (s_objectId == null)
+        {
+            Load();
+        }
+        return s_objectId(L, index);
+    }
 
     public static IntPtr Index
     {
@@ -75,15 +90,20 @@ internal static unsafe class NativeIndex
                 CallK = NativeLibrary.GetExport(vm, "lua_callk"),
                 ToUserdata = NativeLibrary.GetExport(vm, "lua_touserdata"),
                 Error = NativeLibrary.GetExport(vm, "lua_error"),
+                RawLen = NativeLibrary.GetExport(vm, "lua_rawlen"),
                 MarkerKey = LuaState.ClassMarkerKey,
                 GettersKey = LuaState.GettersKey,
                 SettersKey = LuaState.SettersKey,
                 BaseKey = LuaState.BaseKey,
                 Upvalue1 = LuaApi.UpvalueIndex(1),
+                Upvalue2 = LuaApi.UpvalueIndex(2),
+                UserdataSize = LuaState.UserdataSize,
+                UserdataMark = LuaState.UserdataMark,
             };
             var init = (delegate* unmanaged<IndexApi*, void>)NativeLibrary.GetExport(shim, "quorlan_init_index");
             init(&api);
             s_newIndex = NativeLibrary.GetExport(shim, "quorlan_newindex");
+            s_objectId = (delegate* unmanaged[SuppressGCTransition]<IntPtr, int, int>)NativeLibrary.GetExport(shim, "quorlan_object_id");
             s_index = NativeLibrary.GetExport(shim, "quorlan_index");
         }
     }

@@ -27,15 +27,20 @@ typedef struct quorlan_index_api {
     void (*callk)(lua_State *L, int nargs, int nresults, intptr_t ctx, void *k);
     void *(*touserdata)(lua_State *L, int idx);
     int (*error)(lua_State *L);
+    unsigned long long (*rawlen)(lua_State *L, int idx);
     const void *marker_key;
     const void *getters_key;
     const void *setters_key;
     const void *base_key;
     int upvalue1;
+    int upvalue2;
+    int userdata_size;
+    int userdata_mark;
 } quorlan_index_api;
 
 #define T_NIL 0
 #define T_LIGHTUSERDATA 2
+#define T_USERDATA 7
 #define T_TABLE 5
 #define T_FUNCTION 6
 
@@ -45,20 +50,6 @@ __attribute__((visibility("default")))
 void quorlan_init_index(const quorlan_index_api *api)
 {
     s_api = *api;
-}
-
-/* Pushes the class table to start from for the value at 1; returns 0 when there is none. */
-static int start_class(lua_State *L)
-{
-    if (s_api.type(L, 1) == T_TABLE) {
-        if (s_api.rawgetp(L, 1, s_api.marker_key) != T_NIL) {
-            s_api.settop(L, -2);
-            s_api.pushvalue(L, 1);
-            return 1;
-        }
-        s_api.settop(L, -2);
-    }
-    return s_api.getmetatable(L, 1);
 }
 
 static int fallback(lua_State *L)
@@ -80,13 +71,23 @@ static int call_host(lua_State *L, quorlan_host_fn fn)
     return n;
 }
 
-/* __index: (object, key). */
+/* The id of the bound userdata at idx, or -1 for any other value. */
+__attribute__((visibility("default")))
+int quorlan_object_id(lua_State *L, int idx)
+{
+    if (s_api.type(L, idx) != T_USERDATA || s_api.rawlen(L, idx) != (unsigned long long)s_api.userdata_size) {
+        return -1;
+    }
+    const int *block = (const int *)s_api.touserdata(L, idx);
+    return block[1] == s_api.userdata_mark ? block[0] : -1;
+}
+
+/* __index: (object, key). Upvalue 2 is the class table the closure belongs to: the instances' class, or the
+   class itself for static lookup through its own metatable. */
 __attribute__((visibility("default")))
 int quorlan_index(lua_State *L)
 {
-    if (!start_class(L)) {
-        return fallback(L);
-    }
+    s_api.pushvalue(L, s_api.upvalue2);
     /* 3: current class table */
     for (;;) {
         s_api.pushvalue(L, 2);
@@ -131,9 +132,7 @@ __attribute__((visibility("default")))
 int quorlan_newindex(lua_State *L)
 {
     s_api.settop(L, 3);
-    if (!start_class(L)) {
-        return fallback(L);
-    }
+    s_api.pushvalue(L, s_api.upvalue2);
     /* 4: current class table */
     for (;;) {
         if (s_api.rawgetp(L, 4, s_api.setters_key) == T_TABLE) {

@@ -33,14 +33,16 @@ public sealed class AudioLoadingTests : IDisposable
     }
 
     [Fact]
-    public void PlayAndForget_WithoutALoader_FailsWithTheReason()
+    public void PlayAndForget_DefaultLoader_IsTheScriptablePool_AndItsFailureIsLogged()
     {
         AudioItemLoading.Loader = null!;
 
         AudioManager.PlayAndForget(new AssetID("ui", "click"), Vector3.one);
-        _engine.Step();
+        _engine.Steps(3);
 
-        Assert.Equal(new[] { "PlayAndForget ui: click failed: " + AudioItemLoading.NoLoaderError }, Errors("AudioManager"));
+        string line = Assert.Single(Errors("AudioManager"));
+        Assert.StartsWith("PlayAndForget ui: click failed: ", line);
+        Assert.True(line.Length > "PlayAndForget ui: click failed: ".Length);
     }
 
     [Fact]

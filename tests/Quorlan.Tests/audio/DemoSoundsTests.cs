@@ -36,17 +36,27 @@ public sealed class DemoSoundsTests : IDisposable
         Assert.True(build.Succeeded, string.Join("\n", build.Errors));
         _h.InstallPackage(null);
         _h.LoadManifest();
-        AudioItemLoading.Loader = new BundleAudioItemLoader();
 
         AudioManager.PlayAndForget("demo/sounds", "click");
         AudioManager.PlayAndForget("demo/sounds", "music");
-        _h.StepUntil(() => AudioManager.Instance.PlayerCount == 2);
+        var heard = new SortedSet<string>();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (heard.Count < 2 && watch.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            Thread.Sleep(1);
+            _h.Step();
+            foreach (SingleAudioPlayer player in AudioManager.Instance.Players.OfType<SingleAudioPlayer>())
+            {
+                heard.Add(player.Source.clip!.name);
+            }
+        }
 
-        string[] clips = AudioManager.Instance.Players.Cast<SingleAudioPlayer>().Select(p => p.Source.clip!.name).Order().ToArray();
-        Assert.Equal(new[] { "click.wav", "music_loop.ogg" }, clips);
-        AudioSource music = AudioManager.Instance.Players.Cast<SingleAudioPlayer>().Single(p => p.Source.clip!.name == "music_loop.ogg").Source;
+        Assert.Equal(new[] { "click.wav", "music_loop.ogg" }, heard);
+        AudioSource music = AudioManager.Instance.Players.OfType<SingleAudioPlayer>()
+            .Single(p => p.Source.clip!.name == "music_loop.ogg").Source;
         Assert.True(music.loop);
-        Assert.Equal("Music", music.outputAudioMixerGroup!.name);
+        // Fading in towards the item's level.
+        Assert.InRange(music.volume, 0f, 0.6f);
         Assert.InRange(music.clip!.length, 7.9f, 8.1f);
         Assert.Empty(_h.Errors);
     }

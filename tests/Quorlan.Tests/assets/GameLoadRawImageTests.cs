@@ -1,0 +1,45 @@
+using Engine;
+using Engine.UI;
+
+namespace Quorlan.Tests.Assets;
+
+[Collection("Assets")]
+public sealed class GameLoadRawImageTests : IDisposable
+{
+    private readonly AssetHarness _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    [Fact]
+    public void WithoutADispatcher_DisablingClearsTheTextureButNeverDestroysIt()
+    {
+        var go = new GameObject("picture", typeof(RectTransform));
+        RawImage image = go.AddComponent<RawImage>();
+        global::Game.LoadRawImage loader = go.AddComponent<global::Game.LoadRawImage>();
+        Assert.False(image.enabled);
+        var texture = new Texture2D(4, 2);
+
+        loader.SetTexture(texture);
+        Assert.Same(texture, image.texture);
+        Assert.True(image.enabled);
+        loader.enabled = false;
+
+        Assert.Null(image.texture);
+        Assert.True(texture.IsAlive());
+    }
+
+    [Fact]
+    public void WithADispatcher_TheScriptsDecide()
+    {
+        new GameObject("dispatcher").AddComponent<EventDispatcher>();
+        var go = new GameObject("picture", typeof(RectTransform));
+        go.AddComponent<RawImage>();
+        global::Game.LoadRawImage loader = go.AddComponent<global::Game.LoadRawImage>();
+        var texture = new Texture2D(2, 2);
+        loader.SetTexture(texture);
+
+        loader.enabled = false;
+
+        Assert.Same(texture, loader.rawImage!.texture);
+    }
+}
