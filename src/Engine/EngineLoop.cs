@@ -5,8 +5,8 @@ namespace Engine;
 
 /// <summary>
 /// Steps the engine one frame at a time in a fixed order (docs/frame-order.md). Creating a loop starts a fresh
-/// engine: scenes, objects, registries, clocks and input are reset, and <see cref="Application.isPlaying"/> turns
-/// true. Frame hooks and camera renderers are static and survive new loops; remove them with the handle. Main
+/// engine: scenes, registries, clocks and input are reset, the scene objects of an earlier loop test as destroyed
+/// (no hooks run for them), and <see cref="Application.isPlaying"/> turns true. Frame hooks and camera renderers are static and survive new loops; remove them with the handle. Main
 /// thread only (the thread that created the loop).
 /// </summary>
 public sealed class EngineLoop : IDisposable

@@ -113,6 +113,11 @@ public sealed unsafe partial class LuaState
         {
             result = _enumClassRef;
         }
+        else if (result == _rootClassRef && typeof(System.Collections.ICollection).IsAssignableFrom(type))
+        {
+            // Lists and maps share the array class: Length, # and ToTable.
+            result = ClassRef(L, typeof(Array));
+        }
         _runtimeClassCache[type] = result;
         return result;
     }

@@ -148,9 +148,33 @@ public sealed unsafe partial class LuaState
         {
             wrapper.Method ??= d.Method;
             wrapper.UseCount++;
+            if (_wrappers.Count >= _wrapperPruneAt)
+            {
+                PruneWrappers();
+            }
             _wrappers[key] = new WeakReference<LuaCallback>(wrapper);
         }
         return d;
+    }
+
+    private int _wrapperPruneAt = 256;
+
+    // Drops entries whose wrappers were collected or released, so the map follows the live callables.
+    private void PruneWrappers()
+    {
+        var dead = new List<(Type, IntPtr, IntPtr, bool)>();
+        foreach (var kv in _wrappers)
+        {
+            if (!kv.Value.TryGetTarget(out LuaCallback? w) || w.IsNone)
+            {
+                dead.Add(kv.Key);
+            }
+        }
+        foreach (var k in dead)
+        {
+            _wrappers.Remove(k);
+        }
+        _wrapperPruneAt = Math.Max(256, _wrappers.Count * 2);
     }
 
     /// <summary>

@@ -244,10 +244,16 @@ public sealed unsafe partial class LuaState
         }
     }
 
-    // Element access for arrays and lists reached by an integer key that no member has.
+    // Element access for arrays and lists reached by an integer key, and for maps by a key no member has.
     private static bool TryIndexList(LuaState s, IntPtr L, out int result)
     {
         result = 0;
+        if (s.TryGetObject(L, 1, out object? m) && m is IDictionary map && TryMapKey(s, L, map, out object? key))
+        {
+            s.PushHostValue(L, key is not null && map.Contains(key) ? map[key] : null);
+            result = 1;
+            return true;
+        }
         if (LuaApi.lua_isinteger(L, 2) == 0 || !s.TryGetObject(L, 1, out object? o) || o is not IList list)
         {
             return false;
@@ -263,9 +269,35 @@ public sealed unsafe partial class LuaState
         return true;
     }
 
+    // The key at 2 converted to the map's key type; false when it does not convert.
+    private static bool TryMapKey(LuaState s, IntPtr L, IDictionary map, out object? key)
+    {
+        Type keyType = map.GetType().IsGenericType ? map.GetType().GetGenericArguments()[0] : typeof(object);
+        key = null;
+        if (!LuaConvert.Is(s, L, 2, keyType))
+        {
+            return false;
+        }
+        int top = LuaApi.lua_gettop(L);
+        bool ok = LuaConvert.TryRead(s, L, 2, keyType, out key);
+        LuaApi.lua_settop(L, top);
+        return ok && key is not null;
+    }
+
     private static bool TrySetListElement(LuaState s, IntPtr L, out int result)
     {
         result = 0;
+        if (s.TryGetObject(L, 1, out object? m) && m is IDictionary map && TryMapKey(s, L, map, out object? key))
+        {
+            Type valueType = map.GetType().IsGenericType ? map.GetType().GetGenericArguments()[1] : typeof(object);
+            if (!LuaConvert.TryRead(s, L, 3, valueType, out object? mapValue))
+            {
+                result = -1;
+                return true;
+            }
+            map[key!] = mapValue;
+            return true;
+        }
         if (LuaApi.lua_isinteger(L, 2) == 0 || !s.TryGetObject(L, 1, out object? o) || o is not IList list)
         {
             return false;

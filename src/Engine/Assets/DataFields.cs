@@ -6,42 +6,14 @@ using System.Text.Json.Nodes;
 namespace Engine;
 
 /// <summary>
-/// Turns the JSON object trees of templates (docs/bundle-format.md, "Object trees") into scene objects: names,
-/// layers, tags, local placement, active flags, children, and components with their fields. <c>{"$ref": id}</c>
-/// values refer to objects and components of the same tree by local id; <c>{"$asset": {...}}</c> values are
-/// handed to the caller's resolver. Bad parts (unknown component types, unknown fields, values of the wrong
-/// type) are skipped with a warning; the rest of the tree is still built. Main thread only.
+/// Sets the saved fields of data assets (and of plain serializable values inside them) from the <c>"fields"</c>
+/// object of a data document: numbers, texts, enumerations, vectors, colours, rectangles, arrays and lists, nested
+/// serializable values, and <c>{"$asset": {...}}</c> references handed to the caller's resolver. A field that is
+/// unknown or whose value does not fit is skipped with a warning. Main thread only.
 /// </summary>
 public static class DataFields
 {
-    private static readonly ConcurrentDictionary<string, Type?> s_componentTypes = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Type?> s_dataTypes = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// Builds the tree of <paramref name="root"/> under <paramref name="parent"/> (null: at the scene root). The
-    /// resolver receives the <c>$asset</c> object and the wanted type and answers the asset or null.
-    /// </summary>
-    public static GameObject Build(JsonObject root, Transform? parent, Func<JsonObject, Type, EngineObject?>? resolveAsset)
-    {
-        ArgumentNullException.ThrowIfNull(root);
-        var ids = new Dictionary<int, EngineObject>();
-        var pending = new List<(object Target, JsonObject Fields)>();
-        var inactive = new List<GameObject>();
-        GameObject go = Create(root, parent, ids, pending, inactive, 0);
-        var context = new Context(ids, resolveAsset);
-        foreach ((object target, JsonObject fields) in pending)
-        {
-            ApplyFields(target, fields, context);
-        }
-
-        // Deactivated last, children first, so no object's hooks see a half-built tree.
-        for (int i = inactive.Count - 1; i >= 0; i--)
-        {
-            inactive[i].SetActive(false);
-        }
-
-        return go;
-    }
 
     /// <summary>
     /// Sets the saved fields (public fields, fields marked <see cref="SerializeFieldAttribute"/>) or public writable
@@ -54,118 +26,8 @@ public static class DataFields
         ApplyFields(target, fields, new Context(new Dictionary<int, EngineObject>(), resolveAsset));
     }
 
-    /// <summary>The component type of that full (or, failing that, simple) name, or null when there is none.</summary>
-    public static Type? FindComponentType(string name) => FindType(name, typeof(Component), s_componentTypes);
-
     /// <summary>The data asset type of that full (or simple) name, or null when there is none.</summary>
     public static Type? FindDataType(string name) => FindType(name, typeof(ScriptableObject), s_dataTypes);
-
-    private static GameObject Create(JsonObject obj, Transform? parent, Dictionary<int, EngineObject> ids,
-        List<(object, JsonObject)> pending, List<GameObject> inactive, int depth)
-    {
-        if (depth > 64)
-        {
-            throw new FormatException("object tree nested deeper than 64 levels");
-        }
-
-        string name = obj["name"] is JsonValue n && n.TryGetValue(out string? s) ? s : "GameObject";
-        JsonArray? components = obj["components"] as JsonArray;
-        Type? transformType = null;
-        foreach (JsonNode? c in components ?? [])
-        {
-            if (c is JsonObject co && TypeOf(co) is Type t && typeof(Transform).IsAssignableFrom(t))
-            {
-                transformType = t;
-            }
-        }
-
-        GameObject go = transformType is null || transformType == typeof(Transform) ? new GameObject(name) : new GameObject(name, transformType);
-        if (obj["layer"] is JsonValue layer && layer.TryGetValue(out int l))
-        {
-            go.layer = l;
-        }
-
-        if (obj["tag"] is JsonValue tag && tag.TryGetValue(out string? tagText))
-        {
-            go.tag = tagText;
-        }
-
-        Transform tr = go.transform;
-        tr.SetParent(parent, false);
-        if (obj["position"] is JsonArray p)
-        {
-            tr.localPosition = ToVector3(p);
-        }
-
-        if (obj["rotation"] is JsonArray r)
-        {
-            tr.localRotation = r.Count == 4 ? new Quaternion(F(r[0]), F(r[1]), F(r[2]), F(r[3])) : Quaternion.Euler(ToVector3(r));
-        }
-
-        if (obj["scale"] is JsonArray sc)
-        {
-            tr.localScale = ToVector3(sc);
-        }
-
-        if (Id(obj) is int id)
-        {
-            ids[id] = go;
-        }
-
-        foreach (JsonNode? node in components ?? [])
-        {
-            if (node is not JsonObject co)
-            {
-                continue;
-            }
-
-            Type? type = TypeOf(co);
-            if (type is null)
-            {
-                Debug.LogWarning($"Object '{name}': component type '{co["type"]}' is unknown; skipped.");
-                continue;
-            }
-
-            Component? component = typeof(Transform).IsAssignableFrom(type) ? tr : go.GetComponent(type) ?? go.AddComponent(type);
-            if (component is null)
-            {
-                continue;
-            }
-
-            if (Id(co) is int cid)
-            {
-                ids[cid] = component;
-            }
-
-            if (co["enabled"] is JsonValue en && en.TryGetValue(out bool enabled) && component is Behaviour b)
-            {
-                b.enabled = enabled;
-            }
-
-            if (co["fields"] is JsonObject fields)
-            {
-                pending.Add((component, fields));
-            }
-        }
-
-        if (obj["children"] is JsonArray children)
-        {
-            foreach (JsonNode? child in children)
-            {
-                if (child is JsonObject c)
-                {
-                    Create(c, tr, ids, pending, inactive, depth + 1);
-                }
-            }
-        }
-
-        if (obj["active"] is JsonValue active && active.TryGetValue(out bool a) && !a)
-        {
-            inactive.Add(go);
-        }
-
-        return go;
-    }
 
     private static void ApplyFields(object target, JsonObject fields, Context context)
     {
@@ -330,11 +192,6 @@ public static class DataFields
 
         return typeof(Component).IsAssignableFrom(type) ? go.GetComponent(type) : null;
     }
-
-    private static Type? TypeOf(JsonObject component) =>
-        component["type"] is JsonValue t && t.TryGetValue(out string? name) ? FindComponentType(name) : null;
-
-    private static int? Id(JsonObject obj) => obj["id"] is JsonValue v && v.TryGetValue(out int id) ? id : null;
 
     private static float F(JsonNode? node) => node is null ? 0f : (float)node.GetValue<double>();
 

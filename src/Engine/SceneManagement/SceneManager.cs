@@ -482,6 +482,14 @@ public static class SceneManager
     /// <summary>Forgets every scene and object (without hooks) and starts from an empty untitled scene. Registrations stay.</summary>
     internal static void Reset()
     {
+        // Objects of the previous run test as dead from now on, so statics that still hold them see them absent.
+        foreach (SceneData scene in s_loaded.Append(s_survivors).Append(s_templates))
+        {
+            foreach (GameObject root in scene.Roots)
+            {
+                Abandon(root);
+            }
+        }
         s_pending.Clear();
         s_loaded.Clear();
         s_building = null;
@@ -489,6 +497,20 @@ public static class SceneManager
         s_loaded.Add(s_active);
         s_survivors = NewSurvivorScene();
         s_templates.Roots.Clear();
+    }
+
+    private static void Abandon(GameObject go)
+    {
+        foreach (Transform child in go.transform._children)
+        {
+            Abandon(child.gameObject);
+        }
+        foreach (Component c in go._components)
+        {
+            c._destroyed = true;
+        }
+        go._activeInHierarchy = false;
+        go._destroyed = true;
     }
 
     private static SceneData NewUntitled() => new("Untitled", -1, string.Empty) { IsLoaded = true };

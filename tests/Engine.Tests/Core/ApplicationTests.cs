@@ -90,6 +90,23 @@ public sealed class ApplicationTests
     }
 
     [Fact]
+    public void NewLoop_ObjectsOfTheEarlierLoopTestDead()
+    {
+        GameObject old;
+        Behaviour oldComponent;
+        using (var engine = new EngineHarness())
+        {
+            old = new GameObject("old");
+            oldComponent = old.AddComponent<Notices>();
+            EngineObject.DontDestroyOnLoad(old);
+        }
+        using var next = new EngineHarness();
+        Assert.False(old.IsAlive());
+        Assert.False(oldComponent.IsAlive());
+        Assert.Null(GameObject.Find("old"));
+    }
+
+    [Fact]
     public void OpenURL_OnlyLogs()
     {
         using var engine = new EngineHarness();

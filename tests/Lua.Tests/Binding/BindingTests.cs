@@ -319,4 +319,21 @@ public class BindingTests : IDisposable
         Assert.Equal(25000L, n);
         Assert.Equal(3L, Eval("return Counter.New(1):Add(1, 1)"));
     }
+
+    [Fact]
+    public void ArraysListsAndMaps_IndexFromZeroAndByKey()
+    {
+        var list = new List<int> { 10, 20 };
+        var map = new Dictionary<string, double> { ["a"] = 1.5 };
+        _lua.RegisterGlobal("get", s =>
+        {
+            s.State.PushObject(s.Handle, s.ToString(1) == "list" ? list : map);
+            return 1;
+        });
+        object?[] r = _lua.Evaluate("local l, m = get('list'), get('map') l[1] = 25 m.b = 2 return l[0], l[1], #l, m.a, m.b, m.zz", "=t");
+        Assert.Equal(new object?[] { 10L, 25L, 2L, 1.5, 2.0, null }, r);
+        Assert.Equal(25, list[1]);
+        Assert.Equal(2.0, map["b"]);
+        Assert.StartsWith("t:1: index 5 out of range (size 2)", _lua.TryDoString("return get('list')[5]", "=t"));
+    }
 }

@@ -133,4 +133,41 @@ public sealed class AssetPoolsTests : IDisposable
         _p.StepUntil(() => !handle.keepWaiting);
         Assert.Equal("The asset icons: i0.png is not a Material.", handle.Error);
     }
+
+    [Fact]
+    public void QueuedSpriteLoads_NineWaitingWithLimitFour_StartFive()
+    {
+        for (int i = 0; i < 9; i++)
+        {
+            SpritePool.Instance.Load(new AssetID("icons", "i" + i), _ => { }, false);
+        }
+
+        Assert.Equal(9, SpritePool.Instance.QueuedCount);
+        _p.Step();
+        Assert.Equal(4, SpritePool.Instance.QueuedCount);
+        Assert.Equal(5, SpritePool.Instance.LoadingCount);
+    }
+
+    [Fact]
+    public void IdleTextures_GoOnePerSweep_AndTheirBundleReferencesComeBack()
+    {
+        var textures = new List<Texture>();
+        foreach (string name in new[] { "i4", "i5", "i6" })
+        {
+            Texture? got = null;
+            TexturePool.Instance.Load(new AssetID("icons", name), t => got = t, true);
+            _p.StepUntil(() => got is not null);
+            textures.Add(got!);
+        }
+
+        int refs = AssetManager.BundleManager.Entries["icons"].RefCount;
+        textures.ForEach(t => TexturePool.Instance.Free(t, false));
+        _p.Run(14.5);
+        Assert.Equal(3, TexturePool.Instance.CacheCount);
+        _p.StepUntil(() => TexturePool.Instance.CacheCount < 3, 0.1);
+        Assert.Equal(2, TexturePool.Instance.CacheCount);
+        _p.Run(1.1, 0.1);
+        Assert.Equal(1, TexturePool.Instance.CacheCount);
+        Assert.Equal(refs - 2, AssetManager.BundleManager.Entries["icons"].RefCount);
+    }
 }

@@ -8,7 +8,22 @@ public sealed class GameLoadRawImageTests : IDisposable
 {
     private readonly AssetHarness _h = new();
 
-    public void Dispose() => _h.Dispose();
+    // The dispatcher's instance is process-wide; no other test's dispatcher may decide these cases.
+    public GameLoadRawImageTests() => DestroyDispatcher();
+
+    public void Dispose()
+    {
+        DestroyDispatcher();
+        _h.Dispose();
+    }
+
+    private static void DestroyDispatcher()
+    {
+        if (EventDispatcher.Instance.IsAlive())
+        {
+            EngineObject.DestroyImmediate(EventDispatcher.Instance.gameObject);
+        }
+    }
 
     [Fact]
     public void WithoutADispatcher_DisablingClearsTheTextureButNeverDestroysIt()

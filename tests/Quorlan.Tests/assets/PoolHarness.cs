@@ -17,9 +17,10 @@ internal sealed class PoolHarness : IDisposable
         typeof(FontPool), typeof(MaterialPool), typeof(ScriptablePool), typeof(RendererMaterialCache),
     ];
 
-    public PoolHarness()
+    public PoolHarness(Action<AssetHarness>? moreContent = null)
     {
         H = new AssetHarness();
+        moreContent?.Invoke(H);
         H.Temp.Write("content/fx/bundle.json", "{}");
         H.Temp.Write("content/fx/spark.prefab", """{ "name": "Spark", "components": [ { "type": "Engine.Transform", "fields": { "localPosition": [1, 2, 3] } } ], "children": [ { "name": "Tail" } ] }""");
         H.Temp.Write("content/fx/pooled.prefab", """{ "name": "Pooled", "components": [ { "type": "Quorlan.PoolStrategy" } ] }""");
