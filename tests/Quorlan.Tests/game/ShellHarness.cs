@@ -1,3 +1,4 @@
+using System.Reflection;
 using BundleTool;
 using Engine;
 using Engine.Backends;
@@ -36,6 +37,7 @@ internal sealed class ShellHarness : IDisposable
         };
         Application.logMessageReceived += _onLog;
         Temp.Write("content/lua/bundle.json", """{ "name": "lua/game" }""");
+        ResetPools();
     }
 
     public ManualClock Clock { get; }
@@ -155,6 +157,18 @@ internal sealed class ShellHarness : IDisposable
         Application.logMessageReceived -= _onLog;
         Debug.Sink = Console.Out;
         Temp.Dispose();
+    }
+
+    // Fresh pool singletons, so the pools register their frame steps with this test's scheduler holder.
+    private static void ResetPools()
+    {
+        Time.timeScale = 1f;
+        ReferenceDict.Reset();
+        InstantiateQueue.Global = null;
+        foreach (Type pool in (Type[])[typeof(GameObjectPool), typeof(PrefabPool), typeof(SpritePool), typeof(TexturePool), typeof(FontPool), typeof(MaterialPool), typeof(ScriptablePool)])
+        {
+            typeof(Singleton<>).MakeGenericType(pool).GetField("s_instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
+        }
     }
 
     private static void DestroyHolder()
