@@ -25,6 +25,7 @@ public static unsafe partial class LuaBinder
         // Logger and the program's own classes, in the global module.
         LuaLoggerWrap.Register(state);
         BindOwnClasses(state);
+        BindOwnClassesAfterGestures(state);
 
         state.BeginModule("Engine");
         BindEngineClasses(state);
