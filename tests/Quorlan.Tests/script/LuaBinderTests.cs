@@ -131,4 +131,32 @@ public class LuaBinderTests : IDisposable
         _host.Lua.DoString("c:UnlistenMessage(h)");
         Assert.Null(field.GetValue(client));
     }
+
+    [Fact]
+    public void PreloadedEngineClasses_AreBoundOnFirstRequireOnly()
+    {
+        Assert.False(_host.Lua.IsRegistered(typeof(BoxCollider)));
+        Assert.Equal(true, Eval("return package.preload['Engine.BoxCollider'] ~= nil and rawget(Engine, 'BoxCollider') == nil"));
+        Assert.Equal(true, Eval("local t = require('Engine.BoxCollider'); return t == Engine.BoxCollider and t.ClosestPointOnBounds ~= nil"));
+        Assert.True(_host.Lua.IsRegistered(typeof(BoxCollider)));
+        Assert.False(_host.Lua.IsRegistered(typeof(SphereCollider)));
+    }
+
+    [Theory]
+    [InlineData("Engine.UI.Button")]
+    [InlineData("Engine.UI.Button.ButtonClickedEvent")]
+    [InlineData("Engine.UI.Toggle.ToggleEvent")]
+    [InlineData("Engine.UI.InputField.SubmitEvent")]
+    [InlineData("Engine.UI.Dropdown.OptionData")]
+    [InlineData("Engine.UI.RectTransform")]
+    [InlineData("Engine.EventSystems.PointerEventData")]
+    [InlineData("Engine.SceneManagement.SceneManager")]
+    [InlineData("Engine.Timeline.PlayableDirector")]
+    [InlineData("Engine.GameObject")]
+    [InlineData("GameRoot")]
+    [InlineData("UtilU3d")]
+    public void EngineAndShellClasses_AreInTheirModules(string path)
+    {
+        Assert.Equal("table", Eval("return type(" + path + ")"));
+    }
 }
