@@ -11,7 +11,6 @@ public static class Application
     [ThreadStatic]
     private static int t_logDepth;
 
-    private static LogCallback? s_logMessageReceived;
     private static string? s_persistentDataPath;
     private static string? s_temporaryCachePath;
     private static string? s_streamingAssetsPath;
@@ -98,12 +97,11 @@ public static class Application
     /// <summary>The exit code given to the last <see cref="Quit(int)"/>.</summary>
     public static int ExitCode { get; private set; }
 
-    /// <summary>Raised for every console log message, on the thread that logged. A throwing listener is reported and skipped.</summary>
-    public static event LogCallback? logMessageReceived
-    {
-        add => s_logMessageReceived += value;
-        remove => s_logMessageReceived -= value;
-    }
+    /// <summary>
+    /// Raised for every console log message, on the thread that logged. A throwing listener is reported and skipped.
+    /// Adding and removing listeners is safe from any thread.
+    /// </summary>
+    public static event LogCallback? logMessageReceived;
 
     /// <summary>Raised once when the application quits, after the behaviours' quit hooks.</summary>
     public static event Action? quitting;
@@ -131,7 +129,7 @@ public static class Application
 
     internal static void RaiseLogMessage(string condition, string stackTrace, LogType type)
     {
-        LogCallback? handlers = s_logMessageReceived;
+        LogCallback? handlers = logMessageReceived;
         // A listener that logs reaches the listeners again, but only so deep: a listener that logs on every
         // message must not recurse without end.
         if (handlers is null || t_logDepth >= MaxLogDepth)

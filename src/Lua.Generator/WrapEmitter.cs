@@ -20,6 +20,7 @@ internal sealed class WrapEmitter
     private readonly string[]? _members;
     private readonly HashSet<string> _exclude;
     private readonly bool _constructors;
+    private readonly List<INamedTypeSymbol> _extensions = new();
     private readonly string _fq;
     private readonly string _full;
     private readonly bool _isStruct;
@@ -34,6 +35,10 @@ internal sealed class WrapEmitter
         _type = (INamedTypeSymbol)a.ConstructorArguments[0].Value!;
         foreach (KeyValuePair<string, TypedConstant> kv in a.NamedArguments)
         {
+            if (kv.Key == "Extensions" && kv.Value.Kind == TypedConstantKind.Array && !kv.Value.IsNull)
+            {
+                _extensions.AddRange(kv.Value.Values.Select(v => v.Value).OfType<INamedTypeSymbol>());
+            }
             if (kv.Key == "BaseType")
             {
                 _hasBaseArgument = true;
@@ -198,8 +203,28 @@ internal sealed class WrapEmitter
                 }
             }
             result.AddRange(found);
+            result.AddRange(Extensions(name));
         }
         return result;
+    }
+
+    // The extension methods named `name` of the declared extension classes that apply to the bound type, in the
+    // reduced form (the extended object is the method's target, bound as the object at position 1).
+    private IEnumerable<IMethodSymbol> Extensions(string name)
+    {
+        foreach (INamedTypeSymbol ext in _extensions)
+        {
+            foreach (IMethodSymbol m in ext.GetMembers(name).OfType<IMethodSymbol>())
+            {
+                if (m.IsExtensionMethod && m.DeclaredAccessibility == Accessibility.Public && !m.IsGenericMethod
+                    && (m.ReturnsVoid || Conversions.Supported(m.ReturnType))
+                    && m.Parameters.All(p => Conversions.Supported(p.Type) && p.RefKind == RefKind.None)
+                    && m.ReduceExtensionMethod(_type) is { } reduced)
+                {
+                    yield return reduced;
+                }
+            }
+        }
     }
 
     // ---- functions ----
@@ -283,7 +308,7 @@ internal sealed class WrapEmitter
         {
             _wrappers.Append(indent).AppendLine(_isStruct
                 ? "if (!global::Lua.LuaConvert.CheckValueSelf<" + _fq + ">(L, " + BindingGenerator.Literal(m.Name) + ", out var self)) return -1;"
-                : "if (!global::Lua.LuaConvert.CheckSelf<" + BindingGenerator.Fq(m.ContainingType) + ">(L, out var self)) return -1;");
+                : "if (!global::Lua.LuaConvert.CheckSelf<" + (m.MethodKind == MethodKind.ReducedExtension ? _fq : BindingGenerator.Fq(m.ContainingType)) + ">(L, out var self)) return -1;");
         }
         var args = new List<string>();
         var outs = new List<(ITypeSymbol Type, string Local)>();
@@ -325,7 +350,9 @@ internal sealed class WrapEmitter
             }
         }
         string target = m.IsStatic ? BindingGenerator.Fq(m.ContainingType) : "self";
-        string call = target + "." + m.Name + "(" + string.Join(", ", args) + ")";
+        string call = m.MethodKind == MethodKind.ReducedExtension
+            ? BindingGenerator.Fq(m.ReducedFrom!.ContainingType) + "." + m.Name + "(" + string.Join(", ", args.Prepend("self")) + ")"
+            : target + "." + m.Name + "(" + string.Join(", ", args) + ")";
         int results = 0;
         if (m.ReturnsVoid)
         {

@@ -15,11 +15,24 @@ public class Renderer : Component
     /// <summary>Whether the renderer draws.</summary>
     public bool enabled { get; set; } = true;
 
-    /// <summary>The first shared material, or null. Setting replaces the list with that one material.</summary>
+    /// <summary>The first shared material, or null. Setting replaces the first slot (making one when there is none).</summary>
     public Material? sharedMaterial
     {
         get => _sharedMaterials.Length > 0 ? _sharedMaterials[0] : null;
-        set => sharedMaterials = [value];
+        set
+        {
+            if (_sharedMaterials.Length == 0)
+            {
+                sharedMaterials = [value];
+                return;
+            }
+
+            _sharedMaterials[0] = value;
+            if (_ownCopies.Length > 0)
+            {
+                _ownCopies[0] = false;
+            }
+        }
     }
 
     /// <summary>A copy of the material list (entries may be null). Setting stores a copy of the given array.</summary>
@@ -38,15 +51,12 @@ public class Renderer : Component
 
     /// <summary>
     /// The first material as this renderer's own copy (made from the shared one on first read, so changing it
-    /// changes no other renderer). Setting stores it as the first shared material.
+    /// changes no other renderer). Read-only, so copying the scene object never makes copies; assign
+    /// <see cref="sharedMaterial"/> instead.
     /// </summary>
-    public Material? material
-    {
-        get => OwnCopy(0);
-        set => sharedMaterial = value;
-    }
+    public Material? material => OwnCopy(0);
 
-    /// <summary>Every material as this renderer's own copy. Setting behaves as <see cref="sharedMaterials"/>.</summary>
+    /// <summary>Every material as this renderer's own copy (see <see cref="material"/>).</summary>
     public Material?[] materials
     {
         get
@@ -58,7 +68,6 @@ public class Renderer : Component
 
             return sharedMaterials;
         }
-        set => sharedMaterials = value;
     }
 
     /// <summary>The shared material in slot <paramref name="index"/> without copying anything; null when out of range.</summary>

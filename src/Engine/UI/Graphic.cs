@@ -14,6 +14,10 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     private static readonly List<Component> s_components = new();
 
     [SerializeField]
+    private static Material? s_defaultGraphicMaterial;
+
+    [SerializeField]
+    private Material? _material;
     private Color _color = Color.white;
     [SerializeField]
     private bool _raycastTarget = true;
@@ -71,6 +75,42 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
 
     /// <summary>The texture the mesh samples; null draws white.</summary>
     public virtual Texture? mainTexture => null;
+
+    /// <summary>The material every graphic without its own uses (shader "UI/Default").</summary>
+    public static Material defaultGraphicMaterial => s_defaultGraphicMaterial is { } m && m.IsAlive() ? m : s_defaultGraphicMaterial = new Material("UI/Default") { name = "Default UI Material" };
+
+    public virtual Material defaultMaterial => defaultGraphicMaterial;
+
+    /// <summary>The graphic's material; reading gives the default material when none is set.</summary>
+    public virtual Material material
+    {
+        get => _material is not null && _material.IsAlive() ? _material : defaultMaterial;
+        set
+        {
+            if (ReferenceEquals(_material, value)) return;
+            _material = value;
+            SetMaterialDirty();
+        }
+    }
+
+    /// <summary>
+    /// The material after every enabled material modifier on the object changed it, in component order
+    /// (material effects hand in their shared effect materials here).
+    /// </summary>
+    public virtual Material materialForRendering
+    {
+        get
+        {
+            Material m = material;
+            foreach (var c in GetComponents<Component>())
+            {
+                if (c is not IMaterialModifier modifier || (c is Behaviour b && !b.isActiveAndEnabled)) continue;
+                try { m = modifier.GetModifiedMaterial(m) ?? m; }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+            return m;
+        }
+    }
 
     /// <summary>Multiplier that selectables tint and cross-fade (the renderer colour), applied on top of <see cref="color"/>.</summary>
     public Color canvasRendererColor
@@ -303,9 +343,18 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     Transform ICanvasElement.transform => transform;
 }
 
-/// <summary>A graphic that masks (rect masks above it clip it).</summary>
-public abstract class MaskableGraphic : Graphic
+/// <summary>A component that changes the material its graphic draws with.</summary>
+public interface IMaterialModifier
 {
+    Material GetModifiedMaterial(Material baseMaterial);
+}
+
+/// <summary>A graphic that masks (rect masks above it clip it).</summary>
+public abstract class MaskableGraphic : Graphic, IMaterialModifier
+{
+    /// <summary>The mask modification: clipping is done by scissor rectangles, so the material passes unchanged.</summary>
+    public virtual Material GetModifiedMaterial(Material baseMaterial) => baseMaterial;
+
     /// <summary>Whether masks above clip this graphic.</summary>
     public bool maskable { get; set; } = true;
 

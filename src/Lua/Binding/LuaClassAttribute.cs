@@ -26,6 +26,9 @@ public sealed class LuaClassAttribute : Attribute
     /// <summary>Names not to register.</summary>
     public string[]? Exclude { get; set; }
 
+    /// <summary>Static classes whose extension methods of this type are registered as its methods (names taken from <see cref="Members"/>).</summary>
+    public Type[]? Extensions { get; set; }
+
     /// <summary>Whether to register the public constructors as <c>New</c> (default: yes unless the type is abstract or an engine component).</summary>
     public bool Constructors { get; set; } = true;
 }

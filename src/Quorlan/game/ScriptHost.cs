@@ -65,23 +65,14 @@ internal static unsafe class ScriptHost
         s.RawSetField(-2, "cjson.safe");
     }
 
-    /// <summary>The three print functions: their arguments as text, joined by four spaces, to the engine log.</summary>
-    public static void OpenLogLibs(LuaState state)
-    {
-        state.RegisterGlobal("print_log", s => Print(s, LogType.Log));
-        state.RegisterGlobal("print_warning", s => Print(s, LogType.Warning));
-        state.RegisterGlobal("print_error", s => Print(s, LogType.Error));
-    }
+    /// <summary>The three print functions: their arguments as text (tables with their entries), joined by four spaces, to the log.</summary>
+    public static void OpenLogLibs(LuaState state) => LuaLog.OpenLibs(state);
 
-    /// <summary>Registers the engine classes and the shell's own classes.</summary>
-    public static void Bind(LuaState state)
-    {
-        EngineBinder.Bind(state);
-        ShellBinder.Bind(state);
-    }
+    /// <summary>Registers every host class the scripts see, in their modules, with the callback constructors.</summary>
+    public static void Bind(LuaState state) => LuaBinder.Bind(state);
 
     /// <summary>Makes the typed-callback creators available.</summary>
-    public static void InitDelegates() => ShellCallbacks.Register();
+    public static void InitDelegates() => DelegateFactory.Init();
 
     /// <summary>Frame-stepped script routines run on <paramref name="owner"/>.</summary>
     public static void RegisterRoutines(LuaState state, Behaviour owner) => ScriptRoutines.Register(state, owner);
@@ -94,37 +85,4 @@ internal static unsafe class ScriptHost
 
     [System.Runtime.InteropServices.UnmanagedCallersOnly]
     private static int OpenMimeCore(IntPtr L) => GameRoot.LuaOpen_Mime_Core(L);
-
-    private static int Print(LuaStack s, LogType type)
-    {
-        var text = new StringBuilder(256);
-        int n = s.Top;
-        for (int i = 1; i <= n; i++)
-        {
-            if (i > 1)
-            {
-                text.Append("    ");
-            }
-            text.Append(s.TypeOf(i) switch
-            {
-                LuaType.Nil => "nil",
-                LuaType.Boolean => s.ToBoolean(i) ? "true" : "false",
-                LuaType.String or LuaType.Number => s.ToString(i),
-                _ => s.TypeName(i),
-            });
-        }
-        switch (type)
-        {
-            case LogType.Warning:
-                Debug.LogWarning(text.ToString());
-                break;
-            case LogType.Error:
-                Debug.LogError(text.ToString());
-                break;
-            default:
-                Debug.Log(text.ToString());
-                break;
-        }
-        return 0;
-    }
 }

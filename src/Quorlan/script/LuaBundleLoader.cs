@@ -99,7 +99,8 @@ public sealed class LuaBundleLoader : LuaFileUtils
             }
             foreach (string assetName in bundle!.GetAllAssetNames())
             {
-                lookup.Add(assetName, bundleName);
+                // Keys are lower-case project paths; the bundle's own names keep their case.
+                lookup.Add(assetName.ToLowerInvariant(), bundleName);
             }
         }
     }

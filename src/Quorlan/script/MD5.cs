@@ -12,15 +12,15 @@ public static class MD5
     }
 
     /// <summary>
-    /// The 32-bit number of the MD5 digest of the file's bytes. The file is opened for reading and writing (others
-    /// may only read it meanwhile), so one that cannot be opened for writing fails; any failure throws with the
-    /// message "GetMD5FromFile fail:" followed by the underlying message.
+    /// The 32-bit number of the MD5 digest of the file's bytes. The file is opened read-only (others may read and
+    /// write it meanwhile), so a read-only file hashes too; any failure throws with the message
+    /// "GetMD5FromFile fail:" followed by the underlying message.
     /// </summary>
     public static uint GetMD5FromFile(string filePath)
     {
         try
         {
-            using var stream = new FileStream(filePath, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+            using var stream = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             return Reduce(System.Security.Cryptography.MD5.HashData(stream));
         }
         catch (Exception e)

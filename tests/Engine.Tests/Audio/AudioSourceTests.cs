@@ -71,6 +71,28 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Pause_HoldsThePosition_UnPauseGoesOn_AndPlayStartsOver()
+    {
+        using var engine = new EngineHarness();
+        AudioSource source = MakeSource("s", Constant(0.5f, 2.0));
+        source.Play();
+        engine.Steps(3);
+
+        source.Pause();
+        engine.Steps(2);
+        Assert.False(source.isPlaying);
+        Assert.Equal(0.3f, source.time, 0.001f);
+        source.UnPause();
+        engine.Step();
+        Assert.True(source.isPlaying);
+        Assert.Equal(0.4f, source.time, 0.001f);
+
+        source.Play();
+        engine.Step();
+        Assert.Equal(0.1f, source.time, 0.001f);
+    }
+
+    [Fact]
     public void Pitch_Two_EndsAClipInHalfItsLength()
     {
         using var engine = new EngineHarness();

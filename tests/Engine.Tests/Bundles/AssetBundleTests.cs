@@ -63,6 +63,24 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
+    public void LoadAsset_OfJpeg_IsAnRgbTexture()
+    {
+        using var temp = new TempFolder();
+        temp.Write("content/pics/bundle.json", "{}");
+        temp.Write("content/pics/photo.jpg", TestJpeg.Bytes());
+        Assert.True(BundleTool.ContentBuilder.Build(temp["content"], temp["out"]).Succeeded);
+        AssetBundle pics = AssetBundle.LoadFromFile(Directory.GetFiles(temp["out/package/AssetBundle"], "pics-*")[0])!;
+
+        Texture2D photo = pics.LoadAsset<Texture2D>("photo")!;
+
+        Assert.Equal(TextureFormat.RGB24, photo.format);
+        Assert.Equal((TestJpeg.Width, TestJpeg.Height), (photo.width, photo.height));
+        Color32 pixel = photo.GetPixels32()[0];
+        Assert.InRange(pixel.r, 190, 210);
+        Assert.InRange(pixel.g, 30, 50);
+    }
+
+    [Fact]
     public void LoadAsset_OfSheetSprites_SharesOneTexture()
     {
         AssetBundle common = AssetBundle.LoadFromFile(_content.PackagedPath("ui/common"))!;

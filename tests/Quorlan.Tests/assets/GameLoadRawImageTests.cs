@@ -28,6 +28,11 @@ public sealed class GameLoadRawImageTests : IDisposable
     [Fact]
     public void WithoutADispatcher_DisablingClearsTheTextureButNeverDestroysIt()
     {
+        // A dispatcher left by an earlier test (a started game root makes one) would take the decision.
+        if (EventDispatcher.Instance.IsAlive())
+        {
+            EngineObject.DestroyImmediate(EventDispatcher.Instance!.gameObject);
+        }
         var go = new GameObject("picture", typeof(RectTransform));
         RawImage image = go.AddComponent<RawImage>();
         global::Game.LoadRawImage loader = go.AddComponent<global::Game.LoadRawImage>();

@@ -49,6 +49,18 @@ public sealed class LoadRawImageURLTests : IDisposable
     }
 
     [Fact]
+    public void LocalJpeg_IsShownAsRgb()
+    {
+        string photo = _h.Temp.Write("photo.jpg", TestJpeg.Bytes());
+        (RawImage image, LoadRawImageURL loader) = Make();
+
+        loader.URL = photo;
+
+        Assert.Equal(TextureFormat.RGB24, ((Texture2D)image.texture!).format);
+        Assert.Equal(TestJpeg.Width, image.texture!.width);
+    }
+
+    [Fact]
     public void BrokenOrMissingFile_ClearsAndHidesTheImage()
     {
         string bad = _h.Temp.Write("bad.png", "not an image");

@@ -1,3 +1,4 @@
+using System.Reflection;
 using BundleTool;
 using Engine;
 using Engine.Backends;
@@ -36,6 +37,7 @@ internal sealed class ShellHarness : IDisposable
         };
         Application.logMessageReceived += _onLog;
         Temp.Write("content/lua/bundle.json", """{ "name": "lua/game" }""");
+        ResetPools();
     }
 
     public ManualClock Clock { get; }
@@ -72,6 +74,22 @@ internal sealed class ShellHarness : IDisposable
 
     /// <summary>Writes a script of the script bundle ("main.lua", "ui/screen.lua").</summary>
     public void Script(string path, string code) => Temp.Write("content/lua/" + path, code);
+
+    /// <summary>Replaces the content folder by a copy of the repository's demo content.</summary>
+    public void UseDemoContent()
+    {
+        string root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Quorlan.slnx")))
+        {
+            root = Path.GetDirectoryName(root.TrimEnd('/')) ?? throw new InvalidOperationException("no repository above the tests");
+        }
+        Directory.Delete(Temp["content"], true);
+        string demo = Path.Combine(root, "content", "demo");
+        foreach (string file in Directory.GetFiles(demo, "*", SearchOption.AllDirectories))
+        {
+            Temp.Write("content/demo/" + Path.GetRelativePath(demo, file), File.ReadAllBytes(file));
+        }
+    }
 
     /// <summary>Builds the content folder and installs the package.</summary>
     public void Build()
@@ -139,6 +157,18 @@ internal sealed class ShellHarness : IDisposable
         Application.logMessageReceived -= _onLog;
         Debug.Sink = Console.Out;
         Temp.Dispose();
+    }
+
+    // Fresh pool singletons, so the pools register their frame steps with this test's scheduler holder.
+    private static void ResetPools()
+    {
+        Time.timeScale = 1f;
+        ReferenceDict.Reset();
+        InstantiateQueue.Global = null;
+        foreach (Type pool in (Type[])[typeof(GameObjectPool), typeof(PrefabPool), typeof(SpritePool), typeof(TexturePool), typeof(FontPool), typeof(MaterialPool), typeof(ScriptablePool)])
+        {
+            typeof(Singleton<>).MakeGenericType(pool).GetField("s_instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
+        }
     }
 
     private static void DestroyHolder()

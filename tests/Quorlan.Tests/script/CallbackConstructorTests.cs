@@ -6,7 +6,7 @@ namespace Quorlan.Tests.script;
 [Collection("script host")]
 public class CallbackConstructorTests : IDisposable
 {
-    private readonly ScriptHost _host = new();
+    private readonly ScriptTestHost _host = new();
 
     public void Dispose() => _host.Dispose();
 

@@ -116,4 +116,23 @@ public class LuaUInt64Tests : IDisposable
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void Md5_FromFile_HashesAReadOnlyFile()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "md5-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string file = Path.Combine(dir, "ro.bin");
+        try
+        {
+            File.WriteAllBytes(file, "abc"u8.ToArray());
+            File.SetAttributes(file, FileAttributes.ReadOnly);
+            Assert.Equal(MD5.GetMD5FromString("abc"), MD5.GetMD5FromFile(file));
+        }
+        finally
+        {
+            File.SetAttributes(file, FileAttributes.Normal);
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -10,11 +10,11 @@ public sealed class ScriptHostCollection
 }
 
 /// <summary>A script state set up as the game shell does: standard libraries, print functions, Bind, callback factory.</summary>
-internal sealed class ScriptHost : IDisposable
+internal sealed class ScriptTestHost : IDisposable
 {
     private readonly LogCallback _onLog;
 
-    public ScriptHost(bool bind = true)
+    public ScriptTestHost(bool bind = true)
     {
         _onLog = (text, _, type) =>
         {
