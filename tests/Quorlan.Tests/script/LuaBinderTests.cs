@@ -155,8 +155,25 @@ public class LuaBinderTests : IDisposable
     [InlineData("Engine.GameObject")]
     [InlineData("GameRoot")]
     [InlineData("UtilU3d")]
+    [InlineData("Packages.Tweening.TweenEngine")]
+    [InlineData("Packages.Tweening.Ease")]
+    [InlineData("Packages.Scrolling.Scroller")]
+    [InlineData("Packages.Gestures.Finger")]
+    [InlineData("TouchGestures")]
+    [InlineData("Gesture")]
     public void EngineAndShellClasses_AreInTheirModules(string path)
     {
         Assert.Equal("table", Eval("return type(" + path + ")"));
+    }
+
+    [Fact]
+    public void NestedTypes_AreEntriesOfTheirClassTables()
+    {
+        // The swipe directions go into the gesture class's own table; the gesture callbacks also live in the
+        // package module of the same name, a separate plain table.
+        Assert.Equal(true, Eval("return rawget(TouchGestures, 'SwipeDirection') ~= nil and TouchGestures.SwipeDirection.Left == TouchGestures.SwipeDirection.IntToEnum(1)"));
+        Assert.Equal(false, Eval("return Packages.Gestures.TouchGestures == TouchGestures"));
+        Assert.Equal("function", Eval("return type(rawget(Packages.Gestures.TouchGestures, 'PinchHandler'))"));
+        Assert.Equal("function", Eval("return type(rawget(Engine.UI.InputField, 'OnValidateInput'))"));
     }
 }
