@@ -57,10 +57,17 @@ internal static class EngineRuntime
         }
     }
 
+    /// <summary>Active behaviours with a parent-changed hook; while there are none, re-parenting walks no subtree.</summary>
+    internal static int ParentHookCount;
+
     public static void OnBehaviourActivated(Behaviour b)
     {
         b._enableSequence = ++s_enableSequence;
         BehaviourTypeInfo info = b.TypeInfo;
+        if (info.Has(BehaviourHooks.OnTransformParentChanged))
+        {
+            ParentHookCount++;
+        }
         if (info.Has(BehaviourHooks.OnApplicationFocus))
         {
             FocusHooks.Add(b);
@@ -90,6 +97,10 @@ internal static class EngineRuntime
 
     public static void OnBehaviourDeactivated(Behaviour b)
     {
+        if (b.TypeInfo.Has(BehaviourHooks.OnTransformParentChanged) && ParentHookCount > 0)
+        {
+            ParentHookCount--;
+        }
         if (b._hookSlots is null)
         {
             return;

@@ -122,20 +122,22 @@ public static class ObjectTree
 
         public GameObject? Run(IReadOnlyList<JsonObject> roots, bool asTemplate, Transform? parent, out string? error)
         {
-            // Built under an inactive holder: nothing wakes until every value is in place.
-            var holder = new GameObject("(building)");
-            holder.SetActive(false);
+            // Each root is made where it ends up (so layout sees its real parent) but inactive: nothing wakes
+            // until every value is in place.
             var made = new List<(GameObject Go, bool Active)>();
             try
             {
                 foreach (JsonObject root in roots)
                 {
-                    made.Add(Create(root, holder.transform));
+                    made.Add(Create(root, null, asTemplate, parent));
                 }
             }
             catch (FormatException e)
             {
-                EngineObject.DestroyImmediate(holder);
+                foreach ((GameObject go, bool _) in made)
+                {
+                    EngineObject.DestroyImmediate(go);
+                }
                 error = e.Message;
                 return null;
             }
@@ -145,23 +147,13 @@ public static class ObjectTree
             }
             foreach ((GameObject go, bool active) in made)
             {
-                go.SetActive(false);
-                go.transform.SetParent(asTemplate ? null : parent, false);
-                if (asTemplate)
-                {
-                    go.MakeTemplate();
-                }
-            }
-            EngineObject.DestroyImmediate(holder);
-            foreach ((GameObject go, bool active) in made)
-            {
                 go.SetActive(active);
             }
             error = null;
             return made.Count > 0 ? made[0].Go : null;
         }
 
-        private (GameObject, bool) Create(JsonObject obj, Transform parent)
+        private (GameObject, bool) Create(JsonObject obj, Transform? parent, bool asTemplate = false, Transform? rootParent = null)
         {
             if (++_objects > MaxObjects)
             {
@@ -169,7 +161,22 @@ public static class ObjectTree
             }
             string name = obj["name"] is JsonValue n && n.TryGetValue(out string? s) ? s : "GameObject";
             var go = new GameObject(name);
-            go.transform.SetParent(parent, false);
+            if (parent is null)
+            {
+                go.SetActive(false);
+                if (asTemplate)
+                {
+                    go.MakeTemplate();
+                }
+                else if (rootParent is not null)
+                {
+                    go.transform.SetParent(rootParent, false);
+                }
+            }
+            else
+            {
+                go.transform.SetParent(parent, false);
+            }
             if (obj["layer"] is JsonValue layer && layer.TryGetValue(out int l) && l is >= 0 and <= 31)
             {
                 go.layer = l;

@@ -71,7 +71,10 @@ public partial class Transform
         MarkChanged();
         gameObject.RefreshHierarchyActivation();
         OnParentChanged();
-        NotifyParentChanged(this);
+        if (EngineRuntime.ParentHookCount > 0)
+        {
+            NotifyParentChanged(this);
+        }
         oldParent?.NotifyChildrenChanged();
         parent?.NotifyChildrenChanged();
     }

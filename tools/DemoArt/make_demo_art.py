@@ -50,3 +50,13 @@ def button(x, y, w=256, h=64):
 
 png("content/demo/ui/emblem.png", 128, 128, emblem)
 png("content/demo/ui/button.png", 256, 64, button)
+
+
+def loading_bg(x, y, w=320, h=180):
+    # A dusk gradient with a soft horizon glow, stretched over the first-run unpacking view.
+    t = y / (h - 1)
+    glow = math.exp(-((t - 0.62) ** 2) / 0.01) * 0.5
+    return (int(20 + 40 * t + 120 * glow), int(26 + 30 * t + 70 * glow), int(48 + 40 * (1 - t) + 30 * glow), 255)
+
+
+png("content/agent/loading_bg.png", 320, 180, loading_bg)

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Backends;
 using Engine.Backends.Raylib;
 using Engine.EventSystems;
+using Engine.IMGUI;
 using Engine.UI;
 
 namespace UiSample;
@@ -61,6 +62,7 @@ internal static class Program
         canvasGo.AddComponent<Canvas>();
         canvasGo.AddComponent<GraphicRaycaster>();
         new GameObject("EventSystem").AddComponent<EventSystem>();
+        new GameObject("GUI").AddComponent<GuiPanel>();
 
         var atlas = MakeAtlas();
         var square = Sprite.Create(atlas, new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f))!;
@@ -115,6 +117,22 @@ internal static class Program
                 case 2: button.OnPointerEnter(data); button.OnPointerDown(data); break;
                 case 3: button.interactable = false; break;
             }
+        }
+    }
+
+    /// <summary>An immediate-mode panel drawn over the canvas: a box, a rich-text label, a toolbar and a slider.</summary>
+    private sealed class GuiPanel : Behaviour
+    {
+        private int _tab = 1;
+        private float _value = 0.3f;
+
+        protected override void OnGUI()
+        {
+            GUILayout.BeginArea(new Rect(300, 6, 174, 60), GUI.skin.box);
+            GUILayout.Label("<color=FFAD1CFF><b>GUI</b></color> 诊断 12.5", GUILayout.Height(18));
+            _tab = GUILayout.Toolbar(_tab, new[] { "A", "B", "C" }, GUILayout.Height(16));
+            _value = GUILayout.HorizontalSlider(_value, 0, 1);
+            GUILayout.EndArea();
         }
     }
 

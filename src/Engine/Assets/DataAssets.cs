@@ -11,6 +11,32 @@ namespace Engine;
 public static class DataAssets
 {
     private static readonly ConditionalWeakTable<JsonAsset, ScriptableObject> s_made = new();
+    private static readonly HashSet<JsonAsset> s_building = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// A resolver for the asset references of data documents loaded from <paramref name="home"/>: a reference to a
+    /// data asset type loads the named document and makes its data asset; any other resolves among the open bundles.
+    /// </summary>
+    public static Func<JsonObject, Type, EngineObject?> BundleResolver(AssetBundle? home)
+    {
+        Func<JsonObject, Type, EngineObject?>? resolver = null;
+        resolver = (reference, type) =>
+        {
+            if (!typeof(ScriptableObject).IsAssignableFrom(type))
+            {
+                return BundleAssetLookup.Resolve(home, reference, type);
+            }
+
+            EngineObject? found = BundleAssetLookup.Resolve(home, reference, typeof(EngineObject));
+            return found switch
+            {
+                ScriptableObject asset => asset,
+                JsonAsset { kind: BundleAssetKind.ScriptableData } document => FromDocument(document, resolver),
+                _ => null,
+            };
+        };
+        return resolver;
+    }
 
     /// <summary>The data asset of <paramref name="document"/>, or null (logged) when it names no known data type.</summary>
     public static ScriptableObject? FromDocument(JsonAsset document, Func<JsonObject, Type, EngineObject?>? resolveAsset)
@@ -21,7 +47,8 @@ public static class DataAssets
             return made;
         }
 
-        if (!document.IsAlive())
+        // A document that refers back to itself (directly or through others) gets null for that reference.
+        if (!document.IsAlive() || s_building.Contains(document))
         {
             return null;
         }
@@ -38,7 +65,15 @@ public static class DataAssets
         asset.name = dot > 0 ? name[..dot] : name;
         if (obj["fields"] is JsonObject fields)
         {
-            DataFields.ApplyFields(asset, fields, resolveAsset);
+            s_building.Add(document);
+            try
+            {
+                DataFields.ApplyFields(asset, fields, resolveAsset);
+            }
+            finally
+            {
+                s_building.Remove(document);
+            }
         }
 
         asset.NotifyEnabled();

@@ -95,6 +95,52 @@ public sealed class Texture2D : Texture
     /// <summary>The pixel bytes themselves (not a copy); call <see cref="Apply"/> after changing them.</summary>
     public byte[] GetRawTextureData() => _pixels;
 
+    private static Texture2D? s_white;
+    private static Texture2D? s_black;
+
+    /// <summary>A shared 4x4 opaque white texture (made on first use; never destroy it).</summary>
+    public static Texture2D whiteTexture => s_white.IsAlive() ? s_white! : s_white = Solid(new Color32(255, 255, 255, 255), "White");
+
+    /// <summary>A shared 4x4 opaque black texture.</summary>
+    public static Texture2D blackTexture => s_black.IsAlive() ? s_black! : s_black = Solid(new Color32(0, 0, 0, 255), "Black");
+
+    private static Texture2D Solid(Color32 c, string name)
+    {
+        var t = new Texture2D(4, 4) { name = name };
+        t.SetPixels32(Enumerable.Repeat(c, 16).ToArray());
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>The pixel at column <paramref name="x"/>, row <paramref name="y"/> counted from the bottom (clamped to the texture).</summary>
+    public Color GetPixel(int x, int y)
+    {
+        x = Math.Clamp(x, 0, _width - 1);
+        int row = _height - 1 - Math.Clamp(y, 0, _height - 1);
+        int bpp = BytesPerPixel(format), p = (row * _width + x) * bpp;
+        return format switch
+        {
+            TextureFormat.Alpha8 => new Color32(255, 255, 255, _pixels[p]),
+            TextureFormat.RGB24 => new Color32(_pixels[p], _pixels[p + 1], _pixels[p + 2], 255),
+            _ => new Color32(_pixels[p], _pixels[p + 1], _pixels[p + 2], _pixels[p + 3]),
+        };
+    }
+
+    /// <summary>Sets the pixel at column <paramref name="x"/>, row <paramref name="y"/> counted from the bottom; outside the texture nothing happens. Call <see cref="Apply"/> after.</summary>
+    public void SetPixel(int x, int y, Color color)
+    {
+        if ((uint)x >= (uint)_width || (uint)y >= (uint)_height) return;
+        int row = _height - 1 - y;
+        int bpp = BytesPerPixel(format), p = (row * _width + x) * bpp;
+        Color32 c = color;
+        switch (format)
+        {
+            case TextureFormat.Alpha8: _pixels[p] = c.a; break;
+            case TextureFormat.RGB24: _pixels[p] = c.r; _pixels[p + 1] = c.g; _pixels[p + 2] = c.b; break;
+            default: _pixels[p] = c.r; _pixels[p + 1] = c.g; _pixels[p + 2] = c.b; _pixels[p + 3] = c.a; break;
+        }
+    }
+
     /// <summary>A copy of the pixels as colours, rows from the top. Throws for a non-readable texture.</summary>
     public Color32[] GetPixels32()
     {

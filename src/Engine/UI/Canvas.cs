@@ -96,8 +96,8 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>The camera that sees this canvas for events: null for overlays.</summary>
-    internal Camera? EventCamera => _renderMode == RenderMode.ScreenSpaceOverlay ? null : worldCamera;
+    /// <summary>The camera that sees this canvas for events: only world-space canvases have one (screen canvases are placed in pixels).</summary>
+    internal Camera? EventCamera => rootCanvas._renderMode == RenderMode.WorldSpace ? worldCamera ?? Camera.main : null;
 
     /// <summary>Sorting of this canvas among the drawn ones: its own order when it sorts by itself, else its root's.</summary>
     internal int EffectiveSortingOrder => isRootCanvas || overrideSorting ? _sortingOrder : (FindParentCanvas()?.EffectiveSortingOrder ?? 0);

@@ -21,9 +21,9 @@ public class GraphicRaycaster : BaseRaycaster
 
     public override Camera? eventCamera => canvas?.EventCamera;
 
-    public override int sortOrderPriority => canvas is { renderMode: RenderMode.ScreenSpaceOverlay } c ? c.EffectiveSortingOrder : base.sortOrderPriority;
+    public override int sortOrderPriority => canvas is { } c && c.rootCanvas.renderMode != RenderMode.WorldSpace ? c.EffectiveSortingOrder : base.sortOrderPriority;
 
-    public override int renderOrderPriority => canvas is { renderMode: RenderMode.ScreenSpaceOverlay } c ? c.rootCanvas.renderOrder : base.renderOrderPriority;
+    public override int renderOrderPriority => canvas is { } c && c.rootCanvas.renderMode != RenderMode.WorldSpace ? c.rootCanvas.renderOrder : base.renderOrderPriority;
 
     public override void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
     {

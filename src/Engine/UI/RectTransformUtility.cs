@@ -18,12 +18,16 @@ public static class RectTransformUtility
     public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector3 worldPoint)
     {
         worldPoint = Vector3.zero;
+        // Screen-space canvases (camera mode included) are placed in screen pixels: no camera projection applies.
+        if (cam is not null && !InWorldSpaceCanvas(rect)) cam = null;
         Ray ray = ScreenPointToRay(cam, screenPoint);
         var plane = new Plane(rect.rotation * Vector3.back, rect.position);
         if (!plane.Raycast(ray, out float dist)) return false;
         worldPoint = ray.GetPoint(dist);
         return true;
     }
+
+    private static bool InWorldSpaceCanvas(Transform t) => CanvasRendering.FindCanvas(t)?.rootCanvas.renderMode == RenderMode.WorldSpace;
 
     /// <summary>The screen point in the rectangle's local space; false when the ray misses its plane.</summary>
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector2 localPoint)

@@ -20,7 +20,7 @@ public sealed class ScriptableCache : AssetCache<ScriptableObject>
     {
         ScriptableObject asset => asset,
         JsonAsset { kind: BundleAssetKind.ScriptableData } document =>
-            DataAssets.FromDocument(document, (reference, type) => BundleAssetLookup.Resolve(BundleAssetLookup.FindOpen(BundleName), reference, type)),
+            DataAssets.FromDocument(document, DataAssets.BundleResolver(BundleAssetLookup.FindOpen(BundleName))),
         _ => null,
     };
 

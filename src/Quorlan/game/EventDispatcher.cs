@@ -25,8 +25,11 @@ public sealed class EventDispatcher : Behaviour
     private readonly List<int> destroyedLoadRawImage = new();
     private bool _warnedFull;
 
-    /// <summary>The live dispatcher, or null.</summary>
-    public static EventDispatcher? Instance { get; private set; }
+    private static EventDispatcher? s_instance;
+    private static EngineLoop? s_instanceLoop;
+
+    /// <summary>The live dispatcher, or null (also for one left from an earlier engine loop, which is never stepped again).</summary>
+    public static EventDispatcher? Instance => ReferenceEquals(s_instanceLoop, EngineLoop.Current) ? s_instance : null;
 
     public LuaFunctionRef? EnableGameObjAttachFunc { get; set; }
 
@@ -71,13 +74,17 @@ public sealed class EventDispatcher : Behaviour
         Call(UIMouseClickEffectFunc, effectInstance, effects, canvas, mouse_click_transform);
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        s_instance = this;
+        s_instanceLoop = EngineLoop.Current;
+    }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
+        if (ReferenceEquals(s_instance, this))
         {
-            Instance = null;
+            s_instance = null;
         }
     }
 

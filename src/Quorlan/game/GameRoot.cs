@@ -26,7 +26,7 @@ public sealed partial class GameRoot : Behaviour
     public GameObject? loadingPrefab;
 
     private LuaState? luaState;
-    private object? luaLoader;
+    private LuaBundleLoader? luaLoader;
     private LuaFunctionRef? luaUpdate;
     private LuaFunctionRef? luaStop;
     private LuaFunctionRef? luaFocus;
@@ -36,8 +36,14 @@ public sealed partial class GameRoot : Behaviour
     private Action? _stopEvent;
     private Action? _lowMemoryHandler;
 
-    /// <summary>The live root, or null. Set when the root is created, cleared when it is destroyed.</summary>
-    public static GameRoot? Instance { get; private set; }
+    private static GameRoot? s_instance;
+    private static EngineLoop? s_instanceLoop;
+
+    /// <summary>
+    /// The live root, or null. Set when the root is created, cleared when it is destroyed; a root left from an earlier
+    /// engine loop (never stepped again) counts as none.
+    /// </summary>
+    public static GameRoot? Instance => ReferenceEquals(s_instanceLoop, EngineLoop.Current) ? s_instance : null;
 
     /// <summary>
     /// The crash-report service's application identifier (10 lower-case hexadecimal digits), a build setting that
@@ -107,13 +113,15 @@ public sealed partial class GameRoot : Behaviour
         InitCrashReport();
 
         // 3. The live root survives scene loads until Restart destroys it.
-        Instance = this;
+        s_instance = this;
+        s_instanceLoop = EngineLoop.Current;
         DontDestroyOnLoad(gameObject);
 
         // 4. Console logging, once per process.
-        if (s_consoleAppender == null)
+        // Once: a root made after a restart finds the appender still registered.
+        s_consoleAppender ??= new LogConsole();
+        if (!LogSystem.Dispatcher.Appenders.Contains(s_consoleAppender))
         {
-            s_consoleAppender = new LogConsole();
             LogSystem.AddAppender(s_consoleAppender);
         }
 
@@ -159,9 +167,9 @@ public sealed partial class GameRoot : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
+        if (ReferenceEquals(s_instance, this))
         {
-            Instance = null;
+            s_instance = null;
         }
         if (_lowMemoryHandler != null)
         {
@@ -174,7 +182,7 @@ public sealed partial class GameRoot : Behaviour
     {
         if (luaLoader != null)
         {
-            ScriptHost.PruneLuaBundles(luaLoader);
+            luaLoader.PruneLuaBundles();
         }
     }
 

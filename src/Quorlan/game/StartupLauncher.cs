@@ -1,4 +1,5 @@
 using Engine;
+using Quorlan;
 
 /// <summary>
 /// Scene 0's launcher: unpacks the first-run archives named by "zip_list.txt" (at once when already done), then
@@ -13,6 +14,10 @@ public sealed class StartupLauncher : Behaviour
 
     protected override void Start()
     {
+        // The unpacking step is a frame listener, and listeners run only while the scheduler's holder exists; making
+        // the holder later would also empty the listener list.
+        Scheduler.CheckInstance();
+        ForgetStaleMarker();
         _unzip = new UnzipAssetBundle();
         _unzip.Start(ok =>
         {
@@ -31,4 +36,43 @@ public sealed class StartupLauncher : Behaviour
     }
 
     protected override void OnDestroy() => _unzip?.Dispose();
+
+    /// <summary>
+    /// A marker left by an earlier package whose archives held other files (a newer build) would keep the new files
+    /// from ever being unpacked: when a file the list names is missing from the cache folder, the marker goes.
+    /// </summary>
+    private static void ForgetStaleMarker()
+    {
+        string cache = Path.Combine(Application.persistentDataPath, "AssetCache");
+        string marker = Path.Combine(cache, UnzipAssetBundle.MarkerFileName);
+        if (!File.Exists(marker))
+        {
+            return;
+        }
+        string list;
+        try
+        {
+            list = StreamingAssets.ReadAllText(UnzipAssetBundle.ListFileName);
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        foreach (string line in list.Split('\n'))
+        {
+            string[] fields = line.TrimEnd('\r').Split(' ');
+            if (fields.Length != 2 || fields[1].Length == 0)
+            {
+                continue;
+            }
+            string file = fields[1].Replace("AssetBundle/", "", StringComparison.Ordinal);
+            string full = Path.GetFullPath(Path.Combine(cache, file));
+            if (full.StartsWith(Path.GetFullPath(cache) + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !File.Exists(full))
+            {
+                Debug.Log("[UnzipAssetBundle] the cache lacks " + file + "; unpacking again");
+                File.Delete(marker);
+                return;
+            }
+        }
+    }
 }

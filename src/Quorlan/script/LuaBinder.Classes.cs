@@ -57,18 +57,108 @@ public static unsafe partial class LuaBinder
         TransformWrap.Register(state);
         BehaviourWrap.Register(state);
         GameObjectWrap.Register(state);
+        BoundRuntimePlatformWrap.Register(state);
+        BoundCameraClearFlagsWrap.Register(state);
+        BoundWrapModeWrap.Register(state);
+        BoundSleepTimeoutWrap.Register(state);
+        BoundQualitySettingsWrap.Register(state);
+        BoundSystemInfoWrap.Register(state);
+        BoundStoredSettingsWrap.Register(state);
+        BoundAssetBundleManifestWrap.Register(state);
+        BoundCameraWrap.Register(state);
+        BoundAudioSourceWrap.Register(state);
+        BoundColliderWrap.Register(state);
+        BoundTextureWrap.Register(state);
+        BoundTexture2DWrap.Register(state);
+        BoundAudioClipWrap.Register(state);
+        BoundAsyncOperationWrap.Register(state);
+        BoundScriptableObjectWrap.Register(state);
+        BoundRendererWrap.Register(state);
+        BoundMaterialWrap.Register(state);
+        BoundSpriteWrap.Register(state);
+        BoundAnimatorStateInfoWrap.Register(state);
     }
 
     // Module Engine.UI.
     private static void BindEngineUIClasses(LuaState state)
     {
-        ShellCanvasWrap.Register(state);
-        ShellTextWrap.Register(state);
-        ShellImageWrap.Register(state);
-        ShellButtonWrap.Register(state);
+        BoundRectTransformWrap.Register(state);
+        BoundCanvasWrap.Register(state);
+        BoundCanvasGroupWrap.Register(state);
+        BoundRectTransformUtilityWrap.Register(state);
+        BoundTextAnchorWrap.Register(state);
+        BoundFontWrap.Register(state);
+        BoundGridLayoutGroupWrap.Register(state);
+        BoundSelectableWrap.Register(state);
+        BoundGraphicWrap.Register(state);
+        BoundMaskableGraphicWrap.Register(state);
+        BoundButtonWrap.Register(state);
+        BoundToggleWrap.Register(state);
+        BoundToggleGroupWrap.Register(state);
+        BoundTextWrap.Register(state);
+        BoundImageWrap.Register(state);
+        BoundRawImageWrap.Register(state);
+        BoundOutlineWrap.Register(state);
+        BoundScrollRectWrap.Register(state);
+        BoundInputFieldWrap.Register(state);
+        BoundDropdownWrap.Register(state);
+        BoundSliderWrap.Register(state);
+        BoundLayoutRebuilderWrap.Register(state);
+        BoundLayoutElementWrap.Register(state);
+        BoundHorizontalLayoutGroupWrap.Register(state);
+        BoundLayoutGroupWrap.Register(state);
+        BoundShadowWrap.Register(state);
+        BoundBaseMeshEffectWrap.Register(state);
+        BoundHorizontalOrVerticalLayoutGroupWrap.Register(state);
         state.BeginModule("Button");
         ShellButtonClickedEventWrap.Register(state);
         state.EndModule();
+        state.BeginModule("Toggle");
+        BoundToggleEventWrap.Register(state);
+        state.EndModule();
+        state.BeginModule("ScrollRect");
+        BoundScrollRectEventWrap.Register(state);
+        state.EndModule();
+        state.BeginModule("Dropdown");
+        BoundOptionDataWrap.Register(state);
+        state.EndModule();
+        state.BeginModule("Slider");
+        BoundSliderEventWrap.Register(state);
+        state.EndModule();
+    }
+
+    // Module Engine.EventSystems.
+    private static void BindEventSystemClasses(LuaState state)
+    {
+        BoundUIBehaviourWrap.Register(state);
+        BoundEventTriggerWrap.Register(state);
+        BoundBaseEventDataWrap.Register(state);
+        BoundPointerEventDataWrap.Register(state);
+        BoundAxisEventDataWrap.Register(state);
+    }
+
+    // Modules Engine.SceneManagement, Engine.Profiling, Engine.Timeline and Engine.Networking.
+    private static void BindSceneManagementClasses(LuaState state)
+    {
+        BoundSceneManagerWrap.Register(state);
+        BoundLoadSceneModeWrap.Register(state);
+        BoundSceneWrap.Register(state);
+    }
+
+    private static void BindProfilingClasses(LuaState state)
+    {
+        BoundProfilerWrap.Register(state);
+    }
+
+    private static void BindTimelineClasses(LuaState state)
+    {
+        BoundPlayableDirectorWrap.Register(state);
+        BoundPlayStateWrap.Register(state);
+    }
+
+    private static void BindNetworkingClasses(LuaState state)
+    {
+        BoundWebRequestWrap.Register(state);
     }
 
     // Module Quorlan: the list view and the single-instance holders.
@@ -86,6 +176,35 @@ public static unsafe partial class LuaBinder
 
     private static void AddPreloads(LuaState state)
     {
+        state.AddPreload("Engine.BoxCollider", &LuaOpen_Engine_BoxCollider, typeof(BoxCollider));
+        state.AddPreload("Engine.SphereCollider", &LuaOpen_Engine_SphereCollider, typeof(SphereCollider));
+        state.AddPreload("Engine.BlendWeights", &LuaOpen_Engine_BlendWeights, typeof(BlendWeights));
+    }
+
+    // Preload openers: bind the class into the module Engine and return its class table.
+    [UnmanagedCallersOnly]
+    public static int LuaOpen_Engine_BoxCollider(IntPtr L) => OpenPreload(L, typeof(BoxCollider), BoundBoxColliderWrap.Register);
+
+    [UnmanagedCallersOnly]
+    public static int LuaOpen_Engine_SphereCollider(IntPtr L) => OpenPreload(L, typeof(SphereCollider), BoundSphereColliderWrap.Register);
+
+    [UnmanagedCallersOnly]
+    public static int LuaOpen_Engine_BlendWeights(IntPtr L) => OpenPreload(L, typeof(BlendWeights), BoundBlendWeightsWrap.Register);
+
+    private static int OpenPreload(IntPtr L, Type type, Action<LuaState> register)
+    {
+        try
+        {
+            LuaState state = LuaState.FromHandle(L);
+            state.BeginPreModule("Engine");
+            register(state);
+            state.EndPreModule(L, type);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaBuiltins.HostError(L, e);
+        }
     }
 }
 

@@ -25,20 +25,35 @@ public static unsafe partial class LuaBinder
         // Logger and the program's own classes, in the global module.
         LuaLoggerWrap.Register(state);
         BindOwnClasses(state);
+        BoundTouchGesturesWrap.Register(state);
+        BoundGestureWrap.Register(state);
         BindOwnClassesAfterGestures(state);
 
         state.BeginModule("Engine");
         BindEngineClasses(state);
-        state.BeginModule("RectTransform");
-        state.RegisterModuleFunction("ReapplyDrivenProperties", &System_Action_Engine_UI_RectTransform);
+        state.BeginModule("Networking");
+        BindNetworkingClasses(state);
         state.EndModule();
         state.BeginModule("UI");
         BindEngineUIClasses(state);
+        state.BeginModule("RectTransform");
+        state.RegisterModuleFunction("ReapplyDrivenProperties", &System_Action_Engine_UI_RectTransform);
+        state.EndModule();
         state.BeginModule("InputField");
+        BoundSubmitEventWrap.Register(state);
+        BoundOnChangeEventWrap.Register(state);
         state.RegisterModuleFunction("OnValidateInput", &Engine_UI_InputField_OnValidateInput);
+        state.EndModule();
+        state.BeginModule("Canvas");
+        state.RegisterModuleFunction("WillRenderCanvases", &Engine_CanvasWillRenderCallback);
         state.EndModule();
         state.EndModule();
         state.BeginModule("Events");
+        BoundUIEventWrap.Register(state);
+        BoundUIEventBoolWrap.Register(state);
+        BoundUIEventVector2Wrap.Register(state);
+        BoundUIEventStringWrap.Register(state);
+        BoundUIEventFloatWrap.Register(state);
         state.RegisterModuleFunction("EventAction", &Engine_Events_EventAction);
         state.RegisterModuleFunction("EventAction_bool", &Engine_Events_EventAction_bool);
         state.RegisterModuleFunction("EventAction_vector2", &System_Action_Engine_Vector2);
@@ -48,8 +63,17 @@ public static unsafe partial class LuaBinder
         state.RegisterModuleFunction("EventAction_scene", &System_Action_Engine_SceneManagement_Scene);
         state.RegisterModuleFunction("EventAction_scene_scene", &System_Action_Engine_SceneManagement_Scene_Engine_SceneManagement_Scene);
         state.EndModule();
-        state.BeginModule("Canvas");
-        state.RegisterModuleFunction("WillRenderCanvases", &Engine_CanvasWillRenderCallback);
+        state.BeginModule("EventSystems");
+        BindEventSystemClasses(state);
+        state.EndModule();
+        state.BeginModule("SceneManagement");
+        BindSceneManagementClasses(state);
+        state.EndModule();
+        state.BeginModule("Profiling");
+        BindProfilingClasses(state);
+        state.EndModule();
+        state.BeginModule("Timeline");
+        BindTimelineClasses(state);
         state.EndModule();
         state.BeginModule("Camera");
         state.RegisterModuleFunction("CameraCallback", &Engine_CameraCallback);
@@ -92,6 +116,8 @@ public static unsafe partial class LuaBinder
 
         state.BeginModule("Packages");
         state.BeginModule("Scrolling");
+        BoundScrollerWrap.Register(state);
+        BoundScrollerCellViewWrap.Register(state);
         state.RegisterModuleFunction("Scroller_CellViewVisibilityChangedDelegate", &Packages_Scrolling_Scroller_CellViewVisibilityChangedDelegate);
         state.RegisterModuleFunction("Scroller_CellViewWillRecycleDelegate", &Packages_Scrolling_Scroller_CellViewWillRecycleDelegate);
         state.RegisterModuleFunction("Scroller_ScrolledDelegate", &Packages_Scrolling_Scroller_ScrolledDelegate);
@@ -100,6 +126,7 @@ public static unsafe partial class LuaBinder
         state.RegisterModuleFunction("Scroller_TweeningChangedDelegate", &Packages_Scrolling_Scroller_TweeningChangedDelegate);
         state.EndModule();
         state.BeginModule("Gestures");
+        BoundFingerWrap.Register(state);
         state.BeginModule("TouchGestures");
         state.RegisterModuleFunction("TouchCancelHandler", &Packages_Gestures_TouchGestures_TouchCancelHandler);
         state.RegisterModuleFunction("TwoFingerCancelHandler", &Packages_Gestures_TouchGestures_TwoFingerCancelHandler);
@@ -143,9 +170,21 @@ public static unsafe partial class LuaBinder
         state.EndModule();
         state.EndModule();
         state.EndModule();
+        state.BeginModule("TouchGestures");
+        BoundSwipeDirectionWrap.Register(state);
+        state.EndModule();
 
         state.BeginModule("Packages");
         state.BeginModule("Tweening");
+        BoundTweenEngineWrap.Register(state);
+        BoundTweenWrap.Register(state);
+        BoundSequenceWrap.Register(state);
+        BoundTweenerWrap.Register(state);
+        BoundLoopTypeWrap.Register(state);
+        BoundPathModeWrap.Register(state);
+        BoundPathTypeWrap.Register(state);
+        BoundRotateModeWrap.Register(state);
+        BoundEaseWrap.Register(state);
         state.RegisterModuleFunction("TweenCallback", &Packages_Tweening_TweenCallback);
         state.RegisterModuleFunction("EaseFunction", &Packages_Tweening_EaseFunction);
         state.RegisterModuleFunction("TweenCallback_int", &Packages_Tweening_TweenCallback_int);

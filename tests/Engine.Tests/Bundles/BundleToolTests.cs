@@ -107,4 +107,26 @@ public sealed class BundleToolTests : IDisposable
         Assert.True(File.Exists(_temp["out/server/a"]));
         Assert.Empty(Directory.GetDirectories(_temp["out"], ".staging-*"));
     }
+
+    [Theory]
+    [InlineData(true, 0, "built 2 bundles")]
+    [InlineData(false, 1, "error: a/bad.prefab: broken JSON")]
+    public void CommandLine_ReportsAndExits(bool sound, int exitCode, string output)
+    {
+        _temp.Write("content/a/bundle.json", "{}");
+        _temp.Write(sound ? "content/a/ok.txt" : "content/a/bad.prefab", sound ? "fine" : "{");
+        string tool = Path.Combine(AppContext.BaseDirectory, "BundleTool.dll");
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in (string[])[tool, _temp["content"], _temp["out"], "--version", "9"])
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        string text = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000));
+
+        Assert.Equal(exitCode, process.ExitCode);
+        Assert.Contains(output, text);
+    }
 }

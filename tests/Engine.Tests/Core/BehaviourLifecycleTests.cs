@@ -252,6 +252,125 @@ public sealed class BehaviourLifecycleTests
         Assert.Equal("OnDisable", second.Calls[^1]);
     }
 
+    [ExecutionOrder(-3)]
+    private sealed class OrderMinus : Behaviour
+    {
+        public static List<Behaviour>? Seen;
+
+        protected override void Update() => Seen!.Add(this);
+    }
+
+    [ExecutionOrder(7)]
+    private sealed class OrderSeven : Behaviour
+    {
+        protected override void Update() => OrderMinus.Seen!.Add(this);
+    }
+
+    private sealed class OrderZero : Behaviour
+    {
+        protected override void Update() => OrderMinus.Seen!.Add(this);
+    }
+
+    [Fact]
+    public void Update_ManyEnableDisableRounds_OrderAlwaysByExecutionOrderThenEnableOrder()
+    {
+        using var engine = new EngineHarness();
+        OrderMinus.Seen = new List<Behaviour>();
+        var random = new System.Random(12345);
+        var all = new List<Behaviour>();
+        var enabledAt = new Dictionary<Behaviour, int>();
+        int clock = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            var go = new GameObject("b" + i);
+            Behaviour b = (i % 3) switch
+            {
+                0 => go.AddComponent<OrderMinus>(),
+                1 => go.AddComponent<OrderZero>(),
+                _ => go.AddComponent<OrderSeven>(),
+            };
+            all.Add(b);
+            enabledAt[b] = clock++;
+        }
+        for (int round = 0; round < 25; round++)
+        {
+            foreach (Behaviour b in all)
+            {
+                if (random.Next(4) == 0)
+                {
+                    b.enabled = !b.enabled;
+                    if (b.enabled)
+                    {
+                        enabledAt[b] = clock++;
+                    }
+                }
+            }
+            OrderMinus.Seen.Clear();
+            engine.Step();
+            Behaviour[] expected = all.Where(b => b.enabled)
+                .OrderBy(b => b.ExecutionOrderNumber).ThenBy(b => enabledAt[b]).ToArray();
+            Assert.Equal(expected, OrderMinus.Seen);
+        }
+    }
+
+    [ExecutionOrder(ExecutionOrder.First)]
+    private sealed class Toggler : Behaviour
+    {
+        public Action? Work { get; set; }
+
+        protected override void Update() => Work?.Invoke();
+    }
+
+    [Fact]
+    public void Update_TogglesDuringTheWalk_DisabledSkippedNowEnabledJoinNextFrameInOrder()
+    {
+        using var engine = new EngineHarness();
+        OrderMinus.Seen = new List<Behaviour>();
+        var random = new System.Random(777);
+        var all = new List<Behaviour>();
+        var enabledAt = new Dictionary<Behaviour, int>();
+        int clock = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            var go = new GameObject("b" + i);
+            Behaviour b = (i % 3) switch
+            {
+                0 => go.AddComponent<OrderMinus>(),
+                1 => go.AddComponent<OrderZero>(),
+                _ => go.AddComponent<OrderSeven>(),
+            };
+            all.Add(b);
+            enabledAt[b] = clock++;
+        }
+        Toggler toggler = new GameObject("toggler").AddComponent<Toggler>();
+        engine.Step();
+        HashSet<Behaviour> joinedLate = new();
+        toggler.Work = () =>
+        {
+            joinedLate.Clear();
+            foreach (Behaviour b in all)
+            {
+                if (random.Next(5) == 0)
+                {
+                    b.enabled = !b.enabled;
+                    if (b.enabled)
+                    {
+                        enabledAt[b] = clock++;
+                        joinedLate.Add(b);
+                    }
+                }
+            }
+        };
+        for (int round = 0; round < 20; round++)
+        {
+            OrderMinus.Seen.Clear();
+            engine.Step();
+            Behaviour[] expected = all.Where(b => b.enabled && !joinedLate.Contains(b))
+                .OrderBy(b => b.ExecutionOrderNumber).ThenBy(b => enabledAt[b]).ToArray();
+            Assert.Equal(expected, OrderMinus.Seen);
+        }
+    }
+
     [Fact]
     public void Update_OnlyClassesThatOverrideItAreCalled()
     {

@@ -144,6 +144,30 @@ public sealed class ObjectTreeTests
     }
 
     [Fact]
+    public void BuildObject_UnderUiParent_KeepsRectLayout()
+    {
+        using var engine = new EngineHarness();
+        var canvas = new GameObject("Canvas", typeof(Engine.UI.RectTransform));
+        canvas.AddComponent<Engine.UI.Canvas>();
+        JsonObject tree = Parse("""
+            { 'name': 'Panel', 'components': [
+                { 'type': 'Engine.UI.RectTransform', 'fields': { 'anchorMin': [0, 0], 'anchorMax': [1, 0.5],
+                                                                  'sizeDelta': [-20, 40], 'anchoredPosition': [3, 4] } },
+                { 'type': 'Engine.UI.Image', 'fields': { 'color': [1, 0, 0, 0.5] } } ] }
+            """);
+
+        GameObject panel = ObjectTree.BuildObject(tree, canvas.transform, null, out string? error)!;
+
+        Assert.Null(error);
+        var rect = Assert.IsType<Engine.UI.RectTransform>(panel.transform);
+        Assert.Same(canvas.transform, rect.parent);
+        Assert.Equal(new Vector2(3, 4), rect.anchoredPosition);
+        Assert.Equal(new Vector2(-20, 40), rect.sizeDelta);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), panel.GetComponent<Engine.UI.Image>()!.color);
+        Assert.Empty(engine.Logs);
+    }
+
+    [Fact]
     public void BuildScene_NotASceneDocument_FailsWithoutObjects()
     {
         using var engine = new EngineHarness();

@@ -79,6 +79,37 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void WaitForSecondsZero_YieldedInUpdate_ResumesNextFrame()
+    {
+        (EngineHarness engine, Host host) = Start();
+        using EngineHarness _ = engine;
+        int resumedAt = -1;
+        Starter starter = new GameObject("starter").AddComponent<Starter>();
+        starter.Work = () => host.StartCoroutine(Wait());
+        engine.Step();
+        Assert.Equal(-1, resumedAt);
+        engine.Step();
+        Assert.Equal(2, resumedAt);
+
+        IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(0f);
+            resumedAt = Time.frameCount;
+        }
+    }
+
+    private sealed class Starter : Behaviour
+    {
+        public Action? Work { get; set; }
+
+        protected override void Update()
+        {
+            Work?.Invoke();
+            Work = null;
+        }
+    }
+
+    [Fact]
     public void WaitForSecondsRealtime_IgnoresTimeScale()
     {
         (EngineHarness engine, Host host) = Start();

@@ -26,6 +26,26 @@ public class ControlTests
     }
 
     [Fact]
+    public void Button_OnCameraModeCanvas_ClicksAndConvertsPointsLikeAnOverlay()
+    {
+        using var s = new UITestScene();
+        var cam = new GameObject("camera").AddComponent<Camera>();
+        s.Canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        s.Canvas.worldCamera = cam;
+        var image = s.Add<Image>("button", new Vector2(100, 0), new Vector2(100, 40));
+        var button = image.gameObject.AddComponent<Button>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        s.Step();
+
+        s.Click(new Vector2(500, 300));
+
+        Assert.Equal(1, clicks);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(image.rectTransform, new Vector2(510, 310), cam, out var local));
+        Assert.Equal(new Vector2(10, 10), local);
+    }
+
+    [Fact]
     public void Button_RemoveAllListeners_KeepsPersistentListeners()
     {
         var e = new Button.ButtonClickedEvent();

@@ -5,7 +5,8 @@ using TestSupport;
 namespace Engine.Tests.UI;
 
 /// <summary>
-/// The sample canvas (images from an atlas, a sliced panel, text with Chinese, a button in each state)
+/// The sample canvas (images from an atlas, a sliced panel, text with Chinese, a button in each state, and an
+/// immediate-mode panel over it)
 /// drawn in a real window on a virtual display, compared with the reference image.
 /// </summary>
 public class SampleCanvasScreenshotTests

@@ -269,4 +269,21 @@ public sealed class AssetManagerTests : IDisposable
         Assert.Contains("[LoadAliasResPathMap] error x  y", _h.Errors);
         Assert.Contains("[LoadAliasResPathMap] error ", _h.Errors);
     }
+
+    [Fact]
+    public void AliasMap_PointsAHashedBundleAtAnotherPackagedFile()
+    {
+        string hashed = "AssetBundle/lua-" + _h.HashOf("lua");
+        string moved = "AssetBundle/moved/lua.bin";
+        _h.Temp.Write("package/" + moved, _h.BytesOf("lua"));
+        File.Delete(_h.Temp["package/" + hashed]);
+        string list = File.ReadAllText(_h.Temp["package/file_list.txt"]).Replace(hashed, moved, StringComparison.Ordinal);
+        _h.Temp.Write("package/file_list.txt", list);
+        AssetManager.ResetState();
+        AssetManager.SetResAliasPathMap(new Dictionary<string, string>(StringComparer.Ordinal) { [hashed] = moved });
+        _h.LoadManifest();
+
+        Assert.NotNull(AssetManager.LoadObjectLocal("lua", "main", typeof(TextAsset)));
+        Assert.True(AssetManager.IsVersionCached("lua"));
+    }
 }

@@ -12,6 +12,8 @@ public sealed class ProbeData : ScriptableObject
 
     public string label = string.Empty;
 
+    public ProbeData? next;
+
     protected override void OnEnable() => Enabled++;
 
     protected override void OnDisable() => Disabled++;
@@ -22,7 +24,8 @@ public sealed class DataAssetPoolTests : IDisposable
     private readonly PoolHarness _p = new(h =>
     {
         h.Temp.Write("content/data/bundle.json", "{}");
-        h.Temp.Write("content/data/probe.asset", """{ "type": "Quorlan.Tests.Assets.ProbeData", "fields": { "count": 3, "label": "x" } }""");
+        h.Temp.Write("content/data/probe.asset", """{ "type": "Quorlan.Tests.Assets.ProbeData", "fields": { "count": 3, "label": "x", "next": { "$asset": { "name": "tail.asset" } } } }""");
+        h.Temp.Write("content/data/tail.asset", """{ "type": "Quorlan.Tests.Assets.ProbeData", "fields": { "count": 9, "next": { "$asset": { "name": "probe.asset" } } } }""");
     });
 
     public void Dispose() => _p.Dispose();
@@ -36,7 +39,9 @@ public sealed class DataAssetPoolTests : IDisposable
         var probe = Assert.IsType<ProbeData>(handle.LoadedObject);
         Assert.Equal(3, probe.count);
         Assert.Equal("x", probe.label);
-        Assert.Equal(1, ProbeData.Enabled);
+        Assert.Equal(9, probe.next!.count);
+        Assert.Null(probe.next.next);
+        Assert.Equal(2, ProbeData.Enabled);
 
         ScriptableObject? again = null;
         ScriptablePool.Instance.Load(new AssetID("data", "probe.asset"), s => again = s);
@@ -48,7 +53,7 @@ public sealed class DataAssetPoolTests : IDisposable
         Assert.Equal(0, ScriptablePool.Instance.CacheCount);
         _p.Run(2);
         Assert.False(probe.IsAlive());
-        Assert.Equal(1, ProbeData.Disabled);
+        Assert.Equal(2, ProbeData.Disabled);
     }
 
     [Fact]

@@ -131,4 +131,49 @@ public class LuaBinderTests : IDisposable
         _host.Lua.DoString("c:UnlistenMessage(h)");
         Assert.Null(field.GetValue(client));
     }
+
+    [Fact]
+    public void PreloadedEngineClasses_AreBoundOnFirstRequireOnly()
+    {
+        Assert.False(_host.Lua.IsRegistered(typeof(BoxCollider)));
+        Assert.Equal(true, Eval("return package.preload['Engine.BoxCollider'] ~= nil and rawget(Engine, 'BoxCollider') == nil"));
+        Assert.Equal(true, Eval("local t = require('Engine.BoxCollider'); return t == Engine.BoxCollider and t.ClosestPointOnBounds ~= nil"));
+        Assert.True(_host.Lua.IsRegistered(typeof(BoxCollider)));
+        Assert.False(_host.Lua.IsRegistered(typeof(SphereCollider)));
+    }
+
+    [Theory]
+    [InlineData("Engine.UI.Button")]
+    [InlineData("Engine.UI.Button.ButtonClickedEvent")]
+    [InlineData("Engine.UI.Toggle.ToggleEvent")]
+    [InlineData("Engine.UI.InputField.SubmitEvent")]
+    [InlineData("Engine.UI.Dropdown.OptionData")]
+    [InlineData("Engine.UI.RectTransform")]
+    [InlineData("Engine.EventSystems.PointerEventData")]
+    [InlineData("Engine.SceneManagement.SceneManager")]
+    [InlineData("Engine.Timeline.PlayableDirector")]
+    [InlineData("Engine.GameObject")]
+    [InlineData("GameRoot")]
+    [InlineData("UtilU3d")]
+    [InlineData("Packages.Tweening.TweenEngine")]
+    [InlineData("Packages.Tweening.Ease")]
+    [InlineData("Packages.Scrolling.Scroller")]
+    [InlineData("Packages.Gestures.Finger")]
+    [InlineData("TouchGestures")]
+    [InlineData("Gesture")]
+    public void EngineAndShellClasses_AreInTheirModules(string path)
+    {
+        Assert.Equal("table", Eval("return type(" + path + ")"));
+    }
+
+    [Fact]
+    public void NestedTypes_AreEntriesOfTheirClassTables()
+    {
+        // The swipe directions go into the gesture class's own table; the gesture callbacks also live in the
+        // package module of the same name, a separate plain table.
+        Assert.Equal(true, Eval("return rawget(TouchGestures, 'SwipeDirection') ~= nil and TouchGestures.SwipeDirection.Left == TouchGestures.SwipeDirection.IntToEnum(1)"));
+        Assert.Equal(false, Eval("return Packages.Gestures.TouchGestures == TouchGestures"));
+        Assert.Equal("function", Eval("return type(rawget(Packages.Gestures.TouchGestures, 'PinchHandler'))"));
+        Assert.Equal("function", Eval("return type(rawget(Engine.UI.InputField, 'OnValidateInput'))"));
+    }
 }

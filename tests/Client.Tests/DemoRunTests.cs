@@ -1,0 +1,46 @@
+namespace Client.Tests;
+
+public sealed class DemoRunTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "client-demo-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Headless_FirstRunUnpacksAndShowsTheFirstScreen_SecondRunReusesTheCache()
+    {
+        string[] args = ["--headless", "--frames", "600", "--fps", "120", "--data", _folder];
+
+        ClientRun.Result first = ClientRun.Start(args, withoutDisplay: true);
+        Assert.True(first.ExitCode == 0, first.Output + first.Errors);
+        Assert.Contains("[UnZipAllFile] unzip succ", first.Output);
+        AssertInOrder(first.Output, "[UnZipAllFile] unzip succ", "Start loading local manifest.", "Local manifest loaded.", "demo: main.lua loaded", "demo: first screen shown");
+        Assert.True(File.Exists(Path.Combine(_folder, "AssetCache", "unziped.txt")));
+
+        ClientRun.Result second = ClientRun.Start(args, withoutDisplay: true);
+        Assert.True(second.ExitCode == 0, second.Output + second.Errors);
+        Assert.DoesNotContain("start unzip", second.Output);
+        Assert.Contains("demo: first screen shown", second.Output);
+        Assert.DoesNotContain("Error:", second.Output);
+    }
+
+    private static void AssertInOrder(string text, params string[] parts)
+    {
+        int at = 0;
+        foreach (string part in parts)
+        {
+            int found = text.IndexOf(part, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"\"{part}\" missing after position {at} in:\n{text}");
+            at = found + part.Length;
+        }
+    }
+}

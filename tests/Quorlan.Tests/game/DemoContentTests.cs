@@ -1,0 +1,51 @@
+using Engine;
+using Engine.UI;
+
+namespace Quorlan.Tests.Game;
+
+public sealed class DemoContentTests : IDisposable
+{
+    private readonly ShellHarness _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    [Fact]
+    public void DemoFirstScreen_ButtonChangesTheMessageThroughTheScripts()
+    {
+        _h.UseDemoContent();
+        _h.Build();
+        _h.StartAndWaitForScripts();
+        _h.StepUntil(() => _h.Lines.Contains("demo: first screen shown"), "the first screen");
+
+        GameObject screen = GameObject.Find("MainScreen")!;
+        Text message = screen.transform.Find("Panel/Message")!.GetComponent<Text>()!;
+        Button button = screen.transform.Find("Panel/Button")!.GetComponent<Button>()!;
+        Image emblem = screen.transform.Find("Panel/Emblem")!.GetComponent<Image>()!;
+        Assert.Equal("Welcome! Press the button.", message.text);
+        Assert.NotNull(emblem.sprite);
+
+        button.onClick.Invoke();
+        button.onClick.Invoke();
+
+        Assert.Equal("Button pressed 2 times", message.text);
+        Assert.Contains("demo: button pressed    2", _h.Lines);
+        Assert.False(GameObject.Find(GameRoot.LoadingObjectName)!.GetComponent<Canvas>()!.enabled);
+        Assert.Empty(_h.Errors);
+    }
+
+    [Fact]
+    public void DemoRestart_ThroughTheDeveloperCommand_ShowsTheScreenAgain()
+    {
+        _h.UseDemoContent();
+        _h.Build();
+        GameRoot root = _h.StartAndWaitForScripts();
+        _h.StepUntil(() => _h.Lines.Contains("demo: first screen shown"), "the first screen");
+
+        root.ExecuteGm("restart");
+        _h.StepUntil(() => _h.Lines.Count(l => l == "demo: first screen shown") == 2, "the screen after the restart");
+
+        Assert.Contains("demo: GameStop", _h.Lines);
+        Assert.Single(EngineObject.FindObjectsOfType<Text>(), t => t.IsAlive() && t.gameObject.name == "Message");
+        Assert.Empty(_h.Errors);
+    }
+}
