@@ -75,7 +75,7 @@ public abstract class EngineObject
         GameObject? go = obj switch
         {
             GameObject g => g,
-            Component c => c.gameObject,
+            Component c => c._gameObject,
             _ => null,
         };
         if (go is null || !go.IsAlive())

@@ -22,7 +22,7 @@ internal static class ObjectCloner
         GameObject? sourceRoot = original switch
         {
             GameObject g => g,
-            Component c => c.gameObject,
+            Component c => c._gameObject,
             _ => null,
         };
         if (sourceRoot is null)

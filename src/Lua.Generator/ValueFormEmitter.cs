@@ -31,6 +31,35 @@ internal static class ValueFormEmitter
         sb.AppendLine();
         sb.AppendLine("    private static object ReadBoxed(global::System.IntPtr L, int index) => Read(L, index);");
         sb.AppendLine();
+        bool allNumbers = fields.All(f => IsNumber(FieldType(type, f)));
+        if (allNumbers)
+        {
+            sb.AppendLine("    private static readonly global::Lua.LuaValueFormFields s_fields = new(typeof(" + fq + "), " + string.Join(", ", fields.Select(BindingGenerator.Literal)) + ");");
+            sb.AppendLine();
+            sb.AppendLine("    public static void Push(global::System.IntPtr L, " + fq + " value)");
+            sb.AppendLine("    {");
+            sb.AppendLine("        double* v = stackalloc double[" + fields.Length + "];");
+            for (int i = 0; i < fields.Length; i++)
+            {
+                sb.AppendLine("        v[" + i + "] = value." + fields[i] + ";");
+            }
+            sb.AppendLine("        s_fields.Push(L, v);");
+            sb.AppendLine("    }");
+            sb.AppendLine();
+            sb.AppendLine("    public static " + fq + " Read(global::System.IntPtr L, int index)");
+            sb.AppendLine("    {");
+            sb.AppendLine("        double* v = stackalloc double[" + fields.Length + "];");
+            sb.AppendLine("        s_fields.Read(L, index, v);");
+            sb.AppendLine("        var value = new " + fq + "();");
+            for (int i = 0; i < fields.Length; i++)
+            {
+                sb.AppendLine("        value." + fields[i] + " = (" + BindingGenerator.Fq(FieldType(type, fields[i])) + ")v[" + i + "];");
+            }
+            sb.AppendLine("        return value;");
+            sb.AppendLine("    }");
+            sb.AppendLine(close);
+            return sb.ToString();
+        }
         sb.AppendLine("    public static void Push(global::System.IntPtr L, " + fq + " value)");
         sb.AppendLine("    {");
         sb.AppendLine("        " + W + "NewTable(L, " + fields.Length + ");");

@@ -81,6 +81,16 @@ public sealed unsafe partial class LuaState
         }
     }
 
+    /// <summary>A registry reference to the string <paramref name="text"/> (kept for the life of the state).</summary>
+    internal int RefString(string text)
+    {
+        new LuaStack(_handle).PushString(text);
+        return LuaApi.luaL_ref(_handle, LuaApi.RegistryIndex);
+    }
+
+    /// <summary>The registry reference of a value form's class table in this state (0 when it has none).</summary>
+    internal int ValueFormClassRef(Type type) => _valueForms.TryGetValue(type, out ValueForm? f) ? f.ClassRef : 0;
+
     /// <summary>Pushes the class table of a value form (the metatable its values carry).</summary>
     public void PushValueFormClass(IntPtr L, Type type)
     {

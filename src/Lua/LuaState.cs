@@ -61,6 +61,9 @@ public sealed unsafe partial class LuaState : IDisposable
         InitObjects();
     }
 
+    /// <summary>The process-wide number of this state (never reused).</summary>
+    internal int Id => _id;
+
     /// <summary>The main thread's raw handle (lua_State*); zero once disposed.</summary>
     public IntPtr Handle => _handle;
 

@@ -1,5 +1,6 @@
 using Lua.Interop;
 
+
 namespace Lua;
 
 /// <summary>The typed push and read of a value form, set by its generated declaration (no boxing on the way).</summary>
@@ -70,5 +71,67 @@ public static unsafe class LuaValueForms
         T v = LuaState.FromHandle(L).TryReadValueForm(L, LuaApi.lua_gettop(L), typeof(T), out object? o) && o is T t ? t : default!;
         LuaApi.lua_settop(L, -2);
         return v;
+    }
+}
+
+/// <summary>The field names of an all-number value form, as per-state registry references, for the one-call push and read.</summary>
+public sealed unsafe class LuaValueFormFields
+{
+    private readonly string[] _names;
+    private readonly Dictionary<int, (int ClassRef, int[] KeyRefs)> _perState = new();
+    private int _lastState = -1;
+    private int _lastClassRef;
+    private int[] _lastKeys = Array.Empty<int>();
+
+    public LuaValueFormFields(Type type, params string[] names)
+    {
+        Type = type;
+        _names = names;
+    }
+
+    public Type Type { get; }
+
+    public int Count => _names.Length;
+
+    private void Resolve(IntPtr L)
+    {
+        LuaState state = LuaState.FromHandle(L);
+        if (state.Id == _lastState && _lastClassRef != 0)
+        {
+            return;
+        }
+        if (!_perState.TryGetValue(state.Id, out var entry) || entry.ClassRef == 0)
+        {
+            var keys = new int[_names.Length];
+            for (int i = 0; i < keys.Length; i++)
+            {
+                keys[i] = state.RefString(_names[i]);
+            }
+            entry = (state.ValueFormClassRef(Type), keys);
+            _perState[state.Id] = entry;
+        }
+        _lastState = state.Id;
+        _lastClassRef = entry.ClassRef;
+        _lastKeys = entry.KeyRefs;
+    }
+
+    /// <summary>Pushes the value whose fields are <paramref name="values"/> (in declaration order).</summary>
+    public void Push(IntPtr L, double* values)
+    {
+        Resolve(L);
+        fixed (int* keys = _lastKeys)
+        {
+            NativeIndex.PushNumbers(L, keys, values, Count, _lastClassRef);
+        }
+    }
+
+    /// <summary>Reads the fields of the value at <paramref name="index"/> into <paramref name="values"/> (absent ones as 0).</summary>
+    public void Read(IntPtr L, int index, double* values)
+    {
+        Resolve(L);
+        fixed (int* keys = _lastKeys)
+        {
+            NativeIndex.ReadNumbers(L, index, keys, values, Count);
+        }
     }
 }

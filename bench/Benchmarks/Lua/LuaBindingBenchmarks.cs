@@ -158,6 +158,33 @@ public class LuaBindingBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = Calls)]
+    public void Vector3PushOnly()
+    {
+        IntPtr L = _lua.Handle;
+        var v = new Vector3(1, 2, 3);
+        for (int i = 0; i < Calls; i++)
+        {
+            LuaConvert.Push(L, v);
+            _lua.Stack.Pop(1);
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public double Vector3ReadOnly()
+    {
+        IntPtr L = _lua.Handle;
+        LuaConvert.Push(L, new Vector3(1, 2, 3));
+        double sum = 0;
+        for (int i = 0; i < Calls; i++)
+        {
+            LuaConvert.CheckValue(L, -1, out Vector3 back);
+            sum += back.y;
+        }
+        _lua.Stack.Pop(1);
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = Calls)]
     public double PlainTableOfThreeNumbers()
     {
         LuaStack s = _lua.Stack;

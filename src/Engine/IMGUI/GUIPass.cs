@@ -124,6 +124,10 @@ internal static class GUIPass
     {
         GUIDrawing.Flush();
         GUIDrawing.ResetClips();
+        // Forget the layouts of behaviours that went away.
+        List<Behaviour>? dead = null;
+        foreach (var b in s_caches.Keys) if (!b.IsAlive()) (dead ??= new()).Add(b);
+        if (dead is not null) foreach (var b in dead) s_caches.Remove(b);
         if (!Input.GetMouseButton(0) && !Input.GetMouseButtonUp(0)) GUIUtility.hotControl = 0;
     }
 

@@ -19,6 +19,7 @@ public static class SceneManager
     private static readonly SceneData s_templates = new("Templates", -1, string.Empty) { IsTemplateStore = true };
     private static SceneData s_active = NewUntitled();
     private static SceneData? s_building;
+    private static bool s_processing;
 
     static SceneManager()
     {
@@ -269,6 +270,24 @@ public static class SceneManager
     /// <summary>The frame loop's scene step: carries out pending loads and unloads in request order.</summary>
     internal static void ProcessPending()
     {
+        // A load asked for by a scene builder or a load event waits for the running one, then follows it.
+        if (s_processing)
+        {
+            return;
+        }
+        s_processing = true;
+        try
+        {
+            ProcessQueue();
+        }
+        finally
+        {
+            s_processing = false;
+        }
+    }
+
+    private static void ProcessQueue()
+    {
         while (s_pending.Count > 0)
         {
             SceneLoadOperation op = s_pending[0];
@@ -491,6 +510,7 @@ public static class SceneManager
             }
         }
         s_pending.Clear();
+        s_processing = false;
         s_loaded.Clear();
         s_building = null;
         s_active = NewUntitled();

@@ -51,11 +51,14 @@ internal sealed class CanvasBatches
     public int BatchCount => _batches.Count;
 
     private int _screenHeight;
+    private Camera? _camera;
 
     public void Rebuild(Canvas canvas, int screenWidth, int screenHeight)
     {
         Dirty = false;
         _screenHeight = screenHeight;
+        // World-space canvases go through their camera's projection; screen canvases are already in pixels.
+        _camera = canvas.rootCanvas.renderMode == RenderMode.WorldSpace ? canvas.worldCamera ?? Camera.main : null;
         foreach (var g in Graphics) { g.DrawDepth = -1; }
         Graphics.Clear();
         _entries.Clear();
@@ -64,7 +67,8 @@ internal sealed class CanvasBatches
         var clipKeys = new Dictionary<Rect, int>();
         var rootT = canvas.transform;
         Matrix4x4 parentMatrix = rootT.parent is null ? Matrix4x4.identity : WorldMatrix(rootT.parent);
-        Traverse(rootT, parentMatrix, 1f, null, canvas, true, screenHeight, clipKeys);
+        float inheritedAlpha = rootT.parent is null ? 1f : CanvasGroup.InheritedAlpha(rootT.parent);
+        Traverse(rootT, parentMatrix, inheritedAlpha, null, canvas, true, screenHeight, clipKeys);
         AssignDepths();
         BuildBatches();
     }
@@ -108,10 +112,16 @@ internal sealed class CanvasBatches
         for (int i = 0; i < n; i++) Traverse(t.GetChild(i), m, alpha, clip, owner, false, screenHeight, clipKeys);
     }
 
-    private static Rect ScreenRect(Rect local, Matrix4x4 m)
+    private Vector3 Project(Matrix4x4 m, Vector3 local)
     {
-        Vector3 a = m.MultiplyPoint3x4(new Vector3(local.xMin, local.yMin)), b = m.MultiplyPoint3x4(new Vector3(local.xMax, local.yMax));
-        Vector3 c = m.MultiplyPoint3x4(new Vector3(local.xMin, local.yMax)), d = m.MultiplyPoint3x4(new Vector3(local.xMax, local.yMin));
+        Vector3 p = m.MultiplyPoint3x4(local);
+        return _camera is null ? p : _camera.WorldToScreenPoint(p);
+    }
+
+    private Rect ScreenRect(Rect local, Matrix4x4 m)
+    {
+        Vector3 a = Project(m, new Vector3(local.xMin, local.yMin)), b = Project(m, new Vector3(local.xMax, local.yMax));
+        Vector3 c = Project(m, new Vector3(local.xMin, local.yMax)), d = Project(m, new Vector3(local.xMax, local.yMin));
         float minX = MathF.Min(MathF.Min(a.x, b.x), MathF.Min(c.x, d.x)), maxX = MathF.Max(MathF.Max(a.x, b.x), MathF.Max(c.x, d.x));
         float minY = MathF.Min(MathF.Min(a.y, b.y), MathF.Min(c.y, d.y)), maxY = MathF.Max(MathF.Max(a.y, b.y), MathF.Max(c.y, d.y));
         return Rect.MinMaxRect(minX, minY, maxX, maxY);
@@ -139,9 +149,11 @@ internal sealed class CanvasBatches
         int vStart = _vertexScratch.Count;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         bool plainTint = tint.r == 1f && tint.g == 1f && tint.b == 1f;
+        bool behind = false;
         foreach (var v in verts)
         {
-            Vector3 p = m.MultiplyPoint3x4(v.position);
+            Vector3 p = Project(m, v.position);
+            if (_camera is not null && p.z < 0) behind = true;
             Color32 c = v.color;
             if (!plainTint)
             {
@@ -157,7 +169,7 @@ internal sealed class CanvasBatches
             if (p.y < minY) minY = p.y;
             if (p.y > maxY) maxY = p.y;
         }
-        if (clip is { } cr && (maxX <= cr.xMin || minX >= cr.xMax || maxY <= cr.yMin || minY >= cr.yMax))
+        if (behind || (clip is { } cr && (maxX <= cr.xMin || minX >= cr.xMax || maxY <= cr.yMin || minY >= cr.yMax)))
         {
             _vertexScratch.RemoveRange(vStart, _vertexScratch.Count - vStart);
             return; // entirely clipped away

@@ -111,7 +111,12 @@ public static class CanvasRendering
         foreach (var c in ordered)
         {
             c.renderOrder = order++;
-            if (c.renderMode == RenderMode.WorldSpace && c.worldCamera is null && Camera.main is null) continue;
+            if (c.rootCanvas.renderMode == RenderMode.WorldSpace)
+            {
+                if (c.worldCamera is null && Camera.main is null) continue;
+                // The camera may have moved: project again each frame.
+                c.Batches.Dirty = true;
+            }
             if (c.Batches.Dirty)
             {
                 c.Batches.Rebuild(c, screenWidth, screenHeight);

@@ -19,6 +19,14 @@ internal static unsafe class NativeIndex
         public IntPtr ToUserdata;
         public IntPtr Error;
         public IntPtr RawLen;
+        public IntPtr CreateTable;
+        public IntPtr PushLString;
+        public IntPtr PushNumber;
+        public IntPtr RawSet;
+        public IntPtr RawGetI;
+        public IntPtr SetMetatable;
+        public IntPtr ToNumberX;
+        public IntPtr AbsIndex;
         public void* MarkerKey;
         public void* GettersKey;
         public void* SettersKey;
@@ -27,12 +35,37 @@ internal static unsafe class NativeIndex
         public int Upvalue2;
         public int UserdataSize;
         public int UserdataMark;
+        public int RegistryIndex;
     }
 
     private static readonly object s_gate = new();
     private static IntPtr s_index;
     private static IntPtr s_newIndex;
     private static delegate* unmanaged[SuppressGCTransition]<IntPtr, int, int> s_objectId;
+
+    // Pushing allocates (and may run a collector step with finalizers); reading allocates nothing.
+    private static delegate* unmanaged<IntPtr, int*, double*, int, int, void> s_pushNumbers;
+    private static delegate* unmanaged[SuppressGCTransition]<IntPtr, int, int*, double*, int, void> s_readNumbers;
+
+    /// <summary>Pushes a table of number fields with the class table registry[classRef] as metatable.</summary>
+    public static void PushNumbers(IntPtr L, int* keyRefs, double* values, int n, int classRef)
+    {
+        if (s_pushNumbers == null)
+        {
+            Load();
+        }
+        s_pushNumbers(L, keyRefs, values, n, classRef);
+    }
+
+    /// <summary>Reads number fields (raw) of the table at <paramref name="index"/>; absent ones read as 0.</summary>
+    public static void ReadNumbers(IntPtr L, int index, int* keyRefs, double* values, int n)
+    {
+        if (s_readNumbers == null)
+        {
+            Load();
+        }
+        s_readNumbers(L, index, keyRefs, values, n);
+    }
 
     /// <summary>The object-table id of the bound userdata at <paramref name="index"/>, or -1 for any other value (one native call).</summary>
     public static int ObjectId(IntPtr L, int index)
@@ -91,6 +124,14 @@ internal static unsafe class NativeIndex
                 ToUserdata = NativeLibrary.GetExport(vm, "lua_touserdata"),
                 Error = NativeLibrary.GetExport(vm, "lua_error"),
                 RawLen = NativeLibrary.GetExport(vm, "lua_rawlen"),
+                CreateTable = NativeLibrary.GetExport(vm, "lua_createtable"),
+                PushLString = NativeLibrary.GetExport(vm, "lua_pushlstring"),
+                PushNumber = NativeLibrary.GetExport(vm, "lua_pushnumber"),
+                RawSet = NativeLibrary.GetExport(vm, "lua_rawset"),
+                RawGetI = NativeLibrary.GetExport(vm, "lua_rawgeti"),
+                SetMetatable = NativeLibrary.GetExport(vm, "lua_setmetatable"),
+                ToNumberX = NativeLibrary.GetExport(vm, "lua_tonumberx"),
+                AbsIndex = NativeLibrary.GetExport(vm, "lua_absindex"),
                 MarkerKey = LuaState.ClassMarkerKey,
                 GettersKey = LuaState.GettersKey,
                 SettersKey = LuaState.SettersKey,
@@ -99,11 +140,14 @@ internal static unsafe class NativeIndex
                 Upvalue2 = LuaApi.UpvalueIndex(2),
                 UserdataSize = LuaState.UserdataSize,
                 UserdataMark = LuaState.UserdataMark,
+                RegistryIndex = LuaApi.RegistryIndex,
             };
             var init = (delegate* unmanaged<IndexApi*, void>)NativeLibrary.GetExport(shim, "quorlan_init_index");
             init(&api);
             s_newIndex = NativeLibrary.GetExport(shim, "quorlan_newindex");
             s_objectId = (delegate* unmanaged[SuppressGCTransition]<IntPtr, int, int>)NativeLibrary.GetExport(shim, "quorlan_object_id");
+            s_pushNumbers = (delegate* unmanaged<IntPtr, int*, double*, int, int, void>)NativeLibrary.GetExport(shim, "quorlan_push_numbers");
+            s_readNumbers = (delegate* unmanaged[SuppressGCTransition]<IntPtr, int, int*, double*, int, void>)NativeLibrary.GetExport(shim, "quorlan_read_numbers");
             s_index = NativeLibrary.GetExport(shim, "quorlan_index");
         }
     }

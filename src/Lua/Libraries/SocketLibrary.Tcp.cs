@@ -38,19 +38,17 @@ internal static unsafe partial class SocketLibrary
         return socket is { IsTcp: false } ? "udp{any}" : "tcp{any}";
     }
 
-    [UnmanagedCallersOnly]
-    private static int TcpBind(IntPtr L)
+    /// <summary>
+    /// Runs a method of a socket object: argument 1 must be of class (or group) <paramref name="expected"/>,
+    /// null meaning any class of the object's own protocol; a host exception becomes the raising count.
+    /// </summary>
+    private static int Method(IntPtr L, string? expected, Func<LuaStack, ScriptSocket, int> body)
     {
         var s = new LuaStack(L);
         try
         {
-            ScriptSocket? socket = Check(s, "tcp{master}", out int error);
-            if (socket == null || !CheckString(s, 2, out string? host, out error) || !CheckString(s, 3, out string? port, out error))
-            {
-                return error;
-            }
-            string? failure = BindTo(socket, host!, port!);
-            return failure == null ? Success(s) : Failure(s, failure);
+            ScriptSocket? socket = Check(s, expected ?? AnyGroup(s), out int error);
+            return socket == null ? error : body(s, socket);
         }
         catch (Exception e)
         {
@@ -58,258 +56,210 @@ internal static unsafe partial class SocketLibrary
         }
     }
 
-    [UnmanagedCallersOnly]
-    private static int TcpConnect(IntPtr L)
+    /// <summary><c>bind(address, port)</c> / <c>setsockname(address, port)</c> on an object of class <paramref name="expected"/>.</summary>
+    private static int BindMethod(IntPtr L, string expected) => Method(L, expected, static (s, socket) =>
     {
-        var s = new LuaStack(L);
-        try
+        if (!CheckString(s, 2, out string? host, out int error) || !CheckString(s, 3, out string? port, out error))
         {
-            ScriptSocket? socket = Check(s, "tcp{any}", out int error);
-            if (socket == null || !CheckString(s, 2, out string? host, out error) || !CheckString(s, 3, out string? port, out error))
-            {
-                return error;
-            }
-            string? failure = ConnectTo(socket, host!, port!);
-            // The class changes even when the connect did not finish: a non-blocking connect
-            // completes later and the object is then used as a client.
-            if (socket.Kind == ScriptSocketKind.TcpMaster)
-            {
-                socket.Kind = ScriptSocketKind.TcpClient;
-                SetClass(s, 1, socket);
-            }
-            return failure == null ? Success(s) : Failure(s, failure);
+            return error;
         }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+        string? failure = BindTo(socket, host!, port!);
+        return failure == null ? Success(s) : Failure(s, failure);
+    });
 
     [UnmanagedCallersOnly]
-    private static int TcpListen(IntPtr L)
+    private static int TcpBind(IntPtr L) => BindMethod(L, "tcp{master}");
+
+    [UnmanagedCallersOnly]
+    private static int TcpConnect(IntPtr L) => Method(L, "tcp{any}", static (s, socket) =>
     {
-        var s = new LuaStack(L);
+        if (!CheckString(s, 2, out string? host, out int error) || !CheckString(s, 3, out string? port, out error))
+        {
+            return error;
+        }
+        string? failure = ConnectTo(socket, host!, port!);
+        // The class changes even when the connect did not finish: a non-blocking connect
+        // completes later and the object is then used as a client.
+        if (socket.Kind == ScriptSocketKind.TcpMaster)
+        {
+            socket.Kind = ScriptSocketKind.TcpClient;
+            SetClass(s, 1, socket);
+        }
+        return failure == null ? Success(s) : Failure(s, failure);
+    });
+
+    [UnmanagedCallersOnly]
+    private static int TcpListen(IntPtr L) => Method(L, "tcp{master}", static (s, socket) =>
+    {
+        long backlog = 32;
+        if (!s.IsNoneOrNil(2) && !LibrarySupport.TryGetIntegerArgument(s, 2, out backlog, out int error))
+        {
+            return error;
+        }
         try
         {
-            ScriptSocket? socket = Check(s, "tcp{master}", out int error);
-            if (socket == null)
-            {
-                return error;
-            }
-            long backlog = 32;
-            if (!s.IsNoneOrNil(2) && !LibrarySupport.TryGetIntegerArgument(s, 2, out backlog, out error))
-            {
-                return error;
-            }
+            socket.Ensure(AddressFamily.InterNetwork).Listen((int)Math.Clamp(backlog, 0, int.MaxValue));
+        }
+        catch (SocketException e)
+        {
+            return Failure(s, ScriptSocket.ErrorText(e.SocketErrorCode));
+        }
+        socket.Kind = ScriptSocketKind.TcpServer;
+        SetClass(s, 1, socket);
+        return Success(s);
+    });
+
+    [UnmanagedCallersOnly]
+    private static int TcpAccept(IntPtr L) => Method(L, "tcp{server}", static (s, server) =>
+    {
+        Socket? listener = server.Socket;
+        if (listener == null)
+        {
+            return Failure(s, "closed");
+        }
+        ScriptSocket.Deadline deadline = server.StartCall();
+        while (true)
+        {
             try
             {
-                socket.Ensure(AddressFamily.InterNetwork).Listen((int)Math.Clamp(backlog, 0, int.MaxValue));
+                Socket accepted = listener.Accept();
+                PushSocket(s, ScriptSocket.FromAccepted(accepted, server.Family == AddressFamily.Unspecified ? accepted.AddressFamily : server.Family));
+                return 1;
+            }
+            catch (SocketException e) when (e.SocketErrorCode == SocketError.WouldBlock)
+            {
+                if (!ScriptSocket.Wait(listener, SelectMode.SelectRead, ref deadline))
+                {
+                    return Failure(s, "timeout");
+                }
             }
             catch (SocketException e)
             {
                 return Failure(s, ScriptSocket.ErrorText(e.SocketErrorCode));
             }
-            socket.Kind = ScriptSocketKind.TcpServer;
-            SetClass(s, 1, socket);
-            return Success(s);
         }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
-
-    [UnmanagedCallersOnly]
-    private static int TcpAccept(IntPtr L)
-    {
-        var s = new LuaStack(L);
-        try
-        {
-            ScriptSocket? server = Check(s, "tcp{server}", out int error);
-            if (server == null)
-            {
-                return error;
-            }
-            Socket? listener = server.Socket;
-            if (listener == null)
-            {
-                return Failure(s, "closed");
-            }
-            ScriptSocket.Deadline deadline = server.StartCall();
-            while (true)
-            {
-                try
-                {
-                    Socket accepted = listener.Accept();
-                    PushSocket(s, ScriptSocket.FromAccepted(accepted, server.Family == AddressFamily.Unspecified ? accepted.AddressFamily : server.Family));
-                    return 1;
-                }
-                catch (SocketException e) when (e.SocketErrorCode == SocketError.WouldBlock)
-                {
-                    if (!ScriptSocket.Wait(listener, SelectMode.SelectRead, ref deadline))
-                    {
-                        return Failure(s, "timeout");
-                    }
-                }
-                catch (SocketException e)
-                {
-                    return Failure(s, ScriptSocket.ErrorText(e.SocketErrorCode));
-                }
-            }
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+    });
 
     /// <summary><c>send(data [, i [, j]])</c>: the index of the last byte sent, or nil, error, last index sent.</summary>
     [UnmanagedCallersOnly]
-    private static int TcpSend(IntPtr L)
+    private static int TcpSend(IntPtr L) => Method(L, "tcp{client}", static (s, socket) =>
     {
-        var s = new LuaStack(L);
-        try
+        if (!LibrarySupport.TryGetStringArgument(s, 2, out ReadOnlySpan<byte> data))
         {
-            ScriptSocket? socket = Check(s, "tcp{client}", out int error);
-            if (socket == null)
-            {
-                return error;
-            }
-            if (!LibrarySupport.TryGetStringArgument(s, 2, out ReadOnlySpan<byte> data))
-            {
-                return LibrarySupport.TypeError(s, 2, "string");
-            }
-            double startValue = 1;
-            double endValue = -1;
-            if (!s.IsNoneOrNil(3) && !LibrarySupport.TryGetNumberArgument(s, 3, out startValue, out error))
-            {
-                return error;
-            }
-            if (!s.IsNoneOrNil(4) && !LibrarySupport.TryGetNumberArgument(s, 4, out endValue, out error))
-            {
-                return error;
-            }
-            long size = data.Length;
-            long start = (long)Math.Clamp(startValue, long.MinValue / 2, long.MaxValue / 2);
-            long end = (long)Math.Clamp(endValue, long.MinValue / 2, long.MaxValue / 2);
-            if (start < 0)
-            {
-                start = size + start + 1;
-            }
-            if (end < 0)
-            {
-                end = size + end + 1;
-            }
-            if (start < 1)
-            {
-                start = 1;
-            }
-            if (end > size)
-            {
-                end = size;
-            }
-            IoResult result = IoResult.Done;
-            int sent = 0;
-            SocketError socketError = SocketError.Success;
-            if (start <= end)
-            {
-                ScriptSocket.Deadline deadline = socket.StartCall();
-                result = socket.Send(data.Slice((int)start - 1, (int)(end - start + 1)), ref deadline, out sent, out socketError);
-            }
-            if (result != IoResult.Done)
-            {
-                s.PushNil();
-                s.PushString(ScriptSocket.ErrorText(result, socketError));
-                s.PushNumber(sent + start - 1);
-            }
-            else
-            {
-                s.PushNumber(sent + start - 1);
-                s.PushNil();
-                s.PushNil();
-            }
-            return 3;
+            return LibrarySupport.TypeError(s, 2, "string");
         }
-        catch (Exception e)
+        double startValue = 1;
+        double endValue = -1;
+        if (!s.IsNoneOrNil(3) && !LibrarySupport.TryGetNumberArgument(s, 3, out startValue, out int error))
         {
-            return LuaState.RaiseHostException(L, e);
+            return error;
         }
-    }
+        if (!s.IsNoneOrNil(4) && !LibrarySupport.TryGetNumberArgument(s, 4, out endValue, out error))
+        {
+            return error;
+        }
+        long size = data.Length;
+        long start = (long)Math.Clamp(startValue, long.MinValue / 2, long.MaxValue / 2);
+        long end = (long)Math.Clamp(endValue, long.MinValue / 2, long.MaxValue / 2);
+        if (start < 0)
+        {
+            start = size + start + 1;
+        }
+        if (end < 0)
+        {
+            end = size + end + 1;
+        }
+        if (start < 1)
+        {
+            start = 1;
+        }
+        if (end > size)
+        {
+            end = size;
+        }
+        IoResult result = IoResult.Done;
+        int sent = 0;
+        SocketError socketError = SocketError.Success;
+        if (start <= end)
+        {
+            ScriptSocket.Deadline deadline = socket.StartCall();
+            result = socket.Send(data.Slice((int)start - 1, (int)(end - start + 1)), ref deadline, out sent, out socketError);
+        }
+        s.PushNumber(sent + start - 1);
+        return IoOutcome(s, result, socketError);
+    });
 
     /// <summary><c>receive([pattern [, prefix]])</c>: "*l" (default), "*a" or a byte count; data, or nil, error, partial.</summary>
     [UnmanagedCallersOnly]
-    private static int TcpReceive(IntPtr L)
+    private static int TcpReceive(IntPtr L) => Method(L, "tcp{client}", static (s, socket) =>
     {
-        var s = new LuaStack(L);
-        try
+        ReadOnlySpan<byte> prefix = default;
+        if (!s.IsNoneOrNil(3) && !LibrarySupport.TryGetStringArgument(s, 3, out prefix))
         {
-            ScriptSocket? socket = Check(s, "tcp{client}", out int error);
-            if (socket == null)
+            return LibrarySupport.TypeError(s, 3, "string");
+        }
+        var output = new ByteBuffer(Math.Max(64, prefix.Length + 64));
+        output.Append(prefix);
+        ScriptSocket.Deadline deadline = socket.StartCall();
+        IoResult result;
+        SocketError socketError = SocketError.Success;
+        if (s.TypeOf(2) != LuaType.Number)
+        {
+            ReadOnlySpan<byte> pattern = "*l"u8;
+            if (!s.IsNoneOrNil(2) && !LibrarySupport.TryGetStringArgument(s, 2, out pattern))
             {
-                return error;
+                return LibrarySupport.TypeError(s, 2, "string");
             }
-            ReadOnlySpan<byte> prefix = default;
-            if (!s.IsNoneOrNil(3) && !LibrarySupport.TryGetStringArgument(s, 3, out prefix))
+            if (pattern.Length >= 2 && pattern[0] == '*' && pattern[1] == 'l')
             {
-                return LibrarySupport.TypeError(s, 3, "string");
+                result = ReceiveLine(socket, output, ref deadline, out socketError);
             }
-            var output = new ByteBuffer(Math.Max(64, prefix.Length + 64));
-            output.Append(prefix);
-            ScriptSocket.Deadline deadline = socket.StartCall();
-            IoResult result;
-            SocketError socketError = SocketError.Success;
-            if (s.TypeOf(2) != LuaType.Number)
+            else if (pattern.Length >= 2 && pattern[0] == '*' && pattern[1] == 'a')
             {
-                ReadOnlySpan<byte> pattern = "*l"u8;
-                if (!s.IsNoneOrNil(2) && !LibrarySupport.TryGetStringArgument(s, 2, out pattern))
-                {
-                    return LibrarySupport.TypeError(s, 2, "string");
-                }
-                if (pattern.Length >= 2 && pattern[0] == '*' && pattern[1] == 'l')
-                {
-                    result = ReceiveLine(socket, output, ref deadline, out socketError);
-                }
-                else if (pattern.Length >= 2 && pattern[0] == '*' && pattern[1] == 'a')
-                {
-                    result = ReceiveAll(socket, output, ref deadline, out socketError);
-                }
-                else
-                {
-                    return LibrarySupport.ArgError(s, 2, "invalid receive pattern");
-                }
+                result = ReceiveAll(socket, output, ref deadline, out socketError);
             }
             else
             {
-                double n = s.ToNumber(2);
-                if (!(n >= 0))
-                {
-                    return LibrarySupport.ArgError(s, 2, "invalid receive pattern");
-                }
-                long wanted = n >= long.MaxValue ? long.MaxValue : (long)n;
-                result = IoResult.Done;
-                if (prefix.Length == 0 || wanted > prefix.Length)
-                {
-                    result = ReceiveCount(socket, wanted - prefix.Length, output, ref deadline, out socketError);
-                }
+                return LibrarySupport.ArgError(s, 2, "invalid receive pattern");
             }
-            if (result != IoResult.Done)
-            {
-                s.PushNil();
-                s.PushString(ScriptSocket.ErrorText(result, socketError));
-                s.PushBytes(output.Written);
-            }
-            else
-            {
-                s.PushBytes(output.Written);
-                s.PushNil();
-                s.PushNil();
-            }
-            return 3;
         }
-        catch (Exception e)
+        else
         {
-            return LuaState.RaiseHostException(L, e);
+            double n = s.ToNumber(2);
+            if (!(n >= 0))
+            {
+                return LibrarySupport.ArgError(s, 2, "invalid receive pattern");
+            }
+            long wanted = n >= long.MaxValue ? long.MaxValue : (long)n;
+            result = IoResult.Done;
+            if (prefix.Length == 0 || wanted > prefix.Length)
+            {
+                result = ReceiveCount(socket, wanted - prefix.Length, output, ref deadline, out socketError);
+            }
         }
+        s.PushBytes(output.Written);
+        return IoOutcome(s, result, socketError);
+    });
+
+    /// <summary>
+    /// Completes a send or receive whose value (the last index sent, or the data) is on top:
+    /// value, nil, nil when done; else nil, error, value.
+    /// </summary>
+    private static int IoOutcome(LuaStack s, IoResult result, SocketError socketError)
+    {
+        if (result != IoResult.Done)
+        {
+            s.PushNil();
+            s.Insert(-2);
+            s.PushString(ScriptSocket.ErrorText(result, socketError));
+            s.Insert(-2);
+        }
+        else
+        {
+            s.PushNil();
+            s.PushNil();
+        }
+        return 3;
     }
 
     private static IoResult ReceiveLine(ScriptSocket socket, ByteBuffer output, ref ScriptSocket.Deadline deadline, out SocketError error)
@@ -380,148 +330,74 @@ internal static unsafe partial class SocketLibrary
     }
 
     [UnmanagedCallersOnly]
-    private static int TcpShutdown(IntPtr L)
+    private static int TcpShutdown(IntPtr L) => Method(L, "tcp{client}", static (s, socket) =>
     {
-        var s = new LuaStack(L);
+        string how = "both";
+        if (!s.IsNoneOrNil(2) && !CheckString(s, 2, out how!, out int error))
+        {
+            return error;
+        }
+        SocketShutdown mode;
+        switch (how)
+        {
+            case "both":
+                mode = SocketShutdown.Both;
+                break;
+            case "send":
+                mode = SocketShutdown.Send;
+                break;
+            case "receive":
+                mode = SocketShutdown.Receive;
+                break;
+            default:
+                return LibrarySupport.ArgError(s, 2, $"invalid option '{how}'");
+        }
         try
         {
-            ScriptSocket? socket = Check(s, "tcp{client}", out int error);
-            if (socket == null)
-            {
-                return error;
-            }
-            string how = "both";
-            if (!s.IsNoneOrNil(2) && !CheckString(s, 2, out how!, out error))
-            {
-                return error;
-            }
-            SocketShutdown mode;
-            switch (how)
-            {
-                case "both":
-                    mode = SocketShutdown.Both;
-                    break;
-                case "send":
-                    mode = SocketShutdown.Send;
-                    break;
-                case "receive":
-                    mode = SocketShutdown.Receive;
-                    break;
-                default:
-                    return LibrarySupport.ArgError(s, 2, $"invalid option '{how}'");
-            }
-            try
-            {
-                socket.Socket?.Shutdown(mode);
-            }
-            catch (SocketException)
-            {
-            }
-            return Success(s);
+            socket.Socket?.Shutdown(mode);
         }
-        catch (Exception e)
+        catch (SocketException)
         {
-            return LuaState.RaiseHostException(L, e);
         }
-    }
+        return Success(s);
+    });
 
     // ---- methods shared by TCP and UDP objects ----
 
     [UnmanagedCallersOnly]
-    private static int CloseMethod(IntPtr L)
+    private static int CloseMethod(IntPtr L) => Method(L, null, static (s, socket) =>
     {
-        var s = new LuaStack(L);
-        try
-        {
-            ScriptSocket? socket = Check(s, AnyGroup(s), out int error);
-            if (socket == null)
-            {
-                return error;
-            }
-            socket.Close();
-            return Success(s);
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+        socket.Close();
+        return Success(s);
+    });
 
     [UnmanagedCallersOnly]
-    private static int Dirty(IntPtr L)
+    private static int Dirty(IntPtr L) => Method(L, null, static (s, socket) =>
     {
-        var s = new LuaStack(L);
-        try
-        {
-            ScriptSocket? socket = Check(s, AnyGroup(s), out int error);
-            if (socket == null)
-            {
-                return error;
-            }
-            s.PushBoolean(socket.Dirty);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+        s.PushBoolean(socket.Dirty);
+        return 1;
+    });
 
     [UnmanagedCallersOnly]
-    private static int GetFamily(IntPtr L)
+    private static int GetFamily(IntPtr L) => Method(L, null, static (s, socket) =>
     {
-        var s = new LuaStack(L);
-        try
-        {
-            ScriptSocket? socket = Check(s, AnyGroup(s), out int error);
-            if (socket == null)
-            {
-                return error;
-            }
-            s.PushString(socket.FamilyName);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+        s.PushString(socket.FamilyName);
+        return 1;
+    });
 
     [UnmanagedCallersOnly]
-    private static int GetFd(IntPtr L)
+    private static int GetFd(IntPtr L) => Method(L, null, static (s, socket) =>
     {
-        var s = new LuaStack(L);
-        try
-        {
-            ScriptSocket? socket = Check(s, AnyGroup(s), out int error);
-            if (socket == null)
-            {
-                return error;
-            }
-            s.PushNumber(socket.Socket == null ? -1 : (double)socket.Socket.Handle);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+        s.PushNumber(socket.Socket == null ? -1 : (double)socket.Socket.Handle);
+        return 1;
+    });
 
     /// <summary>Adopting a raw descriptor is not supported: the object keeps its own socket.</summary>
     [UnmanagedCallersOnly]
-    private static int SetFd(IntPtr L)
-    {
-        var s = new LuaStack(L);
-        try
-        {
-            ScriptSocket? socket = Check(s, AnyGroup(s), out int error);
-            return socket == null ? error : 0;
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+    private static int SetFd(IntPtr L) => Method(L, null, static (_, _) => 0);
+
+    /// <summary>An IPv4 address seen through a dual-stack socket, shown as the IPv4 address it is.</summary>
+    private static IPAddress Unmapped(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
 
     private static int PushEndPoint(LuaStack s, EndPoint? endpoint, bool portAsText)
     {
@@ -529,7 +405,7 @@ internal static unsafe partial class SocketLibrary
         {
             return Failure(s, "Transport endpoint is not connected");
         }
-        IPAddress address = ip.Address.IsIPv4MappedToIPv6 ? ip.Address.MapToIPv4() : ip.Address;
+        IPAddress address = Unmapped(ip.Address);
         s.PushString(address.ToString());
         if (portAsText)
         {
@@ -544,180 +420,102 @@ internal static unsafe partial class SocketLibrary
     }
 
     [UnmanagedCallersOnly]
-    private static int GetSockName(IntPtr L)
+    private static int GetSockName(IntPtr L) => Method(L, null, static (s, socket) =>
     {
-        var s = new LuaStack(L);
-        try
+        if (socket.Socket == null)
         {
-            ScriptSocket? socket = Check(s, AnyGroup(s), out int error);
-            if (socket == null)
-            {
-                return error;
-            }
-            if (socket.Socket == null)
-            {
-                return Failure(s, "Bad file descriptor");
-            }
-            return PushEndPoint(s, socket.Socket.LocalEndPoint, portAsText: true);
+            return Failure(s, "Bad file descriptor");
         }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+        return PushEndPoint(s, socket.Socket.LocalEndPoint, portAsText: true);
+    });
 
     [UnmanagedCallersOnly]
-    private static int GetPeerName(IntPtr L)
+    private static int GetPeerName(IntPtr L) => Method(L, null, static (s, socket) =>
     {
-        var s = new LuaStack(L);
+        if (!socket.IsTcp && socket.Kind != ScriptSocketKind.UdpConnected)
+        {
+            return LibrarySupport.ArgError(s, 1, "udp{connected} expected");
+        }
+        if (socket.Socket == null)
+        {
+            return Failure(s, "Bad file descriptor");
+        }
+        if (!socket.IsTcp)
+        {
+            return PushEndPoint(s, socket.UdpPeer, portAsText: false);
+        }
+        EndPoint? remote;
         try
         {
-            ScriptSocket? socket = Check(s, AnyGroup(s), out int error);
-            if (socket == null)
-            {
-                return error;
-            }
-            if (!socket.IsTcp && socket.Kind != ScriptSocketKind.UdpConnected)
-            {
-                return LibrarySupport.ArgError(s, 1, "udp{connected} expected");
-            }
-            if (socket.Socket == null)
-            {
-                return Failure(s, "Bad file descriptor");
-            }
-            if (!socket.IsTcp)
-            {
-                return PushEndPoint(s, socket.UdpPeer, portAsText: false);
-            }
-            EndPoint? remote;
-            try
-            {
-                remote = socket.Socket.RemoteEndPoint;
-            }
-            catch (SocketException)
-            {
-                remote = null;
-            }
-            return PushEndPoint(s, remote, portAsText: false);
+            remote = socket.Socket.RemoteEndPoint;
         }
-        catch (Exception e)
+        catch (SocketException)
         {
-            return LuaState.RaiseHostException(L, e);
+            remote = null;
         }
-    }
+        return PushEndPoint(s, remote, portAsText: false);
+    });
 
     [UnmanagedCallersOnly]
-    private static int GetStats(IntPtr L)
+    private static int GetStats(IntPtr L) => Method(L, "tcp{client}", static (s, socket) =>
     {
-        var s = new LuaStack(L);
-        try
-        {
-            ScriptSocket? socket = Check(s, "tcp{client}", out int error);
-            if (socket == null)
-            {
-                return error;
-            }
-            s.PushNumber(socket.Received);
-            s.PushNumber(socket.Sent);
-            s.PushNumber(ScriptSocket.Now() - socket.Birthday);
-            return 3;
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+        s.PushNumber(socket.Received);
+        s.PushNumber(socket.Sent);
+        s.PushNumber(ScriptSocket.Now() - socket.Birthday);
+        return 3;
+    });
 
     [UnmanagedCallersOnly]
-    private static int SetStats(IntPtr L)
+    private static int SetStats(IntPtr L) => Method(L, "tcp{client}", static (s, socket) =>
     {
-        var s = new LuaStack(L);
-        try
+        double received = socket.Received, sent = socket.Sent, age = ScriptSocket.Now() - socket.Birthday;
+        if ((!s.IsNoneOrNil(2) && !LibrarySupport.TryGetNumberArgument(s, 2, out received, out int error))
+            || (!s.IsNoneOrNil(3) && !LibrarySupport.TryGetNumberArgument(s, 3, out sent, out error))
+            || (!s.IsNoneOrNil(4) && !LibrarySupport.TryGetNumberArgument(s, 4, out age, out error)))
         {
-            ScriptSocket? socket = Check(s, "tcp{client}", out int error);
-            if (socket == null)
-            {
-                return error;
-            }
-            double received = socket.Received, sent = socket.Sent, age = ScriptSocket.Now() - socket.Birthday;
-            if ((!s.IsNoneOrNil(2) && !LibrarySupport.TryGetNumberArgument(s, 2, out received, out error))
-                || (!s.IsNoneOrNil(3) && !LibrarySupport.TryGetNumberArgument(s, 3, out sent, out error))
-                || (!s.IsNoneOrNil(4) && !LibrarySupport.TryGetNumberArgument(s, 4, out age, out error)))
-            {
-                return error;
-            }
-            socket.Received = received;
-            socket.Sent = sent;
-            socket.Birthday = ScriptSocket.Now() - age;
-            return Success(s);
+            return error;
         }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+        socket.Received = received;
+        socket.Sent = sent;
+        socket.Birthday = ScriptSocket.Now() - age;
+        return Success(s);
+    });
 
     [UnmanagedCallersOnly]
-    private static int SetTimeout(IntPtr L)
+    private static int SetTimeout(IntPtr L) => Method(L, null, static (s, socket) =>
     {
-        var s = new LuaStack(L);
-        try
+        double value = -1;
+        if (!s.IsNoneOrNil(2) && !LibrarySupport.TryGetNumberArgument(s, 2, out value, out int error))
         {
-            ScriptSocket? socket = Check(s, AnyGroup(s), out int error);
-            if (socket == null)
-            {
-                return error;
-            }
-            double value = -1;
-            if (!s.IsNoneOrNil(2) && !LibrarySupport.TryGetNumberArgument(s, 2, out value, out error))
-            {
-                return error;
-            }
-            string mode = "b";
-            if (!s.IsNoneOrNil(3) && !CheckString(s, 3, out mode!, out error))
-            {
-                return error;
-            }
-            switch (mode.Length > 0 ? mode[0] : '\0')
-            {
-                case 'b':
-                    socket.BlockTimeout = value;
-                    break;
-                case 'r':
-                case 't':
-                    socket.TotalTimeout = value;
-                    break;
-                default:
-                    return LibrarySupport.ArgError(s, 3, "invalid timeout mode");
-            }
-            return Success(s);
+            return error;
         }
-        catch (Exception e)
+        string mode = "b";
+        if (!s.IsNoneOrNil(3) && !CheckString(s, 3, out mode!, out error))
         {
-            return LuaState.RaiseHostException(L, e);
+            return error;
         }
-    }
+        switch (mode.Length > 0 ? mode[0] : '\0')
+        {
+            case 'b':
+                socket.BlockTimeout = value;
+                break;
+            case 'r':
+            case 't':
+                socket.TotalTimeout = value;
+                break;
+            default:
+                return LibrarySupport.ArgError(s, 3, "invalid timeout mode");
+        }
+        return Success(s);
+    });
 
     [UnmanagedCallersOnly]
-    private static int GetTimeout(IntPtr L)
+    private static int GetTimeout(IntPtr L) => Method(L, null, static (s, socket) =>
     {
-        var s = new LuaStack(L);
-        try
-        {
-            ScriptSocket? socket = Check(s, AnyGroup(s), out int error);
-            if (socket == null)
-            {
-                return error;
-            }
-            s.PushNumber(socket.BlockTimeout);
-            s.PushNumber(socket.TotalTimeout);
-            return 2;
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+        s.PushNumber(socket.BlockTimeout);
+        s.PushNumber(socket.TotalTimeout);
+        return 2;
+    });
 
     private static (SocketOptionLevel Level, SocketOptionName Name)? BooleanOption(string name) => name switch
     {
@@ -732,109 +530,91 @@ internal static unsafe partial class SocketLibrary
     };
 
     [UnmanagedCallersOnly]
-    private static int SetOption(IntPtr L)
+    private static int SetOption(IntPtr L) => Method(L, null, static (s, socket) =>
     {
-        var s = new LuaStack(L);
-        try
+        if (!CheckString(s, 2, out string? name, out int error))
         {
-            ScriptSocket? socket = Check(s, AnyGroup(s), out int error);
-            if (socket == null || !CheckString(s, 2, out string? name, out error))
+            return error;
+        }
+        if (name == "linger")
+        {
+            if (s.TypeOf(3) != LuaType.Table)
             {
-                return error;
+                return LibrarySupport.TypeError(s, 3, "table");
             }
-            if (name == "linger")
-            {
-                if (s.TypeOf(3) != LuaType.Table)
-                {
-                    return LibrarySupport.TypeError(s, 3, "table");
-                }
-                s.RawGetField(3, "on");
-                bool on = s.ToBoolean(-1);
-                s.RawGetField(3, "timeout");
-                s.TryGetInteger(-1, out long seconds);
-                s.Pop(2);
-                if (socket.Socket == null)
-                {
-                    return Failure(s, "setsockopt failed");
-                }
-                socket.Socket.LingerState = new LingerOption(on, (int)Math.Clamp(seconds, 0, ushort.MaxValue));
-                return Success(s);
-            }
-            if (BooleanOption(name!) is not { } option)
-            {
-                return LibrarySupport.ArgError(s, 2, $"unsupported option `{name}'");
-            }
-            if (s.TypeOf(3) != LuaType.Boolean)
-            {
-                return LibrarySupport.TypeError(s, 3, "boolean");
-            }
+            s.RawGetField(3, "on");
+            bool on = s.ToBoolean(-1);
+            s.RawGetField(3, "timeout");
+            s.TryGetInteger(-1, out long seconds);
+            s.Pop(2);
             if (socket.Socket == null)
             {
                 return Failure(s, "setsockopt failed");
             }
-            try
-            {
-                socket.Socket.SetSocketOption(option.Level, option.Name, s.ToBoolean(3));
-            }
-            catch (SocketException)
-            {
-                return Failure(s, "setsockopt failed");
-            }
+            socket.Socket.LingerState = new LingerOption(on, (int)Math.Clamp(seconds, 0, ushort.MaxValue));
             return Success(s);
         }
-        catch (Exception e)
+        if (BooleanOption(name!) is not { } option)
         {
-            return LuaState.RaiseHostException(L, e);
+            return LibrarySupport.ArgError(s, 2, $"unsupported option `{name}'");
         }
-    }
-
-    [UnmanagedCallersOnly]
-    private static int GetOption(IntPtr L)
-    {
-        var s = new LuaStack(L);
+        if (s.TypeOf(3) != LuaType.Boolean)
+        {
+            return LibrarySupport.TypeError(s, 3, "boolean");
+        }
+        if (socket.Socket == null)
+        {
+            return Failure(s, "setsockopt failed");
+        }
         try
         {
-            ScriptSocket? socket = Check(s, AnyGroup(s), out int error);
-            if (socket == null || !CheckString(s, 2, out string? name, out error))
-            {
-                return error;
-            }
-            if (name == "linger")
-            {
-                if (socket.Socket == null)
-                {
-                    return Failure(s, "getsockopt failed");
-                }
-                LingerOption? linger = socket.Socket.LingerState;
-                s.NewTable(0, 2);
-                s.PushBoolean(linger?.Enabled ?? false);
-                s.RawSetField(-2, "on");
-                s.PushInteger(linger?.LingerTime ?? 0);
-                s.RawSetField(-2, "timeout");
-                return 1;
-            }
-            if (BooleanOption(name!) is not { } option)
-            {
-                return LibrarySupport.ArgError(s, 2, $"unsupported option `{name}'");
-            }
+            socket.Socket.SetSocketOption(option.Level, option.Name, s.ToBoolean(3));
+        }
+        catch (SocketException)
+        {
+            return Failure(s, "setsockopt failed");
+        }
+        return Success(s);
+    });
+
+    [UnmanagedCallersOnly]
+    private static int GetOption(IntPtr L) => Method(L, null, static (s, socket) =>
+    {
+        if (!CheckString(s, 2, out string? name, out int error))
+        {
+            return error;
+        }
+        if (name == "linger")
+        {
             if (socket.Socket == null)
             {
                 return Failure(s, "getsockopt failed");
             }
-            try
-            {
-                object? value = socket.Socket.GetSocketOption(option.Level, option.Name);
-                s.PushBoolean(value is int i ? i != 0 : value is bool b && b);
-                return 1;
-            }
-            catch (SocketException)
-            {
-                return Failure(s, "getsockopt failed");
-            }
+            LingerOption? linger = socket.Socket.LingerState;
+            s.NewTable(0, 2);
+            s.PushBoolean(linger?.Enabled ?? false);
+            s.RawSetField(-2, "on");
+            s.PushInteger(linger?.LingerTime ?? 0);
+            s.RawSetField(-2, "timeout");
+            return 1;
         }
-        catch (Exception e)
+        if (BooleanOption(name!) is not { } option)
         {
-            return LuaState.RaiseHostException(L, e);
+            return LibrarySupport.ArgError(s, 2, $"unsupported option `{name}'");
         }
-    }
+        if (socket.Socket == null)
+        {
+            return Failure(s, "getsockopt failed");
+        }
+        try
+        {
+            object? value = socket.Socket.GetSocketOption(option.Level, option.Name);
+            s.PushBoolean(value is int i ? i != 0 : value is bool b && b);
+            return 1;
+        }
+        catch (SocketException)
+        {
+            return Failure(s, "getsockopt failed");
+        }
+    });
 }

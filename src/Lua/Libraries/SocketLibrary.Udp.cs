@@ -31,133 +31,88 @@ internal static unsafe partial class SocketLibrary
     }
 
     [UnmanagedCallersOnly]
-    private static int UdpSetSockName(IntPtr L)
-    {
-        var s = new LuaStack(L);
-        try
-        {
-            ScriptSocket? socket = Check(s, "udp{unconnected}", out int error);
-            if (socket == null || !CheckString(s, 2, out string? host, out error) || !CheckString(s, 3, out string? port, out error))
-            {
-                return error;
-            }
-            string? failure = BindTo(socket, host!, port!);
-            return failure == null ? Success(s) : Failure(s, failure);
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+    private static int UdpSetSockName(IntPtr L) => BindMethod(L, "udp{unconnected}");
 
     /// <summary><c>setpeername(address, port)</c> fixes the peer; <c>setpeername("*")</c> drops it again.</summary>
     [UnmanagedCallersOnly]
-    private static int UdpSetPeerName(IntPtr L)
+    private static int UdpSetPeerName(IntPtr L) => Method(L, "udp{any}", static (s, socket) =>
     {
-        var s = new LuaStack(L);
-        try
+        if (!CheckString(s, 2, out string? host, out int error))
         {
-            ScriptSocket? socket = Check(s, "udp{any}", out int error);
-            if (socket == null || !CheckString(s, 2, out string? host, out error))
-            {
-                return error;
-            }
-            if (host == "*")
-            {
-                socket.UdpPeer = null;
-                socket.Kind = ScriptSocketKind.UdpUnconnected;
-                SetClass(s, 1, socket);
-                return Success(s);
-            }
-            if (!CheckString(s, 3, out string? portText, out error))
-            {
-                return error;
-            }
-            if (!TryPort(portText!, out int port))
-            {
-                return Failure(s, "Servname not supported for ai_socktype");
-            }
-            IPAddress[]? addresses = Resolve(host!, socket.Family, passive: false);
-            if (addresses == null)
-            {
-                return Failure(s, NotFound);
-            }
-            try
-            {
-                socket.Ensure(addresses[0].AddressFamily);
-            }
-            catch (SocketException e)
-            {
-                return Failure(s, ScriptSocket.ErrorText(e.SocketErrorCode));
-            }
-            socket.UdpPeer = new IPEndPoint(addresses[0], port);
-            socket.Kind = ScriptSocketKind.UdpConnected;
+            return error;
+        }
+        if (host == "*")
+        {
+            socket.UdpPeer = null;
+            socket.Kind = ScriptSocketKind.UdpUnconnected;
             SetClass(s, 1, socket);
             return Success(s);
         }
-        catch (Exception e)
+        if (!CheckString(s, 3, out string? portText, out error))
         {
-            return LuaState.RaiseHostException(L, e);
+            return error;
         }
-    }
-
-    [UnmanagedCallersOnly]
-    private static int UdpSend(IntPtr L)
-    {
-        var s = new LuaStack(L);
+        if (ResolvePeer(socket, host!, portText!, out IPEndPoint peer) is { } failure)
+        {
+            return Failure(s, failure);
+        }
         try
         {
-            ScriptSocket? socket = Check(s, "udp{connected}", out int error);
-            if (socket == null)
-            {
-                return error;
-            }
-            if (!LibrarySupport.TryGetStringArgument(s, 2, out ReadOnlySpan<byte> data))
-            {
-                return LibrarySupport.TypeError(s, 2, "string");
-            }
-            return SendDatagram(s, socket, data, socket.UdpPeer!);
+            socket.Ensure(peer.AddressFamily);
         }
-        catch (Exception e)
+        catch (SocketException e)
         {
-            return LuaState.RaiseHostException(L, e);
+            return Failure(s, ScriptSocket.ErrorText(e.SocketErrorCode));
         }
-    }
+        socket.UdpPeer = peer;
+        socket.Kind = ScriptSocketKind.UdpConnected;
+        SetClass(s, 1, socket);
+        return Success(s);
+    });
 
     [UnmanagedCallersOnly]
-    private static int UdpSendTo(IntPtr L)
+    private static int UdpSend(IntPtr L) => Method(L, "udp{connected}", static (s, socket) =>
     {
-        var s = new LuaStack(L);
-        try
+        if (!LibrarySupport.TryGetStringArgument(s, 2, out ReadOnlySpan<byte> data))
         {
-            ScriptSocket? socket = Check(s, "udp{unconnected}", out int error);
-            if (socket == null)
-            {
-                return error;
-            }
-            if (!LibrarySupport.TryGetStringArgument(s, 2, out ReadOnlySpan<byte> data))
-            {
-                return LibrarySupport.TypeError(s, 2, "string");
-            }
-            if (!CheckString(s, 3, out string? host, out error) || !CheckString(s, 4, out string? portText, out error))
-            {
-                return error;
-            }
-            if (!TryPort(portText!, out int port))
-            {
-                return Failure(s, "Servname not supported for ai_socktype");
-            }
-            IPAddress[]? addresses = Resolve(host!, socket.Family, passive: false);
-            if (addresses == null)
-            {
-                return Failure(s, NotFound);
-            }
-            return SendDatagram(s, socket, data, new IPEndPoint(addresses[0], port));
+            return LibrarySupport.TypeError(s, 2, "string");
         }
-        catch (Exception e)
+        return SendDatagram(s, socket, data, socket.UdpPeer!);
+    });
+
+    [UnmanagedCallersOnly]
+    private static int UdpSendTo(IntPtr L) => Method(L, "udp{unconnected}", static (s, socket) =>
+    {
+        if (!LibrarySupport.TryGetStringArgument(s, 2, out ReadOnlySpan<byte> data))
         {
-            return LuaState.RaiseHostException(L, e);
+            return LibrarySupport.TypeError(s, 2, "string");
         }
+        if (!CheckString(s, 3, out string? host, out int error) || !CheckString(s, 4, out string? portText, out error))
+        {
+            return error;
+        }
+        if (ResolvePeer(socket, host!, portText!, out IPEndPoint target) is { } failure)
+        {
+            return Failure(s, failure);
+        }
+        return SendDatagram(s, socket, data, target);
+    });
+
+    /// <summary>The peer at the first address of <paramref name="host"/> for the object's family; returns null or the error text.</summary>
+    private static string? ResolvePeer(ScriptSocket socket, string host, string portText, out IPEndPoint peer)
+    {
+        peer = null!;
+        if (!TryPort(portText, out int port))
+        {
+            return "Servname not supported for ai_socktype";
+        }
+        IPAddress[]? addresses = Resolve(host, socket.Family, passive: false);
+        if (addresses == null)
+        {
+            return NotFound;
+        }
+        peer = new IPEndPoint(addresses[0], port);
+        return null;
     }
 
     private static int SendDatagram(LuaStack s, ScriptSocket socket, ReadOnlySpan<byte> data, IPEndPoint target)
@@ -199,87 +154,73 @@ internal static unsafe partial class SocketLibrary
     }
 
     [UnmanagedCallersOnly]
-    private static int UdpReceive(IntPtr L) => ReceiveDatagram(L, withSender: false);
+    private static int UdpReceive(IntPtr L) => Method(L, "udp{any}", static (s, socket) => ReceiveDatagram(s, socket, withSender: false));
 
     [UnmanagedCallersOnly]
-    private static int UdpReceiveFrom(IntPtr L) => ReceiveDatagram(L, withSender: true);
+    private static int UdpReceiveFrom(IntPtr L) => Method(L, "udp{unconnected}", static (s, socket) => ReceiveDatagram(s, socket, withSender: true));
 
-    private static int ReceiveDatagram(IntPtr L, bool withSender)
+    private static int ReceiveDatagram(LuaStack s, ScriptSocket socket, bool withSender)
     {
-        var s = new LuaStack(L);
-        try
+        double size = DatagramSize;
+        if (!s.IsNoneOrNil(2) && !LibrarySupport.TryGetNumberArgument(s, 2, out size, out int error))
         {
-            ScriptSocket? socket = Check(s, withSender ? "udp{unconnected}" : "udp{any}", out int error);
-            if (socket == null)
-            {
-                return error;
-            }
-            double size = DatagramSize;
-            if (!s.IsNoneOrNil(2) && !LibrarySupport.TryGetNumberArgument(s, 2, out size, out error))
-            {
-                return error;
-            }
-            int wanted = (int)Math.Clamp(size, 0, 65536);
-            Socket? system = socket.Socket;
-            if (system == null || socket.IsClosed)
-            {
-                return Failure(s, socket.IsClosed ? "closed" : "Bad file descriptor");
-            }
-            byte[] buffer = t_datagram ??= new byte[65536];
-            ScriptSocket.Deadline deadline = socket.StartCall();
-            while (true)
-            {
-                EndPoint from = system.AddressFamily == AddressFamily.InterNetworkV6
-                    ? new IPEndPoint(IPAddress.IPv6Any, 0)
-                    : new IPEndPoint(IPAddress.Any, 0);
-                int n;
-                try
-                {
-                    n = system.ReceiveFrom(buffer, 0, wanted, SocketFlags.None, ref from);
-                }
-                catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.MessageSize)
-                {
-                    if (e.SocketErrorCode == SocketError.MessageSize)
-                    {
-                        // The datagram was longer than asked for: its first bytes are in the buffer.
-                        n = wanted;
-                    }
-                    else if (!ScriptSocket.Wait(system, SelectMode.SelectRead, ref deadline))
-                    {
-                        return Failure(s, "timeout");
-                    }
-                    else
-                    {
-                        continue;
-                    }
-                }
-                catch (SocketException e)
-                {
-                    if (e.SocketErrorCode == SocketError.ConnectionReset)
-                    {
-                        return Failure(s, "refused");
-                    }
-                    return Failure(s, ScriptSocket.ErrorText(e.SocketErrorCode));
-                }
-                var sender = (IPEndPoint)from;
-                if (socket.UdpPeer != null && !sender.Equals(socket.UdpPeer))
-                {
-                    continue; // a connected object hears its peer only
-                }
-                s.PushBytes(buffer.AsSpan(0, n));
-                if (!withSender)
-                {
-                    return 1;
-                }
-                IPAddress address = sender.Address.IsIPv4MappedToIPv6 ? sender.Address.MapToIPv4() : sender.Address;
-                s.PushString(address.ToString());
-                s.PushInteger(sender.Port);
-                return 3;
-            }
+            return error;
         }
-        catch (Exception e)
+        int wanted = (int)Math.Clamp(size, 0, 65536);
+        Socket? system = socket.Socket;
+        if (system == null || socket.IsClosed)
         {
-            return LuaState.RaiseHostException(L, e);
+            return Failure(s, socket.IsClosed ? "closed" : "Bad file descriptor");
+        }
+        byte[] buffer = t_datagram ??= new byte[65536];
+        ScriptSocket.Deadline deadline = socket.StartCall();
+        while (true)
+        {
+            EndPoint from = system.AddressFamily == AddressFamily.InterNetworkV6
+                ? new IPEndPoint(IPAddress.IPv6Any, 0)
+                : new IPEndPoint(IPAddress.Any, 0);
+            int n;
+            try
+            {
+                n = system.ReceiveFrom(buffer, 0, wanted, SocketFlags.None, ref from);
+            }
+            catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.MessageSize)
+            {
+                if (e.SocketErrorCode == SocketError.MessageSize)
+                {
+                    // The datagram was longer than asked for: its first bytes are in the buffer.
+                    n = wanted;
+                }
+                else if (!ScriptSocket.Wait(system, SelectMode.SelectRead, ref deadline))
+                {
+                    return Failure(s, "timeout");
+                }
+                else
+                {
+                    continue;
+                }
+            }
+            catch (SocketException e)
+            {
+                if (e.SocketErrorCode == SocketError.ConnectionReset)
+                {
+                    return Failure(s, "refused");
+                }
+                return Failure(s, ScriptSocket.ErrorText(e.SocketErrorCode));
+            }
+            var sender = (IPEndPoint)from;
+            if (socket.UdpPeer != null && !sender.Equals(socket.UdpPeer))
+            {
+                continue; // a connected object hears its peer only
+            }
+            s.PushBytes(buffer.AsSpan(0, n));
+            if (!withSender)
+            {
+                return 1;
+            }
+            s.PushString(Unmapped(sender.Address).ToString());
+            s.PushInteger(sender.Port);
+            return 3;
         }
     }
 

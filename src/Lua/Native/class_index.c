@@ -28,6 +28,14 @@ typedef struct quorlan_index_api {
     void *(*touserdata)(lua_State *L, int idx);
     int (*error)(lua_State *L);
     unsigned long long (*rawlen)(lua_State *L, int idx);
+    void (*createtable)(lua_State *L, int narr, int nrec);
+    const char *(*pushlstring)(lua_State *L, const char *s, size_t len);
+    void (*pushnumber)(lua_State *L, double n);
+    void (*rawset)(lua_State *L, int idx);
+    int (*rawgeti)(lua_State *L, int idx, long long n);
+    int (*setmetatable)(lua_State *L, int idx);
+    double (*tonumberx)(lua_State *L, int idx, int *isnum);
+    int (*absindex)(lua_State *L, int idx);
     const void *marker_key;
     const void *getters_key;
     const void *setters_key;
@@ -36,6 +44,7 @@ typedef struct quorlan_index_api {
     int upvalue2;
     int userdata_size;
     int userdata_mark;
+    int registry_index;
 } quorlan_index_api;
 
 #define T_NIL 0
@@ -162,4 +171,36 @@ int quorlan_newindex(lua_State *L)
     }
     s_api.settop(L, 3);
     return fallback(L);
+}
+
+/*
+ * Value forms made only of numbers (vectors, rotations, colours, rectangles) in one native call each way.
+ * The field names are registry references to their strings (no hashing per access). The table is filled
+ * before it gets its class as metatable, and read with raw access, so no script code runs.
+ */
+__attribute__((visibility("default")))
+void quorlan_push_numbers(lua_State *L, const int *key_refs, const double *values, int n, int class_ref)
+{
+    s_api.createtable(L, 0, n);
+    for (int i = 0; i < n; i++) {
+        s_api.rawgeti(L, s_api.registry_index, key_refs[i]);
+        s_api.pushnumber(L, values[i]);
+        s_api.rawset(L, -3);
+    }
+    if (class_ref > 0) {
+        s_api.rawgeti(L, s_api.registry_index, class_ref);
+        s_api.setmetatable(L, -2);
+    }
+}
+
+__attribute__((visibility("default")))
+void quorlan_read_numbers(lua_State *L, int idx, const int *key_refs, double *values, int n)
+{
+    idx = s_api.absindex(L, idx);
+    for (int i = 0; i < n; i++) {
+        s_api.rawgeti(L, s_api.registry_index, key_refs[i]);
+        s_api.rawget(L, idx);
+        values[i] = s_api.tonumberx(L, -1, NULL);
+        s_api.settop(L, -2);
+    }
 }

@@ -38,9 +38,9 @@ public sealed partial class GameRoot
         AssetManager.IgnoreHashCheck = true;
 
         // 5. The script loader (the binding layer's current file loader from now on).
-        object loader = ScriptHost.CreateLoader();
+        LuaBundleLoader loader = ScriptHost.CreateLoader();
         luaLoader = loader;
-        ScriptHost.SetupLoadTable(loader);
+        loader.SetupLoadTable();
 
         // 6. The state, started: standard libraries and the binding layer's base modules.
         var state = new LuaState();

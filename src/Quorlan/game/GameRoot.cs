@@ -26,7 +26,7 @@ public sealed partial class GameRoot : Behaviour
     public GameObject? loadingPrefab;
 
     private LuaState? luaState;
-    private object? luaLoader;
+    private LuaBundleLoader? luaLoader;
     private LuaFunctionRef? luaUpdate;
     private LuaFunctionRef? luaStop;
     private LuaFunctionRef? luaFocus;
@@ -182,7 +182,7 @@ public sealed partial class GameRoot : Behaviour
     {
         if (luaLoader != null)
         {
-            ScriptHost.PruneLuaBundles(luaLoader);
+            luaLoader.PruneLuaBundles();
         }
     }
 

@@ -11,28 +11,13 @@ using Quorlan;
 /// </summary>
 internal static unsafe class ScriptHost
 {
-    private static bool s_openLuaSocket;
+    /// <summary>Makes the script loader; constructing it makes it the binding layer's current file loader.</summary>
+    public static LuaBundleLoader CreateLoader() => new();
 
-    /// <summary>Whether the socket library was opened into the current state.</summary>
-    public static bool OpenLuaSocketFlag => s_openLuaSocket;
+    /// <summary>Opens the standard libraries and the binding layer's base modules (its file searcher among them).</summary>
+    public static void StartState(LuaState state) => state.OpenStandardLibraries();
 
-    private static BundleScriptLoader? s_currentLoader;
-
-    /// <summary>Makes a loader; the newest one serves <c>require</c> in states started after it.</summary>
-    public static object CreateLoader() => s_currentLoader = new BundleScriptLoader();
-
-    public static void SetupLoadTable(object loader) => ((BundleScriptLoader)loader).SetupLoadTable();
-
-    public static void PruneLuaBundles(object loader) => ((BundleScriptLoader)loader).PruneLuaBundles();
-
-    /// <summary>Opens the standard libraries and the binding layer's base modules.</summary>
-    public static void StartState(LuaState state)
-    {
-        state.OpenStandardLibraries();
-        s_currentLoader?.Install(state);
-    }
-
-    public static void SetOpenLuaSocket(bool open) => s_openLuaSocket = open;
+    public static void SetOpenLuaSocket(bool open) => LuaConst.openLuaSocket = open;
 
     /// <summary>Enters "socket.core" and "mime.core" in the preload table with the root's openers.</summary>
     public static void AddPreloads(LuaState state)
@@ -78,7 +63,18 @@ internal static unsafe class ScriptHost
     public static void RegisterRoutines(LuaState state, Behaviour owner) => ScriptRoutines.Register(state, owner);
 
     /// <summary>Runs "main.lua" through the loader; the error text, or null.</summary>
-    public static string? RunMain(LuaState state) => state.TryDoString("require(\"main\")", "=GameRoot");
+    public static string? RunMain(LuaState state)
+    {
+        try
+        {
+            state.DoFile("main.lua");
+            return null;
+        }
+        catch (LuaException e)
+        {
+            return e.Message;
+        }
+    }
 
     [System.Runtime.InteropServices.UnmanagedCallersOnly]
     private static int OpenSocketCore(IntPtr L) => GameRoot.LuaOpen_Socket_Core(L);

@@ -49,6 +49,11 @@ public static unsafe partial class LuaBinder
         state.EndModule();
         state.EndModule();
         state.BeginModule("Events");
+        BoundUIEventWrap.Register(state);
+        BoundUIEventBoolWrap.Register(state);
+        BoundUIEventVector2Wrap.Register(state);
+        BoundUIEventStringWrap.Register(state);
+        BoundUIEventFloatWrap.Register(state);
         state.RegisterModuleFunction("EventAction", &Engine_Events_EventAction);
         state.RegisterModuleFunction("EventAction_bool", &Engine_Events_EventAction_bool);
         state.RegisterModuleFunction("EventAction_vector2", &System_Action_Engine_Vector2);

@@ -233,6 +233,37 @@ public class GUILayoutTests
     }
 }
 
+/// <summary>Drawing of textures under the GUI tint and matrix.</summary>
+public class GUIDrawTests
+{
+    private sealed class Painter : Behaviour
+    {
+        protected override void OnGUI()
+        {
+            GUI.color = new Color(1, 0, 0, 1);
+            GUI.DrawTexture(new Rect(10, 10, 20, 20), Texture2D.whiteTexture);
+            GUI.color = Color.white;
+            GUI.matrix = Matrix4x4.TRS(new Vector3(100, 0, 0), Quaternion.identity, new Vector3(2, 2, 1));
+            GUI.DrawTexture(new Rect(0, 0, 10, 10), Texture2D.whiteTexture);
+        }
+    }
+
+    [Fact]
+    public void DrawTexture_TintedByColour_PlacedByMatrix()
+    {
+        using var h = new EngineHarness(200, 100);
+        h.Backend.SoftwareRendering = true;
+        new GameObject("p").AddComponent<Painter>();
+        h.Step();
+        var px = h.Backend.Pixels!;
+        var red = px[20 * 200 + 20];
+        Assert.Equal((255, 0, 0), (red.r, red.g, red.b));
+        // (0..10) scaled by 2 and moved by 100: covers x 100..120, y 0..20 from the top.
+        Assert.Equal(255, px[15 * 200 + 115].g);
+        Assert.Equal(0, px[15 * 200 + 125].g);
+    }
+}
+
 /// <summary>Reserves a fixed rectangle through automatic layout (for tests).</summary>
 internal static class GUILayoutUtilityProbe
 {

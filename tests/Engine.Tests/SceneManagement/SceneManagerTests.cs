@@ -205,6 +205,23 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void LoadScene_FromInsideABuilder_RunsAfterTheCurrentLoad()
+    {
+        var log = new List<string>();
+        SceneManager.RegisterBuildScene("First", _ =>
+        {
+            log.Add("first built");
+            SceneManager.LoadScene("Second", LoadSceneMode.Additive);
+            log.Add("first done");
+        });
+        SceneManager.RegisterBuildScene("Second", _ => log.Add("second built"));
+        SceneManager.LoadScene(0);
+        Assert.Equal(["first built", "first done", "second built"], log);
+        Assert.Equal(2, SceneManager.sceneCount);
+        Assert.Equal("First", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void RestartPattern_DestroyRootThenReloadSceneZero_InSameFrame()
     {
         int builds = 0;

@@ -99,4 +99,26 @@ public class BatchingTests
         Assert.InRange(c.r, 120, 135);
         Assert.InRange(c.b, 120, 135);
     }
+
+    [Fact]
+    public void WorldSpaceCanvas_DrawsThroughItsCameraProjection()
+    {
+        using var s = new UITestScene();
+        s.Backend.SoftwareRendering = true;
+        var cam = new GameObject("camera").AddComponent<Camera>();
+        var go = new GameObject("world", typeof(RectTransform));
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.worldCamera = cam;
+        var rt = (RectTransform)go.transform;
+        rt.sizeDelta = new Vector2(100, 100);
+        rt.localPosition = new Vector3(0, 0, 10);
+        rt.localScale = new Vector3(0.02f, 0.02f, 0.02f);
+        var img = s.Add<Image>("quad", Vector2.zero, new Vector2(100, 100), go.transform);
+        img.color = Color.green;
+        s.Step();
+        var px = s.Backend.Pixels!;
+        Assert.True(px[300 * 800 + 400].g > 200);
+        Assert.True(px[10 * 800 + 10].g < 50);
+    }
 }

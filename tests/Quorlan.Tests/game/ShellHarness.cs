@@ -14,6 +14,7 @@ namespace Quorlan.Tests.Game;
 internal sealed class ShellHarness : IDisposable
 {
     private readonly LogCallback _onLog;
+    private bool _demo;
 
     public ShellHarness()
     {
@@ -36,7 +37,7 @@ internal sealed class ShellHarness : IDisposable
             }
         };
         Application.logMessageReceived += _onLog;
-        Temp.Write("content/lua/bundle.json", """{ "name": "lua/game" }""");
+        Temp.Write(ScriptFolder + "bundle.json", """{ "name": "lua/game" }""");
         ResetPools();
     }
 
@@ -72,28 +73,39 @@ internal sealed class ShellHarness : IDisposable
         }
     }
 
+    // Script assets are named by their project path below "Assets/Game/LuaBundle/", with ".bytes" after ".lua".
+    private const string ScriptFolder = "content/Assets/Game/LuaBundle/";
+
     /// <summary>Writes a script of the script bundle ("main.lua", "ui/screen.lua").</summary>
-    public void Script(string path, string code) => Temp.Write("content/lua/" + path, code);
+    public void Script(string path, string code) => Temp.Write(ScriptFolder + path + ".bytes", code);
 
     /// <summary>Replaces the content folder by a copy of the repository's demo content.</summary>
     public void UseDemoContent()
     {
+        _demo = true;
         string root = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(root, "Quorlan.slnx")))
         {
             root = Path.GetDirectoryName(root.TrimEnd('/')) ?? throw new InvalidOperationException("no repository above the tests");
         }
         Directory.Delete(Temp["content"], true);
-        string demo = Path.Combine(root, "content", "demo");
-        foreach (string file in Directory.GetFiles(demo, "*", SearchOption.AllDirectories))
+        foreach (string part in (string[])["demo", "Assets"])
         {
-            Temp.Write("content/demo/" + Path.GetRelativePath(demo, file), File.ReadAllBytes(file));
+            string folder = Path.Combine(root, "content", part);
+            foreach (string file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
+            {
+                Temp.Write("content/" + part + "/" + Path.GetRelativePath(folder, file), File.ReadAllBytes(file));
+            }
         }
     }
 
-    /// <summary>Builds the content folder and installs the package.</summary>
+    /// <summary>Builds the content folder (with a lookup file for its scripts) and installs the package.</summary>
     public void Build()
     {
+        if (!_demo)
+        {
+            WriteLookup();
+        }
         BuildResult build = ContentBuilder.Build(Temp["content"], Temp["build"], "1.0");
         Assert.True(build.Succeeded, string.Join("\n", build.Errors));
         string built = Temp["build/package"];
@@ -157,6 +169,28 @@ internal sealed class ShellHarness : IDisposable
         Application.logMessageReceived -= _onLog;
         Debug.Sink = Console.Out;
         Temp.Dispose();
+    }
+
+    // The script lookup file: every script of the script folders, keyed by its lower-case project path.
+    private void WriteLookup()
+    {
+        var lines = new List<string>();
+        string scripts = Temp["content/Assets/Game/LuaBundle"];
+        if (Directory.Exists(scripts))
+        {
+            foreach (string file in Directory.GetFiles(scripts, "*.lua.bytes", SearchOption.AllDirectories))
+            {
+                lines.Add(("assets/game/luabundle/" + Path.GetRelativePath(scripts, file).Replace('\\', '/')).ToLowerInvariant() + " " + ScriptBundleName(scripts));
+            }
+        }
+        Temp.Write("content/lookup/bundle.json", """{ "name": "lua_lookup" }""");
+        Temp.Write("content/lookup/lua_bundle_lookup.txt", string.Join("\n", lines));
+    }
+
+    private static string ScriptBundleName(string folder)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "bundle.json")));
+        return doc.RootElement.GetProperty("name").GetString()!;
     }
 
     // Fresh pool singletons, so the pools register their frame steps with this test's scheduler holder.

@@ -110,4 +110,31 @@ public class CallbackConstructorTests : IDisposable
         receive(new LuaByteBuffer(new byte[8], 0));
         Assert.Equal("", _host.Eval("return got"));
     }
+
+    [Fact]
+    public void ScriptFunctions_ListenToEngineEvents()
+    {
+        _host.Lua.DoString("""
+            got = {}
+            local e = Engine.Events.UIEvent_bool.New()
+            local f = function(v) got[#got + 1] = v end
+            e:AddListener(f)
+            e:Invoke(true)
+            e:RemoveListener(f)
+            e:Invoke(false)
+            """);
+        Assert.Equal(new object?[] { 1L, true }, _host.Lua.Evaluate("return #got, got[1]"));
+    }
+
+    [Fact]
+    public void CountResults_TruncateTowardZero_AndOtherValuesRaiseTheTypeError()
+    {
+        var count = Assert.IsType<Quorlan.ListView.CellCountDelegate>(_host.Eval("return Quorlan.ListView.CellCountDelegate(function() return 7.8 end)"));
+        Assert.Equal(7, count());
+        var bad = Assert.IsType<Quorlan.ListView.CellCountDelegate>(_host.Eval("return Quorlan.ListView.CellCountDelegate(function() return 'many' end)"));
+        int top = _host.Lua.Stack.Top;
+        var e = Assert.ThrowsAny<Exception>(() => bad());
+        Assert.Contains("expected, got", e.Message);
+        Assert.Equal(top, _host.Lua.Stack.Top);
+    }
 }

@@ -346,3 +346,28 @@ public static partial class BoundOptionDataWrap
 public static partial class BoundSliderEventWrap
 {
 }
+
+[LuaClass(typeof(global::Engine.UI.UIEvent), BaseType = typeof(object), Members = new[] { "AddListener", "RemoveListener", "RemoveAllListeners", "GetPersistentEventCount", "Invoke", "listenerCount" })]
+public static partial class BoundUIEventWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.UI.UIEvent<bool>), BaseType = typeof(object), Name = "UIEvent_bool", Members = new[] { "AddListener", "RemoveListener", "RemoveAllListeners", "GetPersistentEventCount", "Invoke", "listenerCount" })]
+public static partial class BoundUIEventBoolWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.UI.UIEvent<global::Engine.Vector2>), BaseType = typeof(object), Name = "UIEvent_Engine_Vector2", Members = new[] { "AddListener", "RemoveListener", "RemoveAllListeners", "GetPersistentEventCount", "Invoke", "listenerCount" })]
+public static partial class BoundUIEventVector2Wrap
+{
+}
+
+[LuaClass(typeof(global::Engine.UI.UIEvent<string>), BaseType = typeof(object), Name = "UIEvent_string", Members = new[] { "AddListener", "RemoveListener", "RemoveAllListeners", "GetPersistentEventCount", "Invoke", "listenerCount" })]
+public static partial class BoundUIEventStringWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.UI.UIEvent<float>), BaseType = typeof(object), Name = "UIEvent_float", Members = new[] { "AddListener", "RemoveListener", "RemoveAllListeners", "GetPersistentEventCount", "Invoke", "listenerCount" })]
+public static partial class BoundUIEventFloatWrap
+{
+}
