@@ -16,8 +16,8 @@ public sealed class DeveloperHotupdate : Behaviour
     // Full path -> last-write time (file time, UTC) when last reported.
     private static readonly Dictionary<string, long> fileModifyTimeDic = new(StringComparer.Ordinal);
 
-    /// <summary>The running game's script state (set by the game root); null when there is none.</summary>
-    public static Func<LuaState?>? ScriptStateSource { get; set; }
+    /// <summary>The running game's script state: the game root's by default; null when there is none.</summary>
+    public static Func<LuaState?>? ScriptStateSource { get; set; } = static () => GameRoot.Instance is { } root && root.IsAlive() ? root.LuaState : null;
 
     /// <summary>Scans and sends every new or changed file to "ExecuteHotUpdate". A script error stops the sending and propagates.</summary>
     public static void StartHotupdate()

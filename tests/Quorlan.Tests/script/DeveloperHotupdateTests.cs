@@ -27,9 +27,11 @@ public class DeveloperHotupdateTests : IDisposable
         _temp.Write("Game/Lua/upper.LUA", "");
     }
 
+    private readonly Func<LuaState?>? _savedSource = DeveloperHotupdate.ScriptStateSource;
+
     public void Dispose()
     {
-        DeveloperHotupdate.ScriptStateSource = null;
+        DeveloperHotupdate.ScriptStateSource = _savedSource;
         DeveloperHotupdate.luaDir = _savedDir;
         DeveloperHotupdate.ResetTimes();
         _host.Dispose();

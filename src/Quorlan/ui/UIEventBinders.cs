@@ -1,0 +1,264 @@
+using Engine;
+using Engine.EventSystems;
+using Engine.UI;
+
+namespace Quorlan;
+
+/// <summary>Raises its event on a click, unless its selectable is not interactable.</summary>
+public sealed class UIEventBindClick : UIEventBind, IPointerClickHandler
+{
+    public string? eventName;
+
+    private Signal? _signal;
+    private Selectable? _selectable;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _selectable = GetComponent<Selectable>();
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (_selectable is null || !_selectable.IsAlive() || _selectable.IsInteractable())
+        {
+            Raise(ref _signal, eventName, NoArgs);
+        }
+    }
+}
+
+/// <summary>Raises its event when a pointer goes down, unless its selectable is not interactable.</summary>
+public sealed class UIEventBindPressDown : UIEventBind, IPointerDownHandler
+{
+    public string? eventName;
+
+    private Signal? _signal;
+    private Selectable? _selectable;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _selectable = GetComponent<Selectable>();
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (_selectable is null || !_selectable.IsAlive() || _selectable.IsInteractable())
+        {
+            Raise(ref _signal, eventName, NoArgs);
+        }
+    }
+}
+
+/// <summary>Raises its event when a pointer goes up, unless its selectable is not interactable.</summary>
+public sealed class UIEventBindPressUp : UIEventBind, IPointerUpHandler
+{
+    public string? eventName;
+
+    private Signal? _signal;
+    private Selectable? _selectable;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _selectable = GetComponent<Selectable>();
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (_selectable is null || !_selectable.IsAlive() || _selectable.IsInteractable())
+        {
+            Raise(ref _signal, eventName, NoArgs);
+        }
+    }
+}
+
+/// <summary>Raises one event on pointer down and another on pointer up, whatever the control's state.</summary>
+public sealed class UIEventBindTouch : UIEventBind, IPointerDownHandler, IPointerUpHandler
+{
+    public string? downEventName;
+    public string? upEventName;
+
+    private Signal? _down;
+    private Signal? _up;
+
+    public void OnPointerDown(PointerEventData eventData) => Raise(ref _down, downEventName, NoArgs);
+
+    public void OnPointerUp(PointerEventData eventData) => Raise(ref _up, upEventName, NoArgs);
+}
+
+/// <summary>Raises its event with the new index when the dropdown's selection changes while enabled.</summary>
+public sealed class UIEventBindDropdown : UIEventBind
+{
+    public string? valueChangedEventName;
+
+    private Signal? _signal;
+    private Dropdown? _dropdown;
+    private Action<int>? _handler;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _dropdown = GetComponent<Dropdown>();
+        _handler = v => Raise(ref _signal, valueChangedEventName, [v]);
+    }
+
+    protected override void OnEnable() => _dropdown?.onValueChanged.AddListener(_handler!);
+
+    protected override void OnDisable()
+    {
+        if (_dropdown.IsAlive())
+        {
+            _dropdown!.onValueChanged.RemoveListener(_handler!);
+        }
+    }
+}
+
+/// <summary>Raises events with the field's text when it changes and when editing ends, while enabled.</summary>
+public sealed class UIEventBindInputField : UIEventBind
+{
+    public string? valueChangedEventName;
+    public string? endEditEventName;
+
+    private Signal? _changed;
+    private Signal? _ended;
+    private InputField? _field;
+    private Action<string>? _onChanged;
+    private Action<string>? _onEnded;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _field = GetComponent<InputField>();
+        _onChanged = t => Raise(ref _changed, valueChangedEventName, [t]);
+        _onEnded = t => Raise(ref _ended, endEditEventName, [t]);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_field.IsAlive())
+        {
+            _field!.onValueChanged.AddListener(_onChanged!);
+            _field.onEndEdit.AddListener(_onEnded!);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_field.IsAlive())
+        {
+            _field!.onValueChanged.RemoveListener(_onChanged!);
+            _field.onEndEdit.RemoveListener(_onEnded!);
+        }
+    }
+}
+
+/// <summary>Raises its event with the new value when the slider changes while enabled.</summary>
+public sealed class UIEventBindSlider : UIEventBind
+{
+    public string? eventName;
+
+    private Signal? _signal;
+    private Slider? _slider;
+    private Action<float>? _handler;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _slider = GetComponent<Slider>();
+        _handler = v => Raise(ref _signal, eventName, [v]);
+    }
+
+    protected override void OnEnable() => _slider?.onValueChanged.AddListener(_handler!);
+
+    protected override void OnDisable()
+    {
+        if (_slider.IsAlive())
+        {
+            _slider!.onValueChanged.RemoveListener(_handler!);
+        }
+    }
+}
+
+/// <summary>Raises its event with the new state when the toggle changes while enabled.</summary>
+public sealed class UIEventBindToggle : UIEventBind
+{
+    public string? eventName;
+
+    private Signal? _signal;
+    private Toggle? _toggle;
+    private Action<bool>? _handler;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _toggle = GetComponent<Toggle>();
+        _handler = v => Raise(ref _signal, eventName, [v]);
+    }
+
+    protected override void OnEnable() => _toggle?.onValueChanged.AddListener(_handler!);
+
+    protected override void OnDisable()
+    {
+        if (_toggle.IsAlive())
+        {
+            _toggle!.onValueChanged.RemoveListener(_handler!);
+        }
+    }
+}
+
+/// <summary>One key of an input-field key binder and the event it raises.</summary>
+[Serializable]
+public sealed class KeyEvent
+{
+    public string? eventName;
+    public KeyCode keyCode;
+
+    [NonSerialized]
+    public Signal? signal;
+}
+
+/// <summary>Raises an event when one of its keys is released while the input field has the focus.</summary>
+public sealed class UIEventBindInputFieldKey : UIEventBind
+{
+    public KeyEvent[]? keyEvents;
+
+    private InputField? _field;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _field = GetComponent<InputField>();
+        if (keyEvents is null)
+        {
+            return;
+        }
+        foreach (KeyEvent k in keyEvents)
+        {
+            if (k is null)
+            {
+                continue;
+            }
+            k.signal = FindSignal(k.eventName);
+            if (k.signal is null)
+            {
+                Debug.LogWarning("Can not find event: " + k.eventName);
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!_field.IsAlive() || !_field!.isFocused || keyEvents is null)
+        {
+            return;
+        }
+        foreach (KeyEvent k in keyEvents)
+        {
+            if (k?.signal is not null && Input.GetKeyUp(k.keyCode))
+            {
+                k.signal.Invoke(NoArgs);
+            }
+        }
+    }
+}
