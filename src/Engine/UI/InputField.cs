@@ -453,7 +453,6 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     {
         if (_textComponent is not null && _textComponent.IsAlive())
         {
-            _textComponent.supportRichText = _textComponent.supportRichText && !_focused;
             _textComponent.text = DisplayText();
         }
         if (_placeholder is not null && _placeholder.IsAlive()) _placeholder.enabled = string.IsNullOrEmpty(_text);

@@ -3,10 +3,36 @@ namespace Lua.Libraries;
 /// <summary>A growable byte output, reused across calls by the native libraries.</summary>
 internal sealed class ByteBuffer
 {
+    /// <summary>A scratch buffer larger than this after a call is dropped rather than kept for the next.</summary>
+    public const int KeptScratchLimit = 1 << 20;
+
+    [ThreadStatic]
+    private static ByteBuffer? t_scratch;
+
     private byte[] _buffer;
     private int _length;
 
     public ByteBuffer(int capacity = 256) => _buffer = new byte[capacity];
+
+    /// <summary>
+    /// The calling thread's reusable output buffer, emptied. Its bytes are valid until the next call
+    /// that takes it: push them, then hand it to <see cref="ReleaseScratch"/>.
+    /// </summary>
+    public static ByteBuffer Scratch()
+    {
+        ByteBuffer b = t_scratch ??= new ByteBuffer();
+        b.Clear();
+        return b;
+    }
+
+    /// <summary>Lets go of the thread's scratch buffer when a call made it large, so one big output does not stay alive.</summary>
+    public static void ReleaseScratch(ByteBuffer b)
+    {
+        if (b.Length > KeptScratchLimit && ReferenceEquals(b, t_scratch))
+        {
+            t_scratch = null;
+        }
+    }
 
     public int Length => _length;
 

@@ -18,24 +18,11 @@ internal static unsafe class CjsonLibrary
 
     /// <summary>Opener for <c>require "cjson"</c>: pushes a new module table.</summary>
     [UnmanagedCallersOnly]
-    public static int OpenCjson(IntPtr L) => Open(L, safe: false);
+    public static int OpenCjson(IntPtr L) => LibrarySupport.OpenModule(L, static s => PushModule(s, safe: false));
 
     /// <summary>Opener for <c>require "cjson.safe"</c>.</summary>
     [UnmanagedCallersOnly]
-    public static int OpenCjsonSafe(IntPtr L) => Open(L, safe: true);
-
-    private static int Open(IntPtr L, bool safe)
-    {
-        try
-        {
-            PushModule(new LuaStack(L), safe);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+    public static int OpenCjsonSafe(IntPtr L) => LibrarySupport.OpenModule(L, static s => PushModule(s, safe: true));
 
     /// <summary>Pushes a module table with its own settings.</summary>
     public static void PushModule(LuaStack s, bool safe)

@@ -167,6 +167,23 @@ internal static unsafe class LibrarySupport
         return false;
     }
 
+    /// <summary>
+    /// The body of a module opener: <paramref name="push"/> pushes the module table and the opener returns 1;
+    /// a host exception becomes the raising count.
+    /// </summary>
+    public static int OpenModule(IntPtr L, Action<LuaStack> push)
+    {
+        try
+        {
+            push(new LuaStack(L));
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaState.RaiseHostException(L, e);
+        }
+    }
+
     /// <summary>Sets field <paramref name="name"/> of the table on top to a host function with the given upvalues (copied from the stack).</summary>
     public static void SetFunction(LuaStack s, string name, delegate* unmanaged<IntPtr, int> function, int upvalueIndex = 0)
     {

@@ -10,23 +10,9 @@ internal static unsafe class MimeLibrary
 {
     public const string Version = "MIME 1.0.3";
 
-    [ThreadStatic]
-    private static ByteBuffer? t_buffer;
-
     /// <summary>Opener: pushes the module table.</summary>
     [UnmanagedCallersOnly]
-    public static int Open(IntPtr L)
-    {
-        try
-        {
-            PushModule(new LuaStack(L));
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+    public static int Open(IntPtr L) => LibrarySupport.OpenModule(L, PushModule);
 
     public static void PushModule(LuaStack s)
     {
@@ -40,21 +26,6 @@ internal static unsafe class MimeLibrary
         LibrarySupport.SetFunction(s, "eol", &Eol);
         LibrarySupport.SetFunction(s, "dot", &Dot);
         LibrarySupport.SetString(s, "_VERSION", Version);
-    }
-
-    private static ByteBuffer Output()
-    {
-        ByteBuffer b = t_buffer ??= new ByteBuffer();
-        b.Clear();
-        return b;
-    }
-
-    private static void Done(ByteBuffer b)
-    {
-        if (b.Length > 1 << 20)
-        {
-            t_buffer = null;
-        }
     }
 
     /// <summary>
@@ -73,6 +44,29 @@ internal static unsafe class MimeLibrary
             return LibrarySupport.TypeError(s, arg, "string");
         }
         return 1;
+    }
+
+    /// <summary>
+    /// An optional end-of-line marker argument, CRLF for none/nil. Returns 0, or the raising count
+    /// (negative) of a type error.
+    /// </summary>
+    private static int OptMarker(LuaStack s, int arg, out ReadOnlySpan<byte> marker)
+    {
+        int got = OptString(s, arg, out marker);
+        if (got == 0)
+        {
+            marker = MimeFilters.Crlf;
+        }
+        return got < 0 ? got : 0;
+    }
+
+    /// <summary>The two results of a chunk call: the filtered bytes and the filter's new state.</summary>
+    private static int PushChunk(LuaStack s, ByteBuffer output, double state)
+    {
+        s.PushBytes(output.Written);
+        s.PushNumber(state);
+        ByteBuffer.ReleaseScratch(output);
+        return 2;
     }
 
     private enum Filter
@@ -97,14 +91,10 @@ internal static unsafe class MimeLibrary
             ReadOnlySpan<byte> marker = MimeFilters.Crlf;
             if (filter == Filter.Qp)
             {
-                int m = OptString(s, 3, out ReadOnlySpan<byte> givenMarker);
+                int m = OptMarker(s, 3, out marker);
                 if (m < 0)
                 {
                     return m;
-                }
-                if (m > 0)
-                {
-                    marker = givenMarker;
                 }
             }
             if (got == 0)
@@ -113,7 +103,7 @@ internal static unsafe class MimeLibrary
                 s.PushNil();
                 return 2;
             }
-            ByteBuffer output = Output();
+            ByteBuffer output = ByteBuffer.Scratch();
             Span<byte> atom = stackalloc byte[4];
             int size = Feed(filter, input, atom, 0, marker, output);
             int more = OptString(s, 2, out ReadOnlySpan<byte> next);
@@ -143,13 +133,13 @@ internal static unsafe class MimeLibrary
                     s.PushBytes(result);
                 }
                 s.PushNil();
-                Done(output);
+                ByteBuffer.ReleaseScratch(output);
                 return 2;
             }
             size = Feed(filter, next, atom, size, marker, output);
             s.PushBytes(output.Written);
             s.PushBytes(atom[..size]);
-            Done(output);
+            ByteBuffer.ReleaseScratch(output);
             return 2;
         }
         catch (Exception e)
@@ -223,12 +213,9 @@ internal static unsafe class MimeLibrary
                 s.PushNumber(length);
                 return 2;
             }
-            ByteBuffer output = Output();
+            ByteBuffer output = ByteBuffer.Scratch();
             left = quoted ? MimeFilters.QpWrap(left, input, length, output) : MimeFilters.Wrap(left, input, length, output);
-            s.PushBytes(output.Written);
-            s.PushNumber(left);
-            Done(output);
-            return 2;
+            return PushChunk(s, output, left);
         }
         catch (Exception e)
         {
@@ -258,15 +245,10 @@ internal static unsafe class MimeLibrary
             {
                 return got;
             }
-            ReadOnlySpan<byte> marker = MimeFilters.Crlf;
-            int m = OptString(s, 3, out ReadOnlySpan<byte> givenMarker);
+            int m = OptMarker(s, 3, out ReadOnlySpan<byte> marker);
             if (m < 0)
             {
                 return m;
-            }
-            if (m > 0)
-            {
-                marker = givenMarker;
             }
             if (got == 0)
             {
@@ -274,12 +256,8 @@ internal static unsafe class MimeLibrary
                 s.PushNumber(0);
                 return 2;
             }
-            ByteBuffer output = Output();
-            context = MimeFilters.Eol(context, input, marker, output);
-            s.PushBytes(output.Written);
-            s.PushNumber(context);
-            Done(output);
-            return 2;
+            ByteBuffer output = ByteBuffer.Scratch();
+            return PushChunk(s, output, MimeFilters.Eol(context, input, marker, output));
         }
         catch (Exception e)
         {
@@ -309,12 +287,8 @@ internal static unsafe class MimeLibrary
                 s.PushNumber(2);
                 return 2;
             }
-            ByteBuffer output = Output();
-            state = MimeFilters.Dot(state, input, output);
-            s.PushBytes(output.Written);
-            s.PushNumber(state);
-            Done(output);
-            return 2;
+            ByteBuffer output = ByteBuffer.Scratch();
+            return PushChunk(s, output, MimeFilters.Dot(state, input, output));
         }
         catch (Exception e)
         {

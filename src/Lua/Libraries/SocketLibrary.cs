@@ -45,18 +45,7 @@ internal static unsafe partial class SocketLibrary
 
     /// <summary>Opener: pushes the module table.</summary>
     [UnmanagedCallersOnly]
-    public static int Open(IntPtr L)
-    {
-        try
-        {
-            PushModule(new LuaStack(L));
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+    public static int Open(IntPtr L) => LibrarySupport.OpenModule(L, PushModule);
 
     public static void PushModule(LuaStack s)
     {

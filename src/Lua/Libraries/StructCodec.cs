@@ -102,32 +102,10 @@ internal static class StructCodec
                     output.Append(0);
                     break;
                 case (byte)'f':
-                {
-                    float f = (float)NumberArgument(ref args, arg++);
-                    Span<byte> bytes = scratch[..4];
-                    if (h.BigEndian)
-                    {
-                        BinaryPrimitives.WriteSingleBigEndian(bytes, f);
-                    }
-                    else
-                    {
-                        BinaryPrimitives.WriteSingleLittleEndian(bytes, f);
-                    }
-                    output.Append(bytes);
-                    break;
-                }
                 case (byte)'d':
                 {
-                    double d = NumberArgument(ref args, arg++);
-                    Span<byte> bytes = scratch[..8];
-                    if (h.BigEndian)
-                    {
-                        BinaryPrimitives.WriteDoubleBigEndian(bytes, d);
-                    }
-                    else
-                    {
-                        BinaryPrimitives.WriteDoubleLittleEndian(bytes, d);
-                    }
+                    Span<byte> bytes = scratch[..size];
+                    WriteReal(bytes, h.BigEndian, NumberArgument(ref args, arg++));
                     output.Append(bytes);
                     break;
                 }
@@ -248,19 +226,9 @@ internal static class StructCodec
                 case (byte)'x':
                     break;
                 case (byte)'f':
-                {
-                    ReadOnlySpan<byte> bytes = data.Slice((int)pos, 4);
-                    float f = h.BigEndian ? BinaryPrimitives.ReadSingleBigEndian(bytes) : BinaryPrimitives.ReadSingleLittleEndian(bytes);
-                    results.Number(f);
-                    lastNumber = f;
-                    lastIsNumber = true;
-                    count++;
-                    break;
-                }
                 case (byte)'d':
                 {
-                    ReadOnlySpan<byte> bytes = data.Slice((int)pos, 8);
-                    double d = h.BigEndian ? BinaryPrimitives.ReadDoubleBigEndian(bytes) : BinaryPrimitives.ReadDoubleLittleEndian(bytes);
+                    double d = ReadReal(data.Slice((int)pos, (int)size), h.BigEndian);
                     results.Number(d);
                     lastNumber = d;
                     lastIsNumber = true;
@@ -445,6 +413,35 @@ internal static class StructCodec
             }
         }
     }
+
+    /// <summary>Writes <paramref name="value"/> as a float ("f", 4 bytes) or a double ("d", 8 bytes).</summary>
+    private static void WriteReal(Span<byte> bytes, bool bigEndian, double value)
+    {
+        if (bytes.Length == 4)
+        {
+            if (bigEndian)
+            {
+                BinaryPrimitives.WriteSingleBigEndian(bytes, (float)value);
+            }
+            else
+            {
+                BinaryPrimitives.WriteSingleLittleEndian(bytes, (float)value);
+            }
+        }
+        else if (bigEndian)
+        {
+            BinaryPrimitives.WriteDoubleBigEndian(bytes, value);
+        }
+        else
+        {
+            BinaryPrimitives.WriteDoubleLittleEndian(bytes, value);
+        }
+    }
+
+    /// <summary>Reads a float ("f", 4 bytes) or a double ("d", 8 bytes).</summary>
+    private static double ReadReal(ReadOnlySpan<byte> bytes, bool bigEndian) => bytes.Length == 4
+        ? (bigEndian ? BinaryPrimitives.ReadSingleBigEndian(bytes) : BinaryPrimitives.ReadSingleLittleEndian(bytes))
+        : (bigEndian ? BinaryPrimitives.ReadDoubleBigEndian(bytes) : BinaryPrimitives.ReadDoubleLittleEndian(bytes));
 
     private static double NumberArgument<TArgs>(ref TArgs args, int arg)
         where TArgs : struct, IStructArguments

@@ -9,23 +9,9 @@ namespace Lua.Libraries;
 /// </summary>
 internal static unsafe class StructLibrary
 {
-    [ThreadStatic]
-    private static ByteBuffer? t_buffer;
-
     /// <summary>Opener: pushes the module table, which also becomes the global "struct".</summary>
     [UnmanagedCallersOnly]
-    public static int Open(IntPtr L)
-    {
-        try
-        {
-            PushModule(new LuaStack(L));
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+    public static int Open(IntPtr L) => LibrarySupport.OpenModule(L, PushModule);
 
     public static void PushModule(LuaStack s)
     {
@@ -45,8 +31,14 @@ internal static unsafe class StructLibrary
         return e.Argument > 0 ? LibrarySupport.ArgError(s, e.Argument, e.Message) : s.Error(e.Message);
     }
 
-    [UnmanagedCallersOnly]
-    private static int Pack(IntPtr L)
+    /// <summary>A struct function once its format (argument 1) is read; <paramref name="top"/> is the stack top it was called with.</summary>
+    private delegate int FormatFunction(LuaStack s, ReadOnlySpan<byte> format, int top);
+
+    /// <summary>
+    /// Runs <paramref name="body"/> with the format string of argument 1. A bad format or argument is
+    /// raised as the matching argument error once the stack is back to where the call left it.
+    /// </summary>
+    private static int WithFormat(IntPtr L, FormatFunction body)
     {
         var s = new LuaStack(L);
         int top = s.Top;
@@ -56,16 +48,7 @@ internal static unsafe class StructLibrary
             {
                 return LibrarySupport.TypeError(s, 1, "string");
             }
-            ByteBuffer output = t_buffer ??= new ByteBuffer();
-            output.Clear();
-            var args = new LuaArguments(s);
-            StructCodec.Pack(format, ref args, 2, output);
-            s.PushBytes(output.Written);
-            if (output.Length > 1 << 20)
-            {
-                t_buffer = null;
-            }
-            return 1;
+            return body(s, format, top);
         }
         catch (StructException e)
         {
@@ -78,63 +61,40 @@ internal static unsafe class StructLibrary
     }
 
     [UnmanagedCallersOnly]
-    private static int Unpack(IntPtr L)
+    private static int Pack(IntPtr L) => WithFormat(L, static (s, format, _) =>
     {
-        var s = new LuaStack(L);
-        int top = s.Top;
-        try
-        {
-            if (!LibrarySupport.TryGetStringArgument(s, 1, out ReadOnlySpan<byte> format))
-            {
-                return LibrarySupport.TypeError(s, 1, "string");
-            }
-            if (!LibrarySupport.TryGetStringArgument(s, 2, out ReadOnlySpan<byte> data))
-            {
-                return LibrarySupport.TypeError(s, 2, "string");
-            }
-            long init = 1;
-            if (!s.IsNoneOrNil(3) && !LibrarySupport.TryGetIntegerArgument(s, 3, out init, out int error))
-            {
-                return error;
-            }
-            var results = new LuaResults(L);
-            long next = StructCodec.Unpack(format, data, init, ref results);
-            s.PushInteger(next);
-            return s.Top - top;
-        }
-        catch (StructException e)
-        {
-            return Raise(s, top, e);
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+        ByteBuffer output = ByteBuffer.Scratch();
+        var args = new LuaArguments(s);
+        StructCodec.Pack(format, ref args, 2, output);
+        s.PushBytes(output.Written);
+        ByteBuffer.ReleaseScratch(output);
+        return 1;
+    });
 
     [UnmanagedCallersOnly]
-    private static int Size(IntPtr L)
+    private static int Unpack(IntPtr L) => WithFormat(L, static (s, format, top) =>
     {
-        var s = new LuaStack(L);
-        int top = s.Top;
-        try
+        if (!LibrarySupport.TryGetStringArgument(s, 2, out ReadOnlySpan<byte> data))
         {
-            if (!LibrarySupport.TryGetStringArgument(s, 1, out ReadOnlySpan<byte> format))
-            {
-                return LibrarySupport.TypeError(s, 1, "string");
-            }
-            s.PushInteger(StructCodec.Size(format));
-            return 1;
+            return LibrarySupport.TypeError(s, 2, "string");
         }
-        catch (StructException e)
+        long init = 1;
+        if (!s.IsNoneOrNil(3) && !LibrarySupport.TryGetIntegerArgument(s, 3, out init, out int error))
         {
-            return Raise(s, top, e);
+            return error;
         }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+        var results = new LuaResults(s.Handle);
+        long next = StructCodec.Unpack(format, data, init, ref results);
+        s.PushInteger(next);
+        return s.Top - top;
+    });
+
+    [UnmanagedCallersOnly]
+    private static int Size(IntPtr L) => WithFormat(L, static (s, format, _) =>
+    {
+        s.PushInteger(StructCodec.Size(format));
+        return 1;
+    });
 
     private readonly struct LuaArguments(LuaStack s) : IStructArguments
     {

@@ -289,6 +289,28 @@ public class ControlTests
         Assert.True(field.wasCanceled);
     }
 
+    [Fact]
+    public void InputField_CaretAndSelection_AreDrawnBehindTheText()
+    {
+        using var s = new UITestScene();
+        var field = MakeInputField(s);
+        s.Click(Centre);
+        s.TypeText("abc");
+        var caret = field.transform.GetComponentsInChildren<Graphic>(true).Single(g => g.name.EndsWith("Input Caret"));
+        Assert.Equal(4, caret.MeshVertices.Count);
+        float caretX = caret.MeshVertices[0].position.x;
+        s.PressKey(KeyCode.Home);
+        Assert.True(caret.MeshVertices[0].position.x < caretX);
+
+        s.Backend.NextInput.KeysHeld.Add(KeyCode.LeftShift);
+        s.PressKey(KeyCode.End);
+        s.Backend.NextInput.KeysHeld.Remove(KeyCode.LeftShift);
+        Assert.Equal("abc", field.selectedText);
+        var xs = caret.MeshVertices.Select(v => v.position.x).ToArray();
+        Assert.True(xs.Max() - xs.Min() > 10);
+        Assert.True(caret.transform.GetSiblingIndex() < field.textComponent!.transform.GetSiblingIndex());
+    }
+
     [Theory]
     [InlineData(InputField.ContentType.IntegerNumber, "-12a-3.4", "-1234")]
     [InlineData(InputField.ContentType.DecimalNumber, "-1.2.3x", "-1.23")]
