@@ -164,11 +164,14 @@ public sealed partial class GameObject : EngineObject
     private void PropagateActivation(bool parentActive, List<GameObject> changed)
     {
         bool now = parentActive && _activeSelf && !_destroyed && !_destroying;
-        if (now != _activeInHierarchy)
+        if (now == _activeInHierarchy)
         {
-            _activeInHierarchy = now;
-            changed.Add(this);
+            // Every object's state follows from its parent's, so an unchanged object has an unchanged subtree.
+            return;
         }
+
+        _activeInHierarchy = now;
+        changed.Add(this);
         foreach (Transform child in _transform._children)
         {
             child.gameObject.PropagateActivation(now, changed);

@@ -78,10 +78,11 @@ public static unsafe class LuaValueForms
 public sealed unsafe class LuaValueFormFields
 {
     private readonly string[] _names;
-    private readonly Dictionary<int, (int ClassRef, int[] KeyRefs)> _perState = new();
-    private int _lastState = -1;
-    private int _lastClassRef;
-    private int[] _lastKeys = Array.Empty<int>();
+    // States on different threads (tests) share a form: the cache is swapped as one immutable object.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, Resolved> _perState = new();
+    private Resolved? _last;
+
+    private sealed record Resolved(int StateId, int ClassRef, int[] KeyRefs);
 
     public LuaValueFormFields(Type type, params string[] names)
     {
@@ -93,43 +94,49 @@ public sealed unsafe class LuaValueFormFields
 
     public int Count => _names.Length;
 
-    private void Resolve(IntPtr L)
+    private Resolved Resolve(IntPtr L)
     {
         LuaState state = LuaState.FromHandle(L);
-        if (state.Id == _lastState && _lastClassRef != 0)
+        Resolved? last = _last;
+        if (last is not null && last.StateId == state.Id && last.ClassRef != 0)
         {
-            return;
+            return last;
         }
-        if (!_perState.TryGetValue(state.Id, out var entry) || entry.ClassRef == 0)
+        if (!_perState.TryGetValue(state.Id, out Resolved? entry))
         {
             var keys = new int[_names.Length];
             for (int i = 0; i < keys.Length; i++)
             {
                 keys[i] = state.RefString(_names[i]);
             }
-            entry = (state.ValueFormClassRef(Type), keys);
+            entry = new Resolved(state.Id, state.ValueFormClassRef(Type), keys);
             _perState[state.Id] = entry;
         }
-        _lastState = state.Id;
-        _lastClassRef = entry.ClassRef;
-        _lastKeys = entry.KeyRefs;
+        else if (entry.ClassRef == 0)
+        {
+            // The value-form classes appear when the standard libraries open.
+            entry = entry with { ClassRef = state.ValueFormClassRef(Type) };
+            _perState[state.Id] = entry;
+        }
+        _last = entry;
+        return entry;
     }
 
     /// <summary>Pushes the value whose fields are <paramref name="values"/> (in declaration order).</summary>
     public void Push(IntPtr L, double* values)
     {
-        Resolve(L);
-        fixed (int* keys = _lastKeys)
+        Resolved r = Resolve(L);
+        fixed (int* keys = r.KeyRefs)
         {
-            NativeIndex.PushNumbers(L, keys, values, Count, _lastClassRef);
+            NativeIndex.PushNumbers(L, keys, values, Count, r.ClassRef);
         }
     }
 
     /// <summary>Reads the fields of the value at <paramref name="index"/> into <paramref name="values"/> (absent ones as 0).</summary>
     public void Read(IntPtr L, int index, double* values)
     {
-        Resolve(L);
-        fixed (int* keys = _lastKeys)
+        Resolved r = Resolve(L);
+        fixed (int* keys = r.KeyRefs)
         {
             NativeIndex.ReadNumbers(L, index, keys, values, Count);
         }

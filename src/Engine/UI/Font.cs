@@ -133,6 +133,12 @@ public sealed class Font : EngineObject
             int fg = f.GlyphIndex(codePoint);
             if (fg != 0) return (f, fg);
         }
+        // Characters no face of this font has come from the built-in faces (Latin and CJK), so texts stay legible.
+        if (!ReferenceEquals(this, s_default) && GetDefault() is { } builtIn)
+        {
+            var r = builtIn.Resolve(codePoint);
+            if (r.Glyph != 0) return r;
+        }
         return (_face, 0);
     }
 

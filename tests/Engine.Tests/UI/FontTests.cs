@@ -63,6 +63,17 @@ public class FontTests
         }
     }
 
+    [Fact]
+    public void LoadedFont_MissingCharacters_ComeFromTheBuiltInFaces()
+    {
+        var data = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "UI", "Fixtures", "DroidSansFallbackFull.ttf"));
+        var cjkOnly = Font.Load("cjk", data, out _)!;
+        Assert.True(cjkOnly.HasCharacter('A'));
+        Assert.True(cjkOnly.GetCharacterInfo('A', out var info, 20));
+        Assert.True(info.glyphWidth > 0);
+        Assert.False(cjkOnly.HasCharacter(0xE000));
+    }
+
     public static TheoryData<string, byte[]> HostileFonts => new()
     {
         { "empty", Array.Empty<byte>() },

@@ -34,6 +34,27 @@ public sealed class DemoContentTests : IDisposable
     }
 
     [Fact]
+    public void DemoFirstScreen_AMouseClickOnTheButtonChangesTheMessage()
+    {
+        _h.UseDemoContent();
+        _h.Build();
+        _h.StartAndWaitForScripts();
+        _h.StepUntil(() => _h.Lines.Contains("demo: first screen shown"), "the first screen");
+        var backend = (Engine.Backends.HeadlessBackend)_h.Loop.Backend;
+
+        // The button sits 80 units above the bottom of the centred 760 x 500 panel; the mouse origin is bottom-left.
+        backend.NextInput.MousePosition = new Vector2(640f, 110f + 80f);
+        _h.Step();
+        backend.NextInput.MouseButtons[0] = true;
+        _h.Step();
+        backend.NextInput.MouseButtons[0] = false;
+        _h.Steps(2);
+
+        Text message = GameObject.Find("MainScreen")!.transform.Find("Panel/Message")!.GetComponent<Text>()!;
+        Assert.Equal("Button pressed 1 time", message.text);
+    }
+
+    [Fact]
     public void DemoRestart_ThroughTheDeveloperCommand_ShowsTheScreenAgain()
     {
         _h.UseDemoContent();

@@ -128,6 +128,9 @@ public sealed class GameRootTests : IDisposable
         _h.Build();
         GameRoot root = _h.StartAndWaitForScripts();
         LuaState old = root.LuaState!;
+        Scheduler holder = EngineObject.FindObjectOfType<Scheduler>()!;
+        TimeScaleManager singleton = TimeScaleManager.Instance;
+        GameObject loading = GameObject.Find(GameRoot.LoadingObjectName)!;
         var order = new List<string>();
         root.StopEvent += () => order.Add("StopEvent, state alive: " + !old.IsDisposed);
         Application.logMessageReceived += Record;
@@ -151,6 +154,9 @@ public sealed class GameRootTests : IDisposable
         Assert.NotSame(root, GameRoot.Instance);
         Assert.Single(EngineObject.FindObjectsOfType<GameRoot>(), r => r.IsAlive());
         Assert.Equal(2, _h.Lines.Count(l => l == "Local manifest loaded."));
+        Assert.True(holder.IsAlive() && singleton.IsAlive() && loading.IsAlive());
+        Assert.Same(singleton, TimeScaleManager.Instance);
+        Assert.Same(loading, GameObject.Find(GameRoot.LoadingObjectName));
 
         void Record(string text, string trace, LogType type)
         {
@@ -229,5 +235,28 @@ public sealed class GameRootTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(true, state.Evaluate("return Quorlan.ComponentSingleton_TimeScaleManager.InstanceExisted")[0]);
         Assert.Equal(1.0, state.Evaluate("return TimeScaleManager.Instance.TimeScale")[0]);
+    }
+
+    [Fact]
+    public void ReduceMemory_OnlyWithClearAllPoolEmptiesTheIdlePoolEntries()
+    {
+        _h.Script("main.lua", AllGlobals);
+        _h.Temp.Write("content/fx/bundle.json", "{}");
+        _h.Temp.Write("content/fx/spark.prefab", """{ "name": "Spark" }""");
+        _h.Build();
+        GameRoot root = _h.StartAndWaitForScripts();
+        GameObject? made = null;
+        UtilU3d.PrefabLoad("fx", "spark", go => made = go, true);
+        _h.StepUntil(() => made != null, "the template");
+        Assert.Equal("Spark", made!.name);
+        EngineObject.Destroy(made);
+        _h.Steps(2);
+        var id = new AssetID("fx", "spark.prefab");
+        Assert.NotNull(PrefabPool.Instance.FindCache(id));
+
+        root.ReduceMemory();
+        Assert.NotNull(PrefabPool.Instance.FindCache(id));
+        root.ReduceMemory(true);
+        Assert.Null(PrefabPool.Instance.FindCache(id));
     }
 }

@@ -176,4 +176,23 @@ public class LuaBinderTests : IDisposable
         Assert.Equal("function", Eval("return type(rawget(Packages.Gestures.TouchGestures, 'PinchHandler'))"));
         Assert.Equal("function", Eval("return type(rawget(Engine.UI.InputField, 'OnValidateInput'))"));
     }
+
+    [Fact]
+    public void APreloadedClass_IsBoundWhenAnObjectOfItFirstReachesAScript()
+    {
+        using var engine = new Core.CoreEngineHarness();
+        var box = new GameObject("box").AddComponent<BoxCollider>();
+        try
+        {
+            Assert.False(_host.Lua.IsRegistered(typeof(BoxCollider)));
+            _host.Lua.DoString("function probe(o) return getmetatable(o) == Engine.BoxCollider end");
+            using Lua.LuaFunctionRef probe = _host.Lua.GetFunction("probe")!;
+            Assert.Equal(true, probe.Call(box)[0]);
+            Assert.True(_host.Lua.IsRegistered(typeof(BoxCollider)));
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(box.gameObject);
+        }
+    }
 }
