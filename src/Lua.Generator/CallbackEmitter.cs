@@ -42,6 +42,9 @@ internal static class CallbackEmitter
         sb.AppendLine("    /// <summary>Fills the creator map and the binding layer's creator, check and push registries (a repeated call replaces them).</summary>");
         sb.AppendLine("    public static void Register()");
         sb.AppendLine("    {");
+        sb.AppendLine("        // Script states may start on several threads (tests): one registration at a time.");
+        sb.AppendLine("        lock (dict)");
+        sb.AppendLine("        {");
         sb.AppendLine("        dict.Clear();");
         foreach (var (t, key) in types)
         {
@@ -59,6 +62,7 @@ internal static class CallbackEmitter
         {
             sb.AppendLine("        global::Lua.LuaState.SetPusher(typeof(" + BindingGenerator.Fq(t) + "), new global::Lua.CallablePusher(factory.Push_" + key + "));");
         }
+        sb.AppendLine("        }");
         sb.AppendLine("    }");
 
         foreach (var (t, key) in types)

@@ -33,6 +33,16 @@ public static unsafe partial class LuaBinder
         MD52Wrap.Register(state);
         StringUtilWrap.Register(state);
         GameRootWrap.Register(state);
+        UIVariableTableWrap.Register(state);
+        UIVariableWrap.Register(state);
+        UINameTableWrap.Register(state);
+        UIEventTableWrap.Register(state);
+        SignalHandleWrap.Register(state);
+        EventTriggerListenerWrap.Register(state);
+        I18NWrap.Register(state);
+        LanguageListenerHandleWrap.Register(state);
+        I18NCatalogWrap.Register(state);
+        UIGrayscaleWrap.Register(state);
     }
 
     // Global module: own classes registered after the touch-gesture package's main classes.
@@ -164,6 +174,8 @@ public static unsafe partial class LuaBinder
     // Module Quorlan: the list view and the single-instance holders.
     private static void BindQuorlanModule(LuaState state)
     {
+        UIVariableTypeWrap.Register(state);
+        SystemLanguageWrap.Register(state);
         ComponentSingletonAudioManagerWrap.Register(state);
         SingletonScriptablePoolWrap.Register(state);
         SingletonPrefabPoolWrap.Register(state);

@@ -162,7 +162,7 @@ public static partial class BoundButtonWrap
 {
 }
 
-[LuaClass(typeof(global::Engine.UI.Toggle), BaseType = typeof(global::Engine.UI.Selectable))]
+[LuaClass(typeof(global::Engine.UI.Toggle), BaseType = typeof(global::Engine.UI.Selectable), Extensions = new[] { typeof(global::ToggleExtensions) })]
 public static partial class BoundToggleWrap
 {
 }
