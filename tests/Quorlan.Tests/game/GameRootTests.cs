@@ -28,6 +28,7 @@ public sealed class GameRootTests : IDisposable
             print_log("main: socket", type(package.preload["socket.core"]), "mime", type(package.preload["mime.core"]))
             print_log("main: root", GameRoot.Instance ~= nil, "layer", GameLayers.Default)
             print_log("main: json", require("cjson").encode({1, 2}))
+            print_log("main: socket.core", type(require("socket.core").tcp), "mime.core", type(require("mime.core").b64))
             """ + AllGlobals);
         _h.Build();
         _h.StartAndWaitForScripts();
@@ -40,6 +41,7 @@ public sealed class GameRootTests : IDisposable
         Assert.Contains("main: socket    function    mime    function", lines);
         Assert.Contains("main: root    true    layer    0", lines);
         Assert.Contains("main: json    [1,2]", lines);
+        Assert.Contains("main: socket.core    function    mime.core    function", lines);
         Assert.True(AssetManager.IgnoreHashCheck);
         Assert.Empty(_h.Errors);
         Assert.NotNull(GameObject.Find(GameRoot.LoadingObjectName));
