@@ -48,6 +48,15 @@ public class StartupBenchmarks
     [Benchmark(Baseline = true)]
     public void ProcessOnly() => Run(null, null, "--help");
 
+    /// <summary>The virtual display's own start and stop, included in the windowed figures.</summary>
+    [Benchmark]
+    public void VirtualDisplayOnly()
+    {
+        using Process process = Process.Start(new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "true" }, UseShellExecute = false })
+            ?? throw new InvalidOperationException("xvfb-run did not start");
+        process.WaitForExit();
+    }
+
     [Benchmark]
     public void HeadlessCold() => RunUntilFirstScreen(null, "--headless", "--fps", "1000", "--data", _coldData);
 

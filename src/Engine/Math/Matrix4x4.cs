@@ -275,19 +275,27 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
 
     public static float Determinant(Matrix4x4 m)
     {
-        float s0 = m.m00 * m.m11 - m.m10 * m.m01;
-        float s1 = m.m00 * m.m12 - m.m10 * m.m02;
-        float s2 = m.m00 * m.m13 - m.m10 * m.m03;
-        float s3 = m.m01 * m.m12 - m.m11 * m.m02;
-        float s4 = m.m01 * m.m13 - m.m11 * m.m03;
-        float s5 = m.m02 * m.m13 - m.m12 * m.m03;
-        float c5 = m.m22 * m.m33 - m.m32 * m.m23;
-        float c4 = m.m21 * m.m33 - m.m31 * m.m23;
-        float c3 = m.m21 * m.m32 - m.m31 * m.m22;
-        float c2 = m.m20 * m.m33 - m.m30 * m.m23;
-        float c1 = m.m20 * m.m32 - m.m30 * m.m22;
-        float c0 = m.m20 * m.m31 - m.m30 * m.m21;
+        Minors(m, out float s0, out float s1, out float s2, out float s3, out float s4, out float s5,
+            out float c0, out float c1, out float c2, out float c3, out float c4, out float c5);
         return s0 * c5 - s1 * c4 + s2 * c3 + s3 * c2 - s4 * c1 + s5 * c0;
+    }
+
+    /// <summary>The 2x2 minors of the top two rows (s) and of the bottom two rows (c) that the determinant and the inverse are built from.</summary>
+    private static void Minors(in Matrix4x4 m, out float s0, out float s1, out float s2, out float s3, out float s4, out float s5,
+        out float c0, out float c1, out float c2, out float c3, out float c4, out float c5)
+    {
+        s0 = m.m00 * m.m11 - m.m10 * m.m01;
+        s1 = m.m00 * m.m12 - m.m10 * m.m02;
+        s2 = m.m00 * m.m13 - m.m10 * m.m03;
+        s3 = m.m01 * m.m12 - m.m11 * m.m02;
+        s4 = m.m01 * m.m13 - m.m11 * m.m03;
+        s5 = m.m02 * m.m13 - m.m12 * m.m03;
+        c5 = m.m22 * m.m33 - m.m32 * m.m23;
+        c4 = m.m21 * m.m33 - m.m31 * m.m23;
+        c3 = m.m21 * m.m32 - m.m31 * m.m22;
+        c2 = m.m20 * m.m33 - m.m30 * m.m23;
+        c1 = m.m20 * m.m32 - m.m30 * m.m22;
+        c0 = m.m20 * m.m31 - m.m30 * m.m21;
     }
 
     /// <summary>The inverse matrix; the zero matrix when <paramref name="m"/> is singular.</summary>
@@ -300,18 +308,8 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
     /// <summary>Inverts <paramref name="m"/>; false (and the zero matrix) when it is singular or not finite.</summary>
     public static bool TryInverse(Matrix4x4 m, out Matrix4x4 r)
     {
-        float s0 = m.m00 * m.m11 - m.m10 * m.m01;
-        float s1 = m.m00 * m.m12 - m.m10 * m.m02;
-        float s2 = m.m00 * m.m13 - m.m10 * m.m03;
-        float s3 = m.m01 * m.m12 - m.m11 * m.m02;
-        float s4 = m.m01 * m.m13 - m.m11 * m.m03;
-        float s5 = m.m02 * m.m13 - m.m12 * m.m03;
-        float c5 = m.m22 * m.m33 - m.m32 * m.m23;
-        float c4 = m.m21 * m.m33 - m.m31 * m.m23;
-        float c3 = m.m21 * m.m32 - m.m31 * m.m22;
-        float c2 = m.m20 * m.m33 - m.m30 * m.m23;
-        float c1 = m.m20 * m.m32 - m.m30 * m.m22;
-        float c0 = m.m20 * m.m31 - m.m30 * m.m21;
+        Minors(m, out float s0, out float s1, out float s2, out float s3, out float s4, out float s5,
+            out float c0, out float c1, out float c2, out float c3, out float c4, out float c5);
         float det = s0 * c5 - s1 * c4 + s2 * c3 + s3 * c2 - s4 * c1 + s5 * c0;
         if (det == 0f || !float.IsFinite(det))
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Quorlan;
@@ -90,22 +91,8 @@ internal sealed class AssetBundleManager
             return existing;
         }
 
-        if (Manifest is null)
+        if (!TryGetLoadableHash(name, out Hash128 hash))
         {
-            s_logger.LogError("The manifest is null, can not load {0}", name);
-            return null;
-        }
-
-        Hash128 hash = Manifest.GetAssetBundleHash(name);
-        if (!hash.IsValid)
-        {
-            s_logger.LogError("The bundle {0} is not record in the manifest.", name);
-            return null;
-        }
-
-        if (!BundleNames.IsSafe(name))
-        {
-            s_logger.LogError("The bundle {0} is refused: its name leaves the cache folder.", name);
             return null;
         }
 
@@ -151,22 +138,8 @@ internal sealed class AssetBundleManager
     {
         if (!_entries.TryGetValue(name, out AssetBundleEntry? entry))
         {
-            if (Manifest is null)
+            if (!TryGetLoadableHash(name, out Hash128 hash))
             {
-                s_logger.LogError("The manifest is null, can not load {0}", name);
-                return null;
-            }
-
-            Hash128 hash = Manifest.GetAssetBundleHash(name);
-            if (!hash.IsValid)
-            {
-                s_logger.LogError("The bundle {0} is not record in the manifest.", name);
-                return null;
-            }
-
-            if (!BundleNames.IsSafe(name))
-            {
-                s_logger.LogError("The bundle {0} is refused: its name leaves the cache folder.", name);
                 return null;
             }
 
@@ -183,6 +156,33 @@ internal sealed class AssetBundleManager
 
         entry.Retain();
         return entry;
+    }
+
+    /// <summary>The manifest's hash of a bundle that may be loaded; false (and logged) without a manifest, for a bundle it does not list, or for an unsafe name.</summary>
+    [MemberNotNullWhen(true, nameof(Manifest))]
+    private bool TryGetLoadableHash(string name, out Hash128 hash)
+    {
+        hash = default;
+        if (Manifest is null)
+        {
+            s_logger.LogError("The manifest is null, can not load {0}", name);
+            return false;
+        }
+
+        hash = Manifest.GetAssetBundleHash(name);
+        if (!hash.IsValid)
+        {
+            s_logger.LogError("The bundle {0} is not record in the manifest.", name);
+            return false;
+        }
+
+        if (!BundleNames.IsSafe(name))
+        {
+            s_logger.LogError("The bundle {0} is refused: its name leaves the cache folder.", name);
+            return false;
+        }
+
+        return true;
     }
 
     public AssetBundle? LoadBundleLocal(string name) => LoadBundleImmediate(name)?.AssetBundle;

@@ -149,14 +149,9 @@ public class LoadRawImage : Behaviour
         _texture = texture;
         _rawImage.texture = texture;
         _rawImage.enabled = true;
-        if (texture is not null && autoFitNativeSize)
+        if (texture is not null)
         {
-            _rawImage.SetNativeSize();
-        }
-
-        if (texture is not null && autoUpdateAspectRatio && GetComponent<AspectRatioFitter>() is { } fitter && texture.height > 0)
-        {
-            fitter.aspectRatio = (float)texture.width / texture.height;
+            LoadRawImageFit.Apply(_rawImage, texture, autoFitNativeSize, autoUpdateAspectRatio);
         }
     }
 

@@ -178,15 +178,7 @@ public class LoadRawImageURL : Behaviour
             _rawImage.enabled = true;
         }
 
-        if (autoFitNativeSize)
-        {
-            _rawImage.SetNativeSize();
-        }
-
-        if (autoUpdateAspectRatio && GetComponent<AspectRatioFitter>() is { } fitter && texture.height > 0)
-        {
-            fitter.aspectRatio = (float)texture.width / texture.height;
-        }
+        LoadRawImageFit.Apply(_rawImage, texture, autoFitNativeSize, autoUpdateAspectRatio);
     }
 
     private void ClearImage()

@@ -8,70 +8,51 @@ namespace Quorlan;
 /// <see cref="Stop"/>. It reports playing between entries and during an entry's delay; it ends only after a stop
 /// and the last fade-out.
 /// </summary>
-internal sealed class SequenceAudioPlayer : IAudioPlayerControl
+internal sealed class SequenceAudioPlayer : SourceAudioPlayer
 {
-    private readonly AudioItem _item;
-    private readonly AudioSourcePool? _sourcePool;
-    private readonly AudioSource _source;
-    private readonly AudioSourceFader _fader;
     private readonly AudioSubItem[] _subItems;
     private bool _stopped;
     private int _index;
-    private Transform? _followTarget;
     private Vector3? _position;
-    private bool _released;
 
     /// <summary>Stores the four; the fader starts with no delay and no fades. <paramref name="subItems"/> holds at least one entry.</summary>
     public SequenceAudioPlayer(AudioItem item, AudioSourcePool? sourcePool, AudioSource source, AudioSubItem[] subItems)
+        : base(item, sourcePool, source, new AudioSourceFader(source, 0f, 0f, 0f))
     {
-        _item = item;
-        _sourcePool = sourcePool;
-        _source = source;
         _subItems = subItems;
-        _fader = new AudioSourceFader(source, 0f, 0f, 0f);
     }
 
-    public bool IsPlaying => !_released && (!_stopped || _fader.IsPlaying);
+    public override bool IsPlaying => !Released && (!_stopped || Fader.IsPlaying);
 
-    public float LeftTime => _released || _stopped ? 0f : _fader.Length - _fader.Time;
+    public override float LeftTime => Released || _stopped ? 0f : Fader.Length - Fader.Time;
 
     /// <summary>The entry now playing.</summary>
     internal int Index => _index;
 
-    public CustomYieldInstruction? WaitFinish() => new WaitAudioPlayerFinish(this);
-
-    public void Stop()
+    public override void Stop()
     {
-        if (_released)
+        if (Released)
         {
             return;
         }
         _stopped = true;
-        _fader.Stop();
+        Fader.Stop();
     }
 
-    public void SetPosition(Vector3 position)
+    public override void SetPosition(Vector3 position)
     {
-        if (_released || !_source.IsAlive())
+        if (Released || !Source.IsAlive())
         {
             return;
         }
         // Kept so that later entries play there too: setting the source up for an entry moves it to the origin.
         _position = position;
-        _source.transform.position = position;
+        Source.transform.position = position;
     }
 
-    public void SetTransform(Transform? target)
+    public override void Play()
     {
-        if (!_released)
-        {
-            _followTarget = target;
-        }
-    }
-
-    public void Play()
-    {
-        if (_released)
+        if (Released)
         {
             return;
         }
@@ -80,19 +61,18 @@ internal sealed class SequenceAudioPlayer : IAudioPlayerControl
         PlayEntry();
     }
 
-    public void Tick()
+    public override void Tick()
     {
-        if (_released || (_stopped && !_fader.IsPlaying))
+        if (Released || (_stopped && !Fader.IsPlaying))
         {
             return;
         }
-        AudioPlayerFollow.Apply(_source, _followTarget);
-        _fader.Update();
-        if (_fader.Source is not null && _fader.Length - _fader.Time <= _fader.FadeOut && !_fader.IsFadingOut)
+        FollowAndFade();
+        if (Fader.Source is not null && Fader.Length - Fader.Time <= Fader.FadeOut && !Fader.IsFadingOut)
         {
-            _fader.Stop();
+            Fader.Stop();
         }
-        if (_stopped || _fader.IsPlaying)
+        if (_stopped || Fader.IsPlaying)
         {
             return;
         }
@@ -100,38 +80,22 @@ internal sealed class SequenceAudioPlayer : IAudioPlayerControl
         PlayEntry();
     }
 
-    public void Release()
-    {
-        if (_released)
-        {
-            return;
-        }
-        _released = true;
-        if (_item.IsAlive())
-        {
-            _item.OnPlayerFreed(this);
-        }
-        _sourcePool?.Free(_source);
-    }
-
-    public override string ToString() => _item.name;
-
     private void PlayEntry()
     {
-        if (!_source.IsAlive())
+        if (!Source.IsAlive())
         {
             return;
         }
         AudioSubItem entry = _subItems[_index];
-        _item.ConfigureSource(_source, entry);
+        Item.ConfigureSource(Source, entry);
         if (_position is Vector3 position)
         {
-            _source.transform.position = position;
+            Source.transform.position = position;
         }
-        _fader.Source = _source;
-        _fader.Delay = _item.Delay + entry.PickDelay();
-        _fader.FadeIn = entry.fadeInTime;
-        _fader.FadeOut = entry.fadeOutTime;
-        _fader.Play();
+        Fader.Source = Source;
+        Fader.Delay = Item.Delay + entry.PickDelay();
+        Fader.FadeIn = entry.fadeInTime;
+        Fader.FadeOut = entry.fadeOutTime;
+        Fader.Play();
     }
 }

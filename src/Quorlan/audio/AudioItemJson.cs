@@ -28,16 +28,8 @@ public static class AudioItemJson
         root is JsonObject o && o["type"] is JsonValue v && v.TryGetValue(out string? type) ? type : null;
 
     /// <summary>Reads an audio item named <paramref name="name"/>; false with the reason for a bad document.</summary>
-    public static bool TryReadItem(JsonNode? root, string name, Resolve resolve, [NotNullWhen(true)] out AudioItem? item, out string error)
-    {
-        item = null;
-        if (!TryFields(root, ItemType, out JsonObject? fields, out error))
-        {
-            return false;
-        }
-        AudioItem result = ScriptableObject.CreateInstance<AudioItem>();
-        result.name = name;
-        try
+    public static bool TryReadItem(JsonNode? root, string name, Resolve resolve, [NotNullWhen(true)] out AudioItem? item, out string error) =>
+        TryRead(root, ItemType, "audio item", name, out item, out error, (fields, result) =>
         {
             result.playMode = ReadEnum(fields, "playMode", result.playMode);
             result.volume = ReadFloat(fields, "volume", result.volume);
@@ -59,38 +51,41 @@ public static class AudioItemJson
                 }
                 result.subItems = entries.Select(e => ReadSubItem(e, resolve)).ToArray();
             }
-        }
-        catch (Exception e) when (e is FormatException or InvalidOperationException or JsonException)
-        {
-            error = $"bad audio item {name}: {e.Message}";
-            return false;
-        }
-        item = result;
-        return true;
-    }
+        });
 
     /// <summary>Reads an audio group named <paramref name="name"/>; false with the reason for a bad document.</summary>
-    public static bool TryReadGroup(JsonNode? root, string name, [NotNullWhen(true)] out AudioGroup? group, out string error)
-    {
-        group = null;
-        if (!TryFields(root, GroupType, out JsonObject? fields, out error))
-        {
-            return false;
-        }
-        AudioGroup result = ScriptableObject.CreateInstance<AudioGroup>();
-        result.name = name;
-        try
+    public static bool TryReadGroup(JsonNode? root, string name, [NotNullWhen(true)] out AudioGroup? group, out string error) =>
+        TryRead(root, GroupType, "audio group", name, out group, out error, static (fields, result) =>
         {
             result.eliminationMode = ReadEnum(fields, "eliminationMode", result.eliminationMode);
             result.interval = ReadFloat(fields, "interval", result.interval);
             result.maxCount = ReadInt(fields, "maxCount", result.maxCount);
+        });
+
+    /// <summary>
+    /// Makes a <typeparamref name="T"/> named <paramref name="name"/> from a document of <paramref name="type"/>,
+    /// <paramref name="read"/> setting its fields; a field of the wrong kind refuses the document.
+    /// </summary>
+    private static bool TryRead<T>(JsonNode? root, string type, string kind, string name, [NotNullWhen(true)] out T? value, out string error, Action<JsonObject, T> read)
+        where T : ScriptableObject, new()
+    {
+        value = null;
+        if (!TryFields(root, type, out JsonObject? fields, out error))
+        {
+            return false;
+        }
+        T result = ScriptableObject.CreateInstance<T>();
+        result.name = name;
+        try
+        {
+            read(fields, result);
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or JsonException)
         {
-            error = $"bad audio group {name}: {e.Message}";
+            error = $"bad {kind} {name}: {e.Message}";
             return false;
         }
-        group = result;
+        value = result;
         return true;
     }
 

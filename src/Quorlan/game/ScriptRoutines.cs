@@ -19,6 +19,11 @@ internal sealed class ScriptRoutines : Behaviour
             {
                 return s.TypeError(1, "function");
             }
+            if (s.Handle != s.State.Handle)
+            {
+                // The reference is taken from the main stack.
+                return s.Error("StartCoroutine must be called outside a routine");
+            }
             s.PushValue(1);
             var function = (LuaFunctionRef)s.State.PopRef();
             var routine = new LuaRoutine(s.State, function);

@@ -89,6 +89,8 @@ public static unsafe partial class LuaBinder
         state.EndModule();
         state.EndModule();
 
+        // The joystick's mode enumeration goes here, into the UIJoystick class table, once that class exists.
+
         state.BeginModule("Quorlan");
         BindQuorlanModule(state);
         state.RegisterModuleFunction("SignalDelegate", &Quorlan_SignalDelegate);
@@ -173,6 +175,8 @@ public static unsafe partial class LuaBinder
         state.BeginModule("TouchGestures");
         BoundSwipeDirectionWrap.Register(state);
         state.EndModule();
+
+        // The occlusion item value class goes here, into the OcclusionObject class table, once that class exists.
 
         state.BeginModule("Packages");
         state.BeginModule("Tweening");

@@ -170,4 +170,36 @@ public sealed class AssetPoolsTests : IDisposable
         Assert.Equal(1, TexturePool.Instance.CacheCount);
         Assert.Equal(refs - 2, AssetManager.BundleManager.Entries["icons"].RefCount);
     }
+
+    [Fact]
+    public void WaitersOnOneFailedLoad_EachLogAndReceiveNothing_AndTheFailedCacheIsRetriedAfterItsSweep()
+    {
+        var got = new List<Sprite?>();
+        for (int i = 0; i < 3; i++)
+        {
+            SpritePool.Instance.Load(new AssetID("icons", "missing"), s => got.Add(s), true);
+        }
+
+        _p.StepUntil(() => got.Count == 3);
+        Assert.All(got, Assert.Null);
+        Assert.Equal(3, _p.H.Errors.Count(e => e == "[SpritePool] The asset icons: missing.png is not a Sprite."));
+        _p.StepUntil(() => SpritePool.Instance.FindCache(new AssetID("icons", "missing")) is null, 0.25);
+    }
+
+    [Fact]
+    public void DefaultReleaseAfterFree_ChangesExistingAndLaterCaches_AndClearForgetsWithoutUnloading()
+    {
+        Sprite a = LoadSprite("i7");
+        SpritePool.Instance.DefaultReleaseAfterFree = 5f;
+        Assert.Equal(5f, SpritePool.Instance.FindCache(new AssetID("icons", "i7"))!.ReleaseAfterFree);
+        Sprite b = LoadSprite("i8");
+        Assert.Equal(5f, SpritePool.Instance.FindCache(new AssetID("icons", "i8"))!.ReleaseAfterFree);
+
+        int refs = AssetManager.BundleManager.Entries["icons"].RefCount;
+        SpritePool.Instance.Clear();
+        Assert.Equal(refs, AssetManager.BundleManager.Entries["icons"].RefCount);
+        SpritePool.Instance.Free(a, false);
+        Assert.Contains($"[SpritePool] Try to free an instance {a.name} not allocated by this pool.", _p.Warnings);
+        GC.KeepAlive(b);
+    }
 }

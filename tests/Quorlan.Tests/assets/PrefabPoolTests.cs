@@ -120,4 +120,28 @@ public sealed class PrefabPoolTests : IDisposable
         Assert.NotSame(prefab, again);
         Assert.True(again.IsAlive());
     }
+
+    [SkippableFact]
+    public void CollectedReference_StillGivesItsTemplateBack_OnTheMainThreadsNextFrameStep()
+    {
+        GameObject prefab = _p.LoadPrefab("fx", "spark");
+        PrefabCache cache = PrefabPool.Instance.FindCache(prefab)!;
+        var bare = new GameObject("Bare");
+        TakeReferenceAndDropIt(bare, prefab);
+        Assert.Equal(2, cache.ReferenceCount);
+
+        for (int i = 0; i < 10 && ReferenceDict.PendingPrefabReleases == 0; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        Skip.If(ReferenceDict.PendingPrefabReleases == 0, "the runtime kept the dropped reference alive");
+        Assert.Equal(2, cache.ReferenceCount);
+        _p.Step();
+        Assert.Equal(1, cache.ReferenceCount);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void TakeReferenceAndDropIt(GameObject go, GameObject prefab) => ReferenceDict.AddPrefabReference(go, prefab);
 }

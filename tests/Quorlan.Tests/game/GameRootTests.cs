@@ -28,6 +28,7 @@ public sealed class GameRootTests : IDisposable
             print_log("main: socket", type(package.preload["socket.core"]), "mime", type(package.preload["mime.core"]))
             print_log("main: root", GameRoot.Instance ~= nil, "layer", GameLayers.Default)
             print_log("main: json", require("cjson").encode({1, 2}))
+            print_log("main: socket.core", type(require("socket.core").tcp), "mime.core", type(require("mime.core").b64))
             """ + AllGlobals);
         _h.Build();
         _h.StartAndWaitForScripts();
@@ -40,6 +41,7 @@ public sealed class GameRootTests : IDisposable
         Assert.Contains("main: socket    function    mime    function", lines);
         Assert.Contains("main: root    true    layer    0", lines);
         Assert.Contains("main: json    [1,2]", lines);
+        Assert.Contains("main: socket.core    function    mime.core    function", lines);
         Assert.True(AssetManager.IgnoreHashCheck);
         Assert.Empty(_h.Errors);
         Assert.NotNull(GameObject.Find(GameRoot.LoadingObjectName));
@@ -258,5 +260,22 @@ public sealed class GameRootTests : IDisposable
         Assert.NotNull(PrefabPool.Instance.FindCache(id));
         root.ReduceMemory(true);
         Assert.Null(PrefabPool.Instance.FindCache(id));
+    }
+
+    [Fact]
+    public void Scripts_CountANumberOnATextControl()
+    {
+        _h.Script("main.lua", AllGlobals + "\n" + """
+            local go = Engine.GameObject.New("counter")
+            label = go:AddComponent(typeof(Engine.UI.Text))
+            label:DoNumberTo(0, 5, 0.2, function() counted = true end)
+            """);
+        _h.Build();
+        GameRoot root = _h.StartAndWaitForScripts();
+        _h.Steps(15, 0.02);
+
+        Assert.True(_h.Errors.Count == 0, string.Join("\n", _h.Errors));
+        Assert.Equal("5", root.LuaState!.Evaluate("return label.text")[0]);
+        Assert.Equal(true, root.LuaState.Evaluate("return counted")[0]);
     }
 }
