@@ -130,12 +130,6 @@ public sealed class AssetBundleManifest : EngineObject
         }
     }
 
-    internal static AssetBundleManifest? FromPayload(byte[] json, out string? error)
-    {
-        List<BundleRecord>? records = Parse(json, out error);
-        return records is null ? null : new AssetBundleManifest(records);
-    }
-
     private static string[] Strings(JsonElement e, string property) =>
         e.TryGetProperty(property, out JsonElement a)
             ? a.EnumerateArray().Select(x => x.GetString() ?? throw new FormatException($"null in {property}")).ToArray()

@@ -346,15 +346,7 @@ internal static unsafe class CjsonLibrary
             return true;
         }
 
-        public bool BeginObject()
-        {
-            if (LuaApi.lua_checkstack(_L, 3) == 0)
-            {
-                return false;
-            }
-            LuaApi.lua_createtable(_L, 0, 0);
-            return true;
-        }
+        public bool BeginObject() => BeginArray();
 
         public void ArrayItem(int index) => LuaApi.lua_rawseti(_L, -2, index);
 
@@ -407,7 +399,7 @@ internal static unsafe class CjsonLibrary
         return true;
     }
 
-    /// <summary>Reads an optional option setting: a boolean (when <paramref name="acceptsBoolean"/>) or one of <paramref name="options"/> by name.</summary>
+    /// <summary>Reads an optional option setting: a boolean (false 0, true 1) or one of <paramref name="options"/> by name (its index).</summary>
     private static bool EnumOption(LuaStack s, int arg, string[] options, ref int setting, out int error)
     {
         error = 0;
@@ -576,16 +568,5 @@ internal static unsafe class CjsonLibrary
     }
 
     [UnmanagedCallersOnly]
-    private static int New(IntPtr L)
-    {
-        try
-        {
-            PushModule(new LuaStack(L), Settings(L).Safe);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+    private static int New(IntPtr L) => LibrarySupport.OpenModule(L, static s => PushModule(s, Settings(s.Handle).Safe));
 }

@@ -185,9 +185,7 @@ internal sealed class ScriptSocket : IDisposable
             }
             if (error != SocketError.WouldBlock)
             {
-                return error is SocketError.ConnectionReset or SocketError.ConnectionAborted or SocketError.Shutdown
-                    ? IoResult.Closed
-                    : IoResult.Failed;
+                return FailureOf(error);
             }
             if (!Wait(socket, SelectMode.SelectRead, ref deadline))
             {
@@ -221,9 +219,7 @@ internal sealed class ScriptSocket : IDisposable
             }
             if (error != SocketError.WouldBlock)
             {
-                return error is SocketError.ConnectionReset or SocketError.ConnectionAborted or SocketError.Shutdown
-                    ? IoResult.Closed
-                    : IoResult.Failed;
+                return FailureOf(error);
             }
             if (!Wait(socket, SelectMode.SelectWrite, ref deadline))
             {
@@ -232,6 +228,10 @@ internal sealed class ScriptSocket : IDisposable
         }
         return IoResult.Done;
     }
+
+    /// <summary>How a stream call that failed with <paramref name="error"/> ends: a connection the peer dropped reads as closed.</summary>
+    private static IoResult FailureOf(SocketError error) =>
+        error is SocketError.ConnectionReset or SocketError.ConnectionAborted or SocketError.Shutdown ? IoResult.Closed : IoResult.Failed;
 
     /// <summary>The script-visible text of a failure.</summary>
     public static string ErrorText(IoResult result, SocketError error) => result switch

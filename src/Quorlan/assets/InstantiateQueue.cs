@@ -10,6 +10,7 @@ namespace Quorlan;
 /// </summary>
 public sealed class InstantiateQueue : IDisposable
 {
+    private static readonly Logger s_logger = LogSystem.GetLogger("InstantiateQueue");
     private static InstantiateQueue? s_global;
 
     private readonly PriorityQueue<InstantiateItem> _queue = new(InstantiateItemComparer.Default);
@@ -72,7 +73,15 @@ public sealed class InstantiateQueue : IDisposable
                 InstantiateItem item = _queue.Pop();
                 GameObject? instance = PrefabPool.Instance.Instantiate(item.prefab);
                 _instantiateCount++;
-                item.callback(instance);
+                try
+                {
+                    item.callback(instance);
+                }
+                catch (Exception e)
+                {
+                    // Logged here: a frame step that throws is dropped by the scheduler, which would stop this queue for good.
+                    s_logger.LogError(e);
+                }
             }
         }
         finally

@@ -80,4 +80,20 @@ public sealed class InstantiateQueueTests : IDisposable
         Assert.Equal(2, calls);
         queue.Dispose();
     }
+
+    [Fact]
+    public void ThrowingCallback_IsLogged_AndTheQueueKeepsServing()
+    {
+        GameObject prefab = _p.LoadPrefab("fx", "spark");
+        var queue = new InstantiateQueue { InstantiateCountPerFrame = 0 };
+        int served = 0;
+        queue.Instantiate(prefab, 2, _ => throw new InvalidOperationException("boom"));
+        queue.Instantiate(prefab, 1, _ => served++);
+        queue.InstantiateCountPerFrame = 1;
+        _p.Step();
+        _p.Step();
+        Assert.Equal(1, served);
+        Assert.Contains(_p.H.Errors, e => e.Contains("boom", StringComparison.Ordinal));
+        queue.Dispose();
+    }
 }
