@@ -188,7 +188,18 @@ internal sealed class WrapEmitter
         ImmutableArray<ISymbol> all = _type.GetMembers();
         if (_members is null)
         {
-            return all.Where(Bindable).ToList();
+            // Every public member the type declares, then the extension methods of the declared extension classes.
+            List<ISymbol> declared = all.Where(Bindable).ToList();
+            IEnumerable<string> extensionNames = _extensions
+                .SelectMany(e => e.GetMembers().OfType<IMethodSymbol>())
+                .Where(m => m.IsExtensionMethod)
+                .Select(m => m.Name)
+                .Distinct();
+            foreach (string name in extensionNames)
+            {
+                declared.AddRange(Extensions(name));
+            }
+            return declared;
         }
         var result = new List<ISymbol>();
         foreach (string name in _members)

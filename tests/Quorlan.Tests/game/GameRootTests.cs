@@ -261,4 +261,21 @@ public sealed class GameRootTests : IDisposable
         root.ReduceMemory(true);
         Assert.Null(PrefabPool.Instance.FindCache(id));
     }
+
+    [Fact]
+    public void Scripts_CountANumberOnATextControl()
+    {
+        _h.Script("main.lua", AllGlobals + "\n" + """
+            local go = Engine.GameObject.New("counter")
+            label = go:AddComponent(typeof(Engine.UI.Text))
+            label:DoNumberTo(0, 5, 0.2, function() counted = true end)
+            """);
+        _h.Build();
+        GameRoot root = _h.StartAndWaitForScripts();
+        _h.Steps(15, 0.02);
+
+        Assert.True(_h.Errors.Count == 0, string.Join("\n", _h.Errors));
+        Assert.Equal("5", root.LuaState!.Evaluate("return label.text")[0]);
+        Assert.Equal(true, root.LuaState.Evaluate("return counted")[0]);
+    }
 }

@@ -172,7 +172,7 @@ public static partial class BoundToggleGroupWrap
 {
 }
 
-[LuaClass(typeof(global::Engine.UI.Text), BaseType = typeof(global::Engine.UI.MaskableGraphic))]
+[LuaClass(typeof(global::Engine.UI.Text), BaseType = typeof(global::Engine.UI.MaskableGraphic), Extensions = new[] { typeof(global::TestExtensions) })]
 public static partial class BoundTextWrap
 {
 }
