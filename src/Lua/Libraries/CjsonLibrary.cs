@@ -69,37 +69,29 @@ internal static unsafe class CjsonLibrary
     // ---- encode ----
 
     [UnmanagedCallersOnly]
-    private static int Encode(IntPtr L)
+    private static int Encode(IntPtr L) => LibrarySupport.Call(L, static s =>
     {
-        var s = new LuaStack(L);
-        try
+        CjsonSettings cfg = Settings(s.Handle);
+        if (s.Top != 1)
         {
-            CjsonSettings cfg = Settings(L);
-            if (s.Top != 1)
-            {
-                return LibrarySupport.ArgError(s, 1, "expected 1 argument");
-            }
-            JsonWriter w = cfg.Writer;
-            w.Clear();
-            string? error = EncodeValue(s, cfg, w, 1, 0);
-            if (error != null)
-            {
-                s.SetTop(1);
-                w.Release(256);
-                return Fail(s, cfg, error);
-            }
-            s.PushBytes(w.Written);
-            if (!cfg.EncodeKeepBuffer || w.Length > CjsonSettings.KeptBufferLimit)
-            {
-                w.Release(256);
-            }
-            return 1;
+            return LibrarySupport.ArgError(s, 1, "expected 1 argument");
         }
-        catch (Exception e)
+        JsonWriter w = cfg.Writer;
+        w.Clear();
+        string? error = EncodeValue(s, cfg, w, 1, 0);
+        if (error != null)
         {
-            return LuaState.RaiseHostException(L, e);
+            s.SetTop(1);
+            w.Release(256);
+            return Fail(s, cfg, error);
         }
-    }
+        s.PushBytes(w.Written);
+        if (!cfg.EncodeKeepBuffer || w.Length > CjsonSettings.KeptBufferLimit)
+        {
+            w.Release(256);
+        }
+        return 1;
+    });
 
     private static string? EncodeValue(LuaStack s, CjsonSettings cfg, JsonWriter w, int index, int depth)
     {
@@ -115,12 +107,8 @@ internal static unsafe class CjsonLibrary
             case LuaApi.TNumber:
                 return AppendNumber(cfg, w, LuaApi.lua_tonumberx(L, index, null));
             case LuaApi.TString:
-            {
-                nuint len;
-                byte* p = LuaApi.lua_tolstring(L, index, &len);
-                w.AppendString(new ReadOnlySpan<byte>(p, checked((int)len)));
+                w.AppendString(LibrarySupport.StringBytes(L, index));
                 return null;
-            }
             case LuaApi.TTable:
                 return EncodeTable(s, cfg, w, index, depth + 1);
             case LuaApi.TLightUserdata:
@@ -201,9 +189,7 @@ internal static unsafe class CjsonLibrary
             int keyType = LuaApi.lua_type(L, -2);
             if (keyType == LuaApi.TString)
             {
-                nuint len;
-                byte* p = LuaApi.lua_tolstring(L, -2, &len);
-                w.AppendString(new ReadOnlySpan<byte>(p, checked((int)len)));
+                w.AppendString(LibrarySupport.StringBytes(L, -2));
             }
             else if (keyType == LuaApi.TNumber)
             {
@@ -276,44 +262,36 @@ internal static unsafe class CjsonLibrary
     // ---- decode ----
 
     [UnmanagedCallersOnly]
-    private static int Decode(IntPtr L)
+    private static int Decode(IntPtr L) => LibrarySupport.Call(L, static s =>
     {
-        var s = new LuaStack(L);
-        try
+        CjsonSettings cfg = Settings(s.Handle);
+        if (s.Top != 1)
         {
-            CjsonSettings cfg = Settings(L);
-            if (s.Top != 1)
-            {
-                return LibrarySupport.ArgError(s, 1, "expected 1 argument");
-            }
-            if (!LibrarySupport.TryGetStringArgument(s, 1, out ReadOnlySpan<byte> text))
-            {
-                if (cfg.Safe)
-                {
-                    // The safe flavour runs the conversion under its own protected call, where the
-                    // function has no name and no calling line.
-                    return Fail(s, cfg, $"bad argument #1 to '?' (string expected, got {LibrarySupport.TypeNameForError(s, 1)})");
-                }
-                return LibrarySupport.TypeError(s, 1, "string");
-            }
-            var sink = new LuaJsonSink(L);
-            string? error = JsonDecoder.Decode(text, cfg.DecodeMaxDepth, cfg.DecodeInvalidNumbers, ref sink, ref cfg.Scratch);
-            if (cfg.Scratch.Length > CjsonSettings.KeptBufferLimit)
-            {
-                cfg.Scratch = new byte[256];
-            }
-            if (error != null)
-            {
-                s.SetTop(1);
-                return Fail(s, cfg, error);
-            }
-            return 1;
+            return LibrarySupport.ArgError(s, 1, "expected 1 argument");
         }
-        catch (Exception e)
+        if (!LibrarySupport.TryGetStringArgument(s, 1, out ReadOnlySpan<byte> text))
         {
-            return LuaState.RaiseHostException(L, e);
+            if (cfg.Safe)
+            {
+                // The safe flavour runs the conversion under its own protected call, where the
+                // function has no name and no calling line.
+                return Fail(s, cfg, $"bad argument #1 to '?' (string expected, got {LibrarySupport.TypeNameForError(s, 1)})");
+            }
+            return LibrarySupport.TypeError(s, 1, "string");
         }
-    }
+        var sink = new LuaJsonSink(s.Handle);
+        string? error = JsonDecoder.Decode(text, cfg.DecodeMaxDepth, cfg.DecodeInvalidNumbers, ref sink, ref cfg.Scratch);
+        if (cfg.Scratch.Length > CjsonSettings.KeptBufferLimit)
+        {
+            cfg.Scratch = new byte[256];
+        }
+        if (error != null)
+        {
+            s.SetTop(1);
+            return Fail(s, cfg, error);
+        }
+        return 1;
+    });
 
     /// <summary>Builds the decoded value on the Lua stack.</summary>
     private readonly struct LuaJsonSink(IntPtr L) : IJsonSink
@@ -432,64 +410,49 @@ internal static unsafe class CjsonLibrary
     private static readonly string[] s_invalidNumberOptions = ["off", "on", "null"];
 
     [UnmanagedCallersOnly]
-    private static int EncodeSparseArray(IntPtr L)
+    private static int EncodeSparseArray(IntPtr L) => LibrarySupport.Call(L, static s =>
     {
-        var s = new LuaStack(L);
-        try
+        CjsonSettings cfg = Settings(s.Handle);
+        if (TooManyArguments(s, 3, out int error))
         {
-            CjsonSettings cfg = Settings(L);
-            if (TooManyArguments(s, 3, out int error))
-            {
-                return error;
-            }
-            int convert = cfg.EncodeSparseConvert ? 1 : 0;
-            int ratio = cfg.EncodeSparseRatio;
-            int safe = cfg.EncodeSparseSafe;
-            if (!EnumOption(s, 1, s_boolOptions, ref convert, out error)
-                || !IntegerOption(s, 2, 0, IntMax, ref ratio, out error)
-                || !IntegerOption(s, 3, 0, IntMax, ref safe, out error))
-            {
-                return error;
-            }
-            cfg.EncodeSparseConvert = convert != 0;
-            cfg.EncodeSparseRatio = ratio;
-            cfg.EncodeSparseSafe = safe;
-            s.PushBoolean(cfg.EncodeSparseConvert);
-            s.PushInteger(ratio);
-            s.PushInteger(safe);
-            return 3;
+            return error;
         }
-        catch (Exception e)
+        int convert = cfg.EncodeSparseConvert ? 1 : 0;
+        int ratio = cfg.EncodeSparseRatio;
+        int safe = cfg.EncodeSparseSafe;
+        if (!EnumOption(s, 1, s_boolOptions, ref convert, out error)
+            || !IntegerOption(s, 2, 0, IntMax, ref ratio, out error)
+            || !IntegerOption(s, 3, 0, IntMax, ref safe, out error))
         {
-            return LuaState.RaiseHostException(L, e);
+            return error;
         }
-    }
+        cfg.EncodeSparseConvert = convert != 0;
+        cfg.EncodeSparseRatio = ratio;
+        cfg.EncodeSparseSafe = safe;
+        s.PushBoolean(cfg.EncodeSparseConvert);
+        s.PushInteger(ratio);
+        s.PushInteger(safe);
+        return 3;
+    });
 
     private delegate ref int IntSetting(CjsonSettings cfg);
 
-    private static int IntegerSetting(IntPtr L, int min, int max, IntSetting field)
+    private static int IntegerSetting(IntPtr L, int min, int max, IntSetting field) => LibrarySupport.Call(L, (min, max, field), static (s, state) =>
     {
-        var s = new LuaStack(L);
-        try
+        (int min, int max, IntSetting field) = state;
+        CjsonSettings cfg = Settings(s.Handle);
+        if (TooManyArguments(s, 1, out int error))
         {
-            CjsonSettings cfg = Settings(L);
-            if (TooManyArguments(s, 1, out int error))
-            {
-                return error;
-            }
-            ref int setting = ref field(cfg);
-            if (!IntegerOption(s, 1, min, max, ref setting, out error))
-            {
-                return error;
-            }
-            s.PushInteger(setting);
-            return 1;
+            return error;
         }
-        catch (Exception e)
+        ref int setting = ref field(cfg);
+        if (!IntegerOption(s, 1, min, max, ref setting, out error))
         {
-            return LuaState.RaiseHostException(L, e);
+            return error;
         }
-    }
+        s.PushInteger(setting);
+        return 1;
+    });
 
     [UnmanagedCallersOnly]
     private static int EncodeMaxDepth(IntPtr L) => IntegerSetting(L, 1, IntMax, static c => ref c.EncodeMaxDepth);
@@ -502,31 +465,23 @@ internal static unsafe class CjsonLibrary
 
     private delegate ref bool BoolSetting(CjsonSettings cfg);
 
-    private static int BooleanSetting(IntPtr L, BoolSetting field)
+    private static int BooleanSetting(IntPtr L, BoolSetting field) => LibrarySupport.Call(L, field, static (s, field) =>
     {
-        var s = new LuaStack(L);
-        try
+        CjsonSettings cfg = Settings(s.Handle);
+        if (TooManyArguments(s, 1, out int error))
         {
-            CjsonSettings cfg = Settings(L);
-            if (TooManyArguments(s, 1, out int error))
-            {
-                return error;
-            }
-            ref bool setting = ref field(cfg);
-            int value = setting ? 1 : 0;
-            if (!EnumOption(s, 1, s_boolOptions, ref value, out error))
-            {
-                return error;
-            }
-            setting = value != 0;
-            s.PushBoolean(setting);
-            return 1;
+            return error;
         }
-        catch (Exception e)
+        ref bool setting = ref field(cfg);
+        int value = setting ? 1 : 0;
+        if (!EnumOption(s, 1, s_boolOptions, ref value, out error))
         {
-            return LuaState.RaiseHostException(L, e);
+            return error;
         }
-    }
+        setting = value != 0;
+        s.PushBoolean(setting);
+        return 1;
+    });
 
     [UnmanagedCallersOnly]
     private static int EncodeKeepBuffer(IntPtr L) => BooleanSetting(L, static c => ref c.EncodeKeepBuffer);
@@ -535,37 +490,29 @@ internal static unsafe class CjsonLibrary
     private static int DecodeInvalidNumbers(IntPtr L) => BooleanSetting(L, static c => ref c.DecodeInvalidNumbers);
 
     [UnmanagedCallersOnly]
-    private static int EncodeInvalidNumbers(IntPtr L)
+    private static int EncodeInvalidNumbers(IntPtr L) => LibrarySupport.Call(L, static s =>
     {
-        var s = new LuaStack(L);
-        try
+        CjsonSettings cfg = Settings(s.Handle);
+        if (TooManyArguments(s, 1, out int error))
         {
-            CjsonSettings cfg = Settings(L);
-            if (TooManyArguments(s, 1, out int error))
-            {
-                return error;
-            }
-            int value = cfg.EncodeInvalidNumbers;
-            if (!EnumOption(s, 1, s_invalidNumberOptions, ref value, out error))
-            {
-                return error;
-            }
-            cfg.EncodeInvalidNumbers = value;
-            if (value == 2)
-            {
-                s.PushString("null");
-            }
-            else
-            {
-                s.PushBoolean(value != 0);
-            }
-            return 1;
+            return error;
         }
-        catch (Exception e)
+        int value = cfg.EncodeInvalidNumbers;
+        if (!EnumOption(s, 1, s_invalidNumberOptions, ref value, out error))
         {
-            return LuaState.RaiseHostException(L, e);
+            return error;
         }
-    }
+        cfg.EncodeInvalidNumbers = value;
+        if (value == 2)
+        {
+            s.PushString("null");
+        }
+        else
+        {
+            s.PushBoolean(value != 0);
+        }
+        return 1;
+    });
 
     [UnmanagedCallersOnly]
     private static int New(IntPtr L) => LibrarySupport.OpenModule(L, static s => PushModule(s, Settings(s.Handle).Safe));

@@ -132,10 +132,19 @@ internal static unsafe class LibrarySupport
             bytes = default;
             return false;
         }
-        nuint len;
-        byte* p = LuaApi.lua_tolstring(s.Handle, arg, &len);
-        bytes = new ReadOnlySpan<byte>(p, checked((int)len));
+        bytes = StringBytes(s.Handle, arg);
         return true;
+    }
+
+    /// <summary>
+    /// The bytes of the string (or number, converted in place) at <paramref name="index"/>, valid while the
+    /// value stays on the stack.
+    /// </summary>
+    public static ReadOnlySpan<byte> StringBytes(IntPtr L, int index)
+    {
+        nuint len;
+        byte* p = LuaApi.lua_tolstring(L, index, &len);
+        return new ReadOnlySpan<byte>(p, checked((int)len));
     }
 
     /// <summary>
@@ -168,21 +177,43 @@ internal static unsafe class LibrarySupport
     }
 
     /// <summary>
-    /// The body of a module opener: <paramref name="push"/> pushes the module table and the opener returns 1;
-    /// a host exception becomes the raising count.
+    /// Runs the body of a host function: a host exception becomes the raising count, which the
+    /// trampoline raises once the managed frames have returned.
     /// </summary>
-    public static int OpenModule(IntPtr L, Action<LuaStack> push)
+    public static int Call(IntPtr L, Func<LuaStack, int> body)
     {
         try
         {
-            push(new LuaStack(L));
-            return 1;
+            return body(new LuaStack(L));
         }
         catch (Exception e)
         {
             return LuaState.RaiseHostException(L, e);
         }
     }
+
+    /// <inheritdoc cref="Call(IntPtr, Func{LuaStack, int})"/>
+    public static int Call<TState>(IntPtr L, TState state, Func<LuaStack, TState, int> body)
+    {
+        try
+        {
+            return body(new LuaStack(L), state);
+        }
+        catch (Exception e)
+        {
+            return LuaState.RaiseHostException(L, e);
+        }
+    }
+
+    /// <summary>
+    /// The body of a module opener: <paramref name="push"/> pushes the module table and the opener returns 1;
+    /// a host exception becomes the raising count.
+    /// </summary>
+    public static int OpenModule(IntPtr L, Action<LuaStack> push) => Call(L, push, static (s, push) =>
+    {
+        push(s);
+        return 1;
+    });
 
     /// <summary>Sets field <paramref name="name"/> of the table on top to a host function with the given upvalues (copied from the stack).</summary>
     public static void SetFunction(LuaStack s, string name, delegate* unmanaged<IntPtr, int> function, int upvalueIndex = 0)

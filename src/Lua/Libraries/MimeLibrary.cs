@@ -78,75 +78,67 @@ internal static unsafe class MimeLibrary
     }
 
     /// <summary>The shared shape of the atom filters: (C, D) → converted text, kept atom.</summary>
-    private static int AtomFilter(IntPtr L, Filter filter)
+    private static int AtomFilter(IntPtr L, Filter filter) => LibrarySupport.Call(L, filter, static (s, filter) =>
     {
-        var s = new LuaStack(L);
-        try
+        int got = OptString(s, 1, out ReadOnlySpan<byte> input);
+        if (got < 0)
         {
-            int got = OptString(s, 1, out ReadOnlySpan<byte> input);
-            if (got < 0)
+            return got;
+        }
+        ReadOnlySpan<byte> marker = MimeFilters.Crlf;
+        if (filter == Filter.Qp)
+        {
+            int m = OptMarker(s, 3, out marker);
+            if (m < 0)
             {
-                return got;
+                return m;
             }
-            ReadOnlySpan<byte> marker = MimeFilters.Crlf;
-            if (filter == Filter.Qp)
+        }
+        if (got == 0)
+        {
+            s.PushNil();
+            s.PushNil();
+            return 2;
+        }
+        ByteBuffer output = ByteBuffer.Scratch();
+        Span<byte> atom = stackalloc byte[4];
+        int size = Feed(filter, input, atom, 0, marker, output);
+        int more = OptString(s, 2, out ReadOnlySpan<byte> next);
+        if (more < 0)
+        {
+            return more;
+        }
+        if (more == 0)
+        {
+            if (filter == Filter.B64)
             {
-                int m = OptMarker(s, 3, out marker);
-                if (m < 0)
-                {
-                    return m;
-                }
+                MimeFilters.B64Pad(atom, size, output);
             }
-            if (got == 0)
+            else if (filter == Filter.Qp)
+            {
+                MimeFilters.QpPad(atom, size, output);
+            }
+            ReadOnlySpan<byte> result = output.Written;
+            // Base64 tests the length; quoted-printable tests the first byte, as a C string.
+            bool empty = filter is Filter.B64 or Filter.UnB64 ? result.Length == 0 : result.Length == 0 || result[0] == 0;
+            if (empty)
             {
                 s.PushNil();
-                s.PushNil();
-                return 2;
             }
-            ByteBuffer output = ByteBuffer.Scratch();
-            Span<byte> atom = stackalloc byte[4];
-            int size = Feed(filter, input, atom, 0, marker, output);
-            int more = OptString(s, 2, out ReadOnlySpan<byte> next);
-            if (more < 0)
+            else
             {
-                return more;
+                s.PushBytes(result);
             }
-            if (more == 0)
-            {
-                if (filter == Filter.B64)
-                {
-                    MimeFilters.B64Pad(atom, size, output);
-                }
-                else if (filter == Filter.Qp)
-                {
-                    MimeFilters.QpPad(atom, size, output);
-                }
-                ReadOnlySpan<byte> result = output.Written;
-                // Base64 tests the length; quoted-printable tests the first byte, as a C string.
-                bool empty = filter is Filter.B64 or Filter.UnB64 ? result.Length == 0 : result.Length == 0 || result[0] == 0;
-                if (empty)
-                {
-                    s.PushNil();
-                }
-                else
-                {
-                    s.PushBytes(result);
-                }
-                s.PushNil();
-                ByteBuffer.ReleaseScratch(output);
-                return 2;
-            }
-            size = Feed(filter, next, atom, size, marker, output);
-            s.PushBytes(output.Written);
-            s.PushBytes(atom[..size]);
+            s.PushNil();
             ByteBuffer.ReleaseScratch(output);
             return 2;
         }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+        size = Feed(filter, next, atom, size, marker, output);
+        s.PushBytes(output.Written);
+        s.PushBytes(atom[..size]);
+        ByteBuffer.ReleaseScratch(output);
+        return 2;
+    });
 
     private static int Feed(Filter filter, ReadOnlySpan<byte> input, Span<byte> atom, int size, ReadOnlySpan<byte> marker, ByteBuffer output)
     {
@@ -175,53 +167,45 @@ internal static unsafe class MimeLibrary
     [UnmanagedCallersOnly]
     private static int UnQp(IntPtr L) => AtomFilter(L, Filter.UnQp);
 
-    private static int WrapFilter(IntPtr L, bool quoted)
+    private static int WrapFilter(IntPtr L, bool quoted) => LibrarySupport.Call(L, quoted, static (s, quoted) =>
     {
-        var s = new LuaStack(L);
-        try
+        if (!LibrarySupport.TryGetNumberArgument(s, 1, out double leftValue, out int error))
         {
-            if (!LibrarySupport.TryGetNumberArgument(s, 1, out double leftValue, out int error))
+            return error;
+        }
+        int left = MimeFilters.CIntCast(leftValue);
+        int got = OptString(s, 2, out ReadOnlySpan<byte> input);
+        if (got < 0)
+        {
+            return got;
+        }
+        int length = 76;
+        if (!s.IsNoneOrNil(3))
+        {
+            if (!LibrarySupport.TryGetNumberArgument(s, 3, out double lengthValue, out error))
             {
                 return error;
             }
-            int left = MimeFilters.CIntCast(leftValue);
-            int got = OptString(s, 2, out ReadOnlySpan<byte> input);
-            if (got < 0)
-            {
-                return got;
-            }
-            int length = 76;
-            if (!s.IsNoneOrNil(3))
-            {
-                if (!LibrarySupport.TryGetNumberArgument(s, 3, out double lengthValue, out error))
-                {
-                    return error;
-                }
-                length = MimeFilters.CIntCast(lengthValue);
-            }
-            if (got == 0)
-            {
-                // End of input: close an unterminated last line.
-                if (left < length)
-                {
-                    s.PushBytes(quoted ? "=\r\n"u8 : "\r\n"u8);
-                }
-                else
-                {
-                    s.PushNil();
-                }
-                s.PushNumber(length);
-                return 2;
-            }
-            ByteBuffer output = ByteBuffer.Scratch();
-            left = quoted ? MimeFilters.QpWrap(left, input, length, output) : MimeFilters.Wrap(left, input, length, output);
-            return PushChunk(s, output, left);
+            length = MimeFilters.CIntCast(lengthValue);
         }
-        catch (Exception e)
+        if (got == 0)
         {
-            return LuaState.RaiseHostException(L, e);
+            // End of input: close an unterminated last line.
+            if (left < length)
+            {
+                s.PushBytes(quoted ? "=\r\n"u8 : "\r\n"u8);
+            }
+            else
+            {
+                s.PushNil();
+            }
+            s.PushNumber(length);
+            return 2;
         }
-    }
+        ByteBuffer output = ByteBuffer.Scratch();
+        left = quoted ? MimeFilters.QpWrap(left, input, length, output) : MimeFilters.Wrap(left, input, length, output);
+        return PushChunk(s, output, left);
+    });
 
     [UnmanagedCallersOnly]
     private static int Wrp(IntPtr L) => WrapFilter(L, quoted: false);
@@ -230,69 +214,53 @@ internal static unsafe class MimeLibrary
     private static int QpWrp(IntPtr L) => WrapFilter(L, quoted: true);
 
     [UnmanagedCallersOnly]
-    private static int Eol(IntPtr L)
+    private static int Eol(IntPtr L) => LibrarySupport.Call(L, static s =>
     {
-        var s = new LuaStack(L);
-        try
+        if (!LibrarySupport.TryGetIntegerArgument(s, 1, out long contextValue, out int error))
         {
-            if (!LibrarySupport.TryGetIntegerArgument(s, 1, out long contextValue, out int error))
-            {
-                return error;
-            }
-            int context = unchecked((int)contextValue);
-            int got = OptString(s, 2, out ReadOnlySpan<byte> input);
-            if (got < 0)
-            {
-                return got;
-            }
-            int m = OptMarker(s, 3, out ReadOnlySpan<byte> marker);
-            if (m < 0)
-            {
-                return m;
-            }
-            if (got == 0)
-            {
-                s.PushNil();
-                s.PushNumber(0);
-                return 2;
-            }
-            ByteBuffer output = ByteBuffer.Scratch();
-            return PushChunk(s, output, MimeFilters.Eol(context, input, marker, output));
+            return error;
         }
-        catch (Exception e)
+        int context = unchecked((int)contextValue);
+        int got = OptString(s, 2, out ReadOnlySpan<byte> input);
+        if (got < 0)
         {
-            return LuaState.RaiseHostException(L, e);
+            return got;
         }
-    }
+        int m = OptMarker(s, 3, out ReadOnlySpan<byte> marker);
+        if (m < 0)
+        {
+            return m;
+        }
+        if (got == 0)
+        {
+            s.PushNil();
+            s.PushNumber(0);
+            return 2;
+        }
+        ByteBuffer output = ByteBuffer.Scratch();
+        return PushChunk(s, output, MimeFilters.Eol(context, input, marker, output));
+    });
 
     [UnmanagedCallersOnly]
-    private static int Dot(IntPtr L)
+    private static int Dot(IntPtr L) => LibrarySupport.Call(L, static s =>
     {
-        var s = new LuaStack(L);
-        try
+        if (!LibrarySupport.TryGetNumberArgument(s, 1, out double stateValue, out int error))
         {
-            if (!LibrarySupport.TryGetNumberArgument(s, 1, out double stateValue, out int error))
-            {
-                return error;
-            }
-            ulong state = MimeFilters.CSizeCast(stateValue);
-            int got = OptString(s, 2, out ReadOnlySpan<byte> input);
-            if (got < 0)
-            {
-                return got;
-            }
-            if (got == 0)
-            {
-                s.PushNil();
-                s.PushNumber(2);
-                return 2;
-            }
-            ByteBuffer output = ByteBuffer.Scratch();
-            return PushChunk(s, output, MimeFilters.Dot(state, input, output));
+            return error;
         }
-        catch (Exception e)
+        ulong state = MimeFilters.CSizeCast(stateValue);
+        int got = OptString(s, 2, out ReadOnlySpan<byte> input);
+        if (got < 0)
         {
-            return LuaState.RaiseHostException(L, e);
+            return got;
         }
-    }
+        if (got == 0)
+        {
+            s.PushNil();
+            s.PushNumber(2);
+            return 2;
+        }
+        ByteBuffer output = ByteBuffer.Scratch();
+        return PushChunk(s, output, MimeFilters.Dot(state, input, output));
+    });
 }

@@ -42,19 +42,12 @@ internal static unsafe partial class SocketLibrary
     /// Runs a method of a socket object: argument 1 must be of class (or group) <paramref name="expected"/>,
     /// null meaning any class of the object's own protocol; a host exception becomes the raising count.
     /// </summary>
-    private static int Method(IntPtr L, string? expected, Func<LuaStack, ScriptSocket, int> body)
-    {
-        var s = new LuaStack(L);
-        try
+    private static int Method(IntPtr L, string? expected, Func<LuaStack, ScriptSocket, int> body) =>
+        LibrarySupport.Call(L, (expected, body), static (s, state) =>
         {
-            ScriptSocket? socket = Check(s, expected ?? AnyGroup(s), out int error);
-            return socket == null ? error : body(s, socket);
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+            ScriptSocket? socket = Check(s, state.expected ?? AnyGroup(s), out int error);
+            return socket == null ? error : state.body(s, socket);
+        });
 
     /// <summary><c>bind(address, port)</c> / <c>setsockname(address, port)</c> on an object of class <paramref name="expected"/>.</summary>
     private static int BindMethod(IntPtr L, string expected) => Method(L, expected, static (s, socket) =>

@@ -231,103 +231,95 @@ internal static unsafe partial class SocketLibrary
     /// also map each object to its index, plus "timeout" when none is ready.
     /// </summary>
     [UnmanagedCallersOnly]
-    private static int Select(IntPtr L)
+    private static int Select(IntPtr L) => LibrarySupport.Call(L, static s =>
     {
-        var s = new LuaStack(L);
-        try
+        for (int arg = 1; arg <= 2; arg++)
         {
-            for (int arg = 1; arg <= 2; arg++)
+            if (!s.IsNoneOrNil(arg) && s.TypeOf(arg) != LuaType.Table)
             {
-                if (!s.IsNoneOrNil(arg) && s.TypeOf(arg) != LuaType.Table)
+                return LibrarySupport.TypeError(s, arg, "table");
+            }
+        }
+        double timeout = -1;
+        if (!s.IsNoneOrNil(3) && !LibrarySupport.TryGetNumberArgument(s, 3, out timeout, out int error))
+        {
+            return error;
+        }
+        var readable = new List<(int Index, Socket Socket)>();
+        var writable = new List<(int Index, Socket Socket)>();
+        var dirty = new List<int>();
+        if (!Collect(s, 1, readable, dirty, out error) || !Collect(s, 2, writable, null, out error))
+        {
+            return error;
+        }
+        var readyRead = new HashSet<int>(dirty);
+        var readyWrite = new HashSet<int>();
+        if (readyRead.Count == 0 && (readable.Count > 0 || writable.Count > 0 || timeout != 0))
+        {
+            if (readable.Count == 0 && writable.Count == 0)
+            {
+                // Nothing to watch: the call only waits.
+                if (timeout > 0)
                 {
-                    return LibrarySupport.TypeError(s, arg, "table");
+                    Thread.Sleep(TimeSpan.FromSeconds(Math.Min(timeout, int.MaxValue / 1000.0)));
                 }
             }
-            double timeout = -1;
-            if (!s.IsNoneOrNil(3) && !LibrarySupport.TryGetNumberArgument(s, 3, out timeout, out int error))
+            else
             {
-                return error;
-            }
-            var readable = new List<(int Index, Socket Socket)>();
-            var writable = new List<(int Index, Socket Socket)>();
-            var dirty = new List<int>();
-            if (!Collect(s, 1, readable, dirty, out error) || !Collect(s, 2, writable, null, out error))
-            {
-                return error;
-            }
-            var readyRead = new HashSet<int>(dirty);
-            var readyWrite = new HashSet<int>();
-            if (readyRead.Count == 0 && (readable.Count > 0 || writable.Count > 0 || timeout != 0))
-            {
-                if (readable.Count == 0 && writable.Count == 0)
+                var readList = readable.Select(r => r.Socket).Distinct().ToList();
+                var writeList = writable.Select(w => w.Socket).Distinct().ToList();
+                int micros = timeout < 0 ? -1 : (int)Math.Min(timeout * 1e6, int.MaxValue);
+                try
                 {
-                    // Nothing to watch: the call only waits.
-                    if (timeout > 0)
-                    {
-                        Thread.Sleep(TimeSpan.FromSeconds(Math.Min(timeout, int.MaxValue / 1000.0)));
-                    }
+                    Socket.Select(readList.Count > 0 ? readList : null, writeList.Count > 0 ? writeList : null, null, micros);
                 }
-                else
+                catch (SocketException)
                 {
-                    var readList = readable.Select(r => r.Socket).Distinct().ToList();
-                    var writeList = writable.Select(w => w.Socket).Distinct().ToList();
-                    int micros = timeout < 0 ? -1 : (int)Math.Min(timeout * 1e6, int.MaxValue);
-                    try
-                    {
-                        Socket.Select(readList.Count > 0 ? readList : null, writeList.Count > 0 ? writeList : null, null, micros);
-                    }
-                    catch (SocketException)
-                    {
-                        readList.Clear();
-                        writeList.Clear();
-                    }
-                    foreach ((int index, Socket socket) in readable)
-                    {
-                        if (readList.Contains(socket))
-                        {
-                            readyRead.Add(index);
-                        }
-                    }
-                    foreach ((int index, Socket socket) in writable)
-                    {
-                        if (writeList.Contains(socket))
-                        {
-                            readyWrite.Add(index);
-                        }
-                    }
+                    readList.Clear();
+                    writeList.Clear();
                 }
-            }
-            else if (readyRead.Count == 0)
-            {
                 foreach ((int index, Socket socket) in readable)
                 {
-                    if (socket.Poll(0, SelectMode.SelectRead))
+                    if (readList.Contains(socket))
                     {
                         readyRead.Add(index);
                     }
                 }
                 foreach ((int index, Socket socket) in writable)
                 {
-                    if (socket.Poll(0, SelectMode.SelectWrite))
+                    if (writeList.Contains(socket))
                     {
                         readyWrite.Add(index);
                     }
                 }
             }
-            PushReady(s, 1, readyRead);
-            PushReady(s, 2, readyWrite);
-            if (readyRead.Count == 0 && readyWrite.Count == 0)
-            {
-                s.PushString("timeout");
-                return 3;
-            }
-            return 2;
         }
-        catch (Exception e)
+        else if (readyRead.Count == 0)
         {
-            return LuaState.RaiseHostException(L, e);
+            foreach ((int index, Socket socket) in readable)
+            {
+                if (socket.Poll(0, SelectMode.SelectRead))
+                {
+                    readyRead.Add(index);
+                }
+            }
+            foreach ((int index, Socket socket) in writable)
+            {
+                if (socket.Poll(0, SelectMode.SelectWrite))
+                {
+                    readyWrite.Add(index);
+                }
+            }
         }
-    }
+        PushReady(s, 1, readyRead);
+        PushReady(s, 2, readyWrite);
+        if (readyRead.Count == 0 && readyWrite.Count == 0)
+        {
+            s.PushString("timeout");
+            return 3;
+        }
+        return 2;
+    });
 
     /// <summary>Reads the array at argument <paramref name="arg"/>: this module's open sockets with their positions.</summary>
     private static bool Collect(LuaStack s, int arg, List<(int Index, Socket Socket)> into, List<int>? dirty, out int error)
@@ -433,138 +425,98 @@ internal static unsafe partial class SocketLibrary
     }
 
     [UnmanagedCallersOnly]
-    private static int DnsToIp(IntPtr L)
+    private static int DnsToIp(IntPtr L) => LibrarySupport.Call(L, static s =>
     {
-        var s = new LuaStack(L);
-        try
+        if (!CheckString(s, 1, out string? name, out int error))
         {
-            if (!CheckString(s, 1, out string? name, out int error))
-            {
-                return error;
-            }
-            IPHostEntry? entry = Lookup(name!);
-            IPAddress? first = entry?.AddressList.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
-            if (entry == null || first == null)
-            {
-                return Failure(s, "host not found");
-            }
-            s.PushString(first.ToString());
-            PushResolved(s, entry);
+            return error;
+        }
+        IPHostEntry? entry = Lookup(name!);
+        IPAddress? first = entry?.AddressList.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
+        if (entry == null || first == null)
+        {
+            return Failure(s, "host not found");
+        }
+        s.PushString(first.ToString());
+        PushResolved(s, entry);
+        return 2;
+    });
+
+    [UnmanagedCallersOnly]
+    private static int DnsToHostname(IntPtr L) => LibrarySupport.Call(L, static s =>
+    {
+        if (!CheckString(s, 1, out string? name, out int error))
+        {
+            return error;
+        }
+        IPHostEntry? entry = Lookup(name!);
+        if (entry == null)
+        {
+            return Failure(s, "host not found");
+        }
+        s.PushString(entry.HostName);
+        PushResolved(s, entry);
+        return 2;
+    });
+
+    [UnmanagedCallersOnly]
+    private static int DnsGetHostname(IntPtr L) => LibrarySupport.Call(L, static s =>
+    {
+        s.PushString(Dns.GetHostName());
+        return 1;
+    });
+
+    [UnmanagedCallersOnly]
+    private static int DnsGetAddrInfo(IntPtr L) => LibrarySupport.Call(L, static s =>
+    {
+        if (!CheckString(s, 1, out string? name, out int error))
+        {
+            return error;
+        }
+        IPAddress[]? addresses = Resolve(name!, AddressFamily.Unspecified, passive: false);
+        if (addresses == null)
+        {
+            return Failure(s, NotFound);
+        }
+        s.NewTable(addresses.Length, 0);
+        for (int i = 0; i < addresses.Length; i++)
+        {
+            s.NewTable(0, 2);
+            s.PushString(addresses[i].AddressFamily == AddressFamily.InterNetworkV6 ? "inet6" : "inet");
+            s.RawSetField(-2, "family");
+            s.PushString(addresses[i].ToString());
+            s.RawSetField(-2, "addr");
+            s.RawSetInteger(-2, i + 1);
+        }
+        return 1;
+    });
+
+    [UnmanagedCallersOnly]
+    private static int DnsGetNameInfo(IntPtr L) => LibrarySupport.Call(L, static s =>
+    {
+        if (s.IsNoneOrNil(1))
+        {
+            s.PushNil();
+            s.NewTable();
             return 2;
         }
-        catch (Exception e)
+        if (!CheckString(s, 1, out string? name, out int error))
         {
-            return LuaState.RaiseHostException(L, e);
+            return error;
         }
-    }
-
-    [UnmanagedCallersOnly]
-    private static int DnsToHostname(IntPtr L)
-    {
-        var s = new LuaStack(L);
-        try
+        IPHostEntry? entry = Lookup(name!);
+        if (entry == null)
         {
-            if (!CheckString(s, 1, out string? name, out int error))
-            {
-                return error;
-            }
-            IPHostEntry? entry = Lookup(name!);
-            if (entry == null)
-            {
-                return Failure(s, "host not found");
-            }
-            s.PushString(entry.HostName);
-            PushResolved(s, entry);
+            return Failure(s, NotFound);
+        }
+        s.NewTable(1, 0);
+        s.PushString(entry.HostName);
+        s.RawSetInteger(-2, 1);
+        if (!s.IsNoneOrNil(2))
+        {
+            s.PushValue(2);
             return 2;
         }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
-
-    [UnmanagedCallersOnly]
-    private static int DnsGetHostname(IntPtr L)
-    {
-        var s = new LuaStack(L);
-        try
-        {
-            s.PushString(Dns.GetHostName());
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
-
-    [UnmanagedCallersOnly]
-    private static int DnsGetAddrInfo(IntPtr L)
-    {
-        var s = new LuaStack(L);
-        try
-        {
-            if (!CheckString(s, 1, out string? name, out int error))
-            {
-                return error;
-            }
-            IPAddress[]? addresses = Resolve(name!, AddressFamily.Unspecified, passive: false);
-            if (addresses == null)
-            {
-                return Failure(s, NotFound);
-            }
-            s.NewTable(addresses.Length, 0);
-            for (int i = 0; i < addresses.Length; i++)
-            {
-                s.NewTable(0, 2);
-                s.PushString(addresses[i].AddressFamily == AddressFamily.InterNetworkV6 ? "inet6" : "inet");
-                s.RawSetField(-2, "family");
-                s.PushString(addresses[i].ToString());
-                s.RawSetField(-2, "addr");
-                s.RawSetInteger(-2, i + 1);
-            }
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
-
-    [UnmanagedCallersOnly]
-    private static int DnsGetNameInfo(IntPtr L)
-    {
-        var s = new LuaStack(L);
-        try
-        {
-            if (s.IsNoneOrNil(1))
-            {
-                s.PushNil();
-                s.NewTable();
-                return 2;
-            }
-            if (!CheckString(s, 1, out string? name, out int error))
-            {
-                return error;
-            }
-            IPHostEntry? entry = Lookup(name!);
-            if (entry == null)
-            {
-                return Failure(s, NotFound);
-            }
-            s.NewTable(1, 0);
-            s.PushString(entry.HostName);
-            s.RawSetInteger(-2, 1);
-            if (!s.IsNoneOrNil(2))
-            {
-                s.PushValue(2);
-                return 2;
-            }
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+        return 1;
+    });
 }

@@ -180,20 +180,12 @@ internal static unsafe partial class SocketLibrary
     }
 
     [UnmanagedCallersOnly]
-    private static int ToStringMethod(IntPtr L)
+    private static int ToStringMethod(IntPtr L) => LibrarySupport.Call(L, static s =>
     {
-        var s = new LuaStack(L);
-        try
-        {
-            ScriptSocket? socket = ObjectAt(s, 1);
-            s.PushString($"{socket?.ClassName ?? "socket"}: 0x{(nuint)s.ToUserdata(1):x}");
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+        ScriptSocket? socket = ObjectAt(s, 1);
+        s.PushString($"{socket?.ClassName ?? "socket"}: 0x{(nuint)s.ToUserdata(1):x}");
+        return 1;
+    });
 
     [UnmanagedCallersOnly]
     private static int Collect(IntPtr L)
@@ -226,45 +218,29 @@ internal static unsafe partial class SocketLibrary
     }
 
     [UnmanagedCallersOnly]
-    private static int Sleep(IntPtr L)
+    private static int Sleep(IntPtr L) => LibrarySupport.Call(L, static s =>
     {
-        var s = new LuaStack(L);
-        try
+        if (!LibrarySupport.TryGetNumberArgument(s, 1, out double seconds, out int error))
         {
-            if (!LibrarySupport.TryGetNumberArgument(s, 1, out double seconds, out int error))
-            {
-                return error;
-            }
-            if (seconds > 0)
-            {
-                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, int.MaxValue / 1000.0)));
-            }
-            return 0;
+            return error;
         }
-        catch (Exception e)
+        if (seconds > 0)
         {
-            return LuaState.RaiseHostException(L, e);
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, int.MaxValue / 1000.0)));
         }
-    }
+        return 0;
+    });
 
     [UnmanagedCallersOnly]
-    private static int Skip(IntPtr L)
+    private static int Skip(IntPtr L) => LibrarySupport.Call(L, static s =>
     {
-        var s = new LuaStack(L);
-        try
+        if (!LibrarySupport.TryGetIntegerArgument(s, 1, out long amount, out int error))
         {
-            if (!LibrarySupport.TryGetIntegerArgument(s, 1, out long amount, out int error))
-            {
-                return error;
-            }
-            long ret = s.Top - amount - 1;
-            return ret >= 0 ? (int)Math.Min(ret, s.Top) : 0;
+            return error;
         }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+        long ret = s.Top - amount - 1;
+        return ret >= 0 ? (int)Math.Min(ret, s.Top) : 0;
+    });
 
     [UnmanagedCallersOnly]
     private static int Unload(IntPtr L) => 0;
@@ -287,97 +263,82 @@ internal static unsafe partial class SocketLibrary
     [UnmanagedCallersOnly]
     private static int Udp6(IntPtr L) => NewSocket(L, ScriptSocketKind.UdpUnconnected, AddressFamily.InterNetworkV6);
 
-    private static int NewSocket(IntPtr L, ScriptSocketKind kind, AddressFamily family)
+    private static int NewSocket(IntPtr L, ScriptSocketKind kind, AddressFamily family) => LibrarySupport.Call(L, (kind, family), static (s, state) =>
     {
-        var s = new LuaStack(L);
-        try
+        (ScriptSocketKind kind, AddressFamily family) = state;
+        var socket = new ScriptSocket(kind, family);
+        if (family != AddressFamily.Unspecified)
         {
-            var socket = new ScriptSocket(kind, family);
-            if (family != AddressFamily.Unspecified)
+            try
             {
-                try
-                {
-                    socket.CreateNow();
-                }
-                catch (SocketException e)
-                {
-                    s.PushNil();
-                    s.PushString(ScriptSocket.ErrorText(e.SocketErrorCode));
-                    return 2;
-                }
+                socket.CreateNow();
             }
-            PushSocket(s, socket);
-            return 1;
+            catch (SocketException e)
+            {
+                s.PushNil();
+                s.PushString(ScriptSocket.ErrorText(e.SocketErrorCode));
+                return 2;
+            }
         }
-        catch (Exception e)
-        {
-            return LuaState.RaiseHostException(L, e);
-        }
-    }
+        PushSocket(s, socket);
+        return 1;
+    });
 
     /// <summary><c>connect(address, port [, locaddr, locport [, family]])</c>: a connected TCP object or nil, message.</summary>
     [UnmanagedCallersOnly]
-    private static int Connect(IntPtr L)
+    private static int Connect(IntPtr L) => LibrarySupport.Call(L, static s =>
     {
-        var s = new LuaStack(L);
-        try
+        if (!CheckString(s, 1, out string? host, out int error) || !CheckString(s, 2, out string? portText, out error))
         {
-            if (!CheckString(s, 1, out string? host, out int error) || !CheckString(s, 2, out string? portText, out error))
+            return error;
+        }
+        AddressFamily family = AddressFamily.Unspecified;
+        if (!s.IsNoneOrNil(5))
+        {
+            if (!CheckString(s, 5, out string? familyName, out error))
             {
                 return error;
             }
-            AddressFamily family = AddressFamily.Unspecified;
-            if (!s.IsNoneOrNil(5))
+            family = familyName switch
             {
-                if (!CheckString(s, 5, out string? familyName, out error))
-                {
-                    return error;
-                }
-                family = familyName switch
-                {
-                    "inet" => AddressFamily.InterNetwork,
-                    "inet6" => AddressFamily.InterNetworkV6,
-                    _ => AddressFamily.Unknown,
-                };
-                if (family == AddressFamily.Unknown)
-                {
-                    return LibrarySupport.ArgError(s, 5, $"invalid option '{familyName}'");
-                }
-            }
-            var socket = new ScriptSocket(ScriptSocketKind.TcpMaster, family);
-            if (!s.IsNoneOrNil(3))
+                "inet" => AddressFamily.InterNetwork,
+                "inet6" => AddressFamily.InterNetworkV6,
+                _ => AddressFamily.Unknown,
+            };
+            if (family == AddressFamily.Unknown)
             {
-                if (!CheckString(s, 3, out string? localHost, out error))
-                {
-                    return error;
-                }
-                string localPort = "0";
-                if (!s.IsNoneOrNil(4) && !CheckString(s, 4, out localPort!, out error))
-                {
-                    return error;
-                }
-                string? bindError = BindTo(socket, localHost!, localPort);
-                if (bindError != null)
-                {
-                    socket.Dispose();
-                    return Failure(s, bindError);
-                }
+                return LibrarySupport.ArgError(s, 5, $"invalid option '{familyName}'");
             }
-            string? connectError = ConnectTo(socket, host!, portText!);
-            if (connectError != null)
+        }
+        var socket = new ScriptSocket(ScriptSocketKind.TcpMaster, family);
+        if (!s.IsNoneOrNil(3))
+        {
+            if (!CheckString(s, 3, out string? localHost, out error))
+            {
+                return error;
+            }
+            string localPort = "0";
+            if (!s.IsNoneOrNil(4) && !CheckString(s, 4, out localPort!, out error))
+            {
+                return error;
+            }
+            string? bindError = BindTo(socket, localHost!, localPort);
+            if (bindError != null)
             {
                 socket.Dispose();
-                return Failure(s, connectError);
+                return Failure(s, bindError);
             }
-            socket.Kind = ScriptSocketKind.TcpClient;
-            PushSocket(s, socket);
-            return 1;
         }
-        catch (Exception e)
+        string? connectError = ConnectTo(socket, host!, portText!);
+        if (connectError != null)
         {
-            return LuaState.RaiseHostException(L, e);
+            socket.Dispose();
+            return Failure(s, connectError);
         }
-    }
+        socket.Kind = ScriptSocketKind.TcpClient;
+        PushSocket(s, socket);
+        return 1;
+    });
 
     // ---- helpers ----
 

@@ -93,7 +93,7 @@ public sealed class UIBindingScriptTests : IDisposable
               l:AddPointerClickListener(click)
               l.PointerClickEvent = l.PointerClickEvent + click
               l.PointerClickEvent = l.PointerClickEvent - click
-              return h1, names:Find("ok") ~= nil, names:Find("OK") == nil
+              return h1, names:Find("ok") ~= nil and names.Lookup ~= nil, names:Find("OK") == nil
             end
             """)[0]!;
         object?[] r = fn.Call(table, names, listener);
@@ -107,6 +107,18 @@ public sealed class UIBindingScriptTests : IDisposable
         Assert.Null(Eval("return log[3]"));
         ((SignalHandle)r[0]!).Dispose();
         Assert.Equal(0, table.FindSignal("ok")!.Count);
+    }
+
+    [Fact]
+    public void Grayscale_level_from_scripts()
+    {
+        using var h = new UiHarness();
+        GameObject go = h.Add("Icon");
+        go.AddComponent<Engine.UI.Image>();
+        UIGrayscale gray = go.AddComponent<UIGrayscale>();
+        using var fn = (Lua.LuaFunctionRef)_host.Lua.Evaluate("return function(g) g.GrayScale = 200; return g.GrayScale end")[0]!;
+        Assert.Equal(200L, fn.Call(gray)[0]);
+        Assert.Equal(200, gray.GrayScale);
     }
 
     [Fact]
