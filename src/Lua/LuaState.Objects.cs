@@ -144,9 +144,11 @@ public sealed unsafe partial class LuaState
         {
             LuaState state = FromHandle(L);
             int* block = (int*)LuaApi.lua_touserdata(L, 1);
-            if (block != null && LuaApi.lua_rawlen(L, 1) == 2 * sizeof(int) && block[1] == UserdataMark)
+            if (block != null && NativeIndex.ObjectId(L, 1) >= 0)
             {
                 state.FreeId(block[0]);
+                // A finalizer a script calls by hand must not free the id twice (it may be reused by then).
+                block[1] = 0;
             }
         }
         catch (Exception)

@@ -217,4 +217,31 @@ public class LuaStateTests
         object?[] r = lua.Evaluate("local co = coroutine.wrap(function() local v = pause() return 'back ' .. v end) return co(), co('in')");
         Assert.Equal(new object?[] { "paused", "back in" }, r);
     }
+
+    [Fact]
+    public void Finalizer_CalledByScript_DetachesTheUserdataOnce()
+    {
+        using LuaState lua = NewState();
+        var first = new object();
+        var second = new object();
+        lua.RegisterGlobal("get", s =>
+        {
+            s.State.PushObject(s.Handle, s.ToBoolean(1) ? first : second);
+            return 1;
+        });
+        lua.RegisterGlobal("same", s =>
+        {
+            s.PushBoolean(s.State.ToHostValue(s.Handle, 1) == second);
+            return 1;
+        });
+        object?[] r = lua.Evaluate(@"
+            local a = get(true)
+            local gc = getmetatable(a).__gc
+            gc(a) gc(a)
+            local b = get(false)
+            gc(a)
+            collectgarbage() collectgarbage()
+            return same(b), type(a)");
+        Assert.Equal(new object?[] { true, "userdata" }, r);
+    }
 }

@@ -54,13 +54,11 @@ public sealed class AudioClip : EngineObject
     /// </summary>
     public bool SetData(float[] data, int offsetSamples)
     {
-        if (offsetSamples < 0 || offsetSamples >= samples)
+        if (!TryWindow(offsetSamples, data.Length, out Span<float> window))
         {
             return false;
         }
-        int start = offsetSamples * channels;
-        int count = Math.Min(data.Length, _data.Length - start);
-        data.AsSpan(0, count).CopyTo(_data.AsSpan(start));
+        data.AsSpan(0, window.Length).CopyTo(window);
         return true;
     }
 
@@ -70,13 +68,24 @@ public sealed class AudioClip : EngineObject
     /// </summary>
     public bool GetData(float[] data, int offsetSamples)
     {
+        if (!TryWindow(offsetSamples, data.Length, out Span<float> window))
+        {
+            return false;
+        }
+        window.CopyTo(data);
+        return true;
+    }
+
+    /// <summary>The clip's samples from frame <paramref name="offsetSamples"/> on, at most <paramref name="length"/> of them; false for an offset outside the clip.</summary>
+    private bool TryWindow(int offsetSamples, int length, out Span<float> window)
+    {
+        window = default;
         if (offsetSamples < 0 || offsetSamples >= samples)
         {
             return false;
         }
         int start = offsetSamples * channels;
-        int count = Math.Min(data.Length, _data.Length - start);
-        _data.AsSpan(start, count).CopyTo(data);
+        window = _data.AsSpan(start, Math.Min(length, _data.Length - start));
         return true;
     }
 

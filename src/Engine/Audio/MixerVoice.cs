@@ -121,11 +121,5 @@ public sealed class MixerVoice
     internal void SetPositionRaw(double position) => _position = position;
 
     /// <summary>Called by the mixer when a non-looping clip has played to its end.</summary>
-    internal void OnEnded()
-    {
-        _mixer.Deactivate(this);
-        IsPaused = false;
-        DelayFrames = 0;
-        _position = 0;
-    }
+    internal void OnEnded() => Stop();
 }

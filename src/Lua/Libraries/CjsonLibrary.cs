@@ -107,12 +107,8 @@ internal static unsafe class CjsonLibrary
             case LuaApi.TNumber:
                 return AppendNumber(cfg, w, LuaApi.lua_tonumberx(L, index, null));
             case LuaApi.TString:
-            {
-                nuint len;
-                byte* p = LuaApi.lua_tolstring(L, index, &len);
-                w.AppendString(new ReadOnlySpan<byte>(p, checked((int)len)));
+                w.AppendString(LibrarySupport.StringBytes(L, index));
                 return null;
-            }
             case LuaApi.TTable:
                 return EncodeTable(s, cfg, w, index, depth + 1);
             case LuaApi.TLightUserdata:
@@ -193,9 +189,7 @@ internal static unsafe class CjsonLibrary
             int keyType = LuaApi.lua_type(L, -2);
             if (keyType == LuaApi.TString)
             {
-                nuint len;
-                byte* p = LuaApi.lua_tolstring(L, -2, &len);
-                w.AppendString(new ReadOnlySpan<byte>(p, checked((int)len)));
+                w.AppendString(LibrarySupport.StringBytes(L, -2));
             }
             else if (keyType == LuaApi.TNumber)
             {

@@ -132,10 +132,19 @@ internal static unsafe class LibrarySupport
             bytes = default;
             return false;
         }
-        nuint len;
-        byte* p = LuaApi.lua_tolstring(s.Handle, arg, &len);
-        bytes = new ReadOnlySpan<byte>(p, checked((int)len));
+        bytes = StringBytes(s.Handle, arg);
         return true;
+    }
+
+    /// <summary>
+    /// The bytes of the string (or number, converted in place) at <paramref name="index"/>, valid while the
+    /// value stays on the stack.
+    /// </summary>
+    public static ReadOnlySpan<byte> StringBytes(IntPtr L, int index)
+    {
+        nuint len;
+        byte* p = LuaApi.lua_tolstring(L, index, &len);
+        return new ReadOnlySpan<byte>(p, checked((int)len));
     }
 
     /// <summary>
