@@ -3,11 +3,8 @@ namespace Lua.Libraries;
 /// <summary>A growable byte output, reused across calls by the native libraries.</summary>
 internal sealed class ByteBuffer
 {
-    /// <summary>A scratch buffer larger than this after a call is dropped rather than kept for the next.</summary>
+    /// <summary>A reused buffer larger than this after a call is dropped rather than kept for the next.</summary>
     public const int KeptScratchLimit = 1 << 20;
-
-    [ThreadStatic]
-    private static ByteBuffer? t_scratch;
 
     private byte[] _buffer;
     private int _length;
@@ -15,22 +12,22 @@ internal sealed class ByteBuffer
     public ByteBuffer(int capacity = 256) => _buffer = new byte[capacity];
 
     /// <summary>
-    /// The calling thread's reusable output buffer, emptied. Its bytes are valid until the next call
-    /// that takes it: push them, then hand it to <see cref="ReleaseScratch"/>.
+    /// The buffer kept in <paramref name="slot"/> (a library's own thread-static field), made when there is none,
+    /// emptied. Push its bytes, then hand it to <see cref="ReleaseScratch"/>.
     /// </summary>
-    public static ByteBuffer Scratch()
+    public static ByteBuffer Scratch(ref ByteBuffer? slot)
     {
-        ByteBuffer b = t_scratch ??= new ByteBuffer();
+        ByteBuffer b = slot ??= new ByteBuffer();
         b.Clear();
         return b;
     }
 
-    /// <summary>Lets go of the thread's scratch buffer when a call made it large, so one big output does not stay alive.</summary>
-    public static void ReleaseScratch(ByteBuffer b)
+    /// <summary>Empties <paramref name="slot"/> when a call made its buffer large, so one big output does not stay alive.</summary>
+    public static void ReleaseScratch(ref ByteBuffer? slot, ByteBuffer b)
     {
-        if (b.Length > KeptScratchLimit && ReferenceEquals(b, t_scratch))
+        if (b.Length > KeptScratchLimit)
         {
-            t_scratch = null;
+            slot = null;
         }
     }
 

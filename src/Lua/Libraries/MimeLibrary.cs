@@ -10,6 +10,9 @@ internal static unsafe class MimeLibrary
 {
     public const string Version = "MIME 1.0.3";
 
+    [ThreadStatic]
+    private static ByteBuffer? t_buffer;
+
     /// <summary>Opener: pushes the module table.</summary>
     [UnmanagedCallersOnly]
     public static int Open(IntPtr L) => LibrarySupport.OpenModule(L, PushModule);
@@ -65,7 +68,7 @@ internal static unsafe class MimeLibrary
     {
         s.PushBytes(output.Written);
         s.PushNumber(state);
-        ByteBuffer.ReleaseScratch(output);
+        ByteBuffer.ReleaseScratch(ref t_buffer, output);
         return 2;
     }
 
@@ -100,7 +103,7 @@ internal static unsafe class MimeLibrary
             s.PushNil();
             return 2;
         }
-        ByteBuffer output = ByteBuffer.Scratch();
+        ByteBuffer output = ByteBuffer.Scratch(ref t_buffer);
         Span<byte> atom = stackalloc byte[4];
         int size = Feed(filter, input, atom, 0, marker, output);
         int more = OptString(s, 2, out ReadOnlySpan<byte> next);
@@ -130,13 +133,13 @@ internal static unsafe class MimeLibrary
                 s.PushBytes(result);
             }
             s.PushNil();
-            ByteBuffer.ReleaseScratch(output);
+            ByteBuffer.ReleaseScratch(ref t_buffer, output);
             return 2;
         }
         size = Feed(filter, next, atom, size, marker, output);
         s.PushBytes(output.Written);
         s.PushBytes(atom[..size]);
-        ByteBuffer.ReleaseScratch(output);
+        ByteBuffer.ReleaseScratch(ref t_buffer, output);
         return 2;
     });
 
@@ -202,7 +205,7 @@ internal static unsafe class MimeLibrary
             s.PushNumber(length);
             return 2;
         }
-        ByteBuffer output = ByteBuffer.Scratch();
+        ByteBuffer output = ByteBuffer.Scratch(ref t_buffer);
         left = quoted ? MimeFilters.QpWrap(left, input, length, output) : MimeFilters.Wrap(left, input, length, output);
         return PushChunk(s, output, left);
     });
@@ -237,7 +240,7 @@ internal static unsafe class MimeLibrary
             s.PushNumber(0);
             return 2;
         }
-        ByteBuffer output = ByteBuffer.Scratch();
+        ByteBuffer output = ByteBuffer.Scratch(ref t_buffer);
         return PushChunk(s, output, MimeFilters.Eol(context, input, marker, output));
     });
 
@@ -260,7 +263,7 @@ internal static unsafe class MimeLibrary
             s.PushNumber(2);
             return 2;
         }
-        ByteBuffer output = ByteBuffer.Scratch();
+        ByteBuffer output = ByteBuffer.Scratch(ref t_buffer);
         return PushChunk(s, output, MimeFilters.Dot(state, input, output));
     });
 }

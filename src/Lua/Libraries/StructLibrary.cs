@@ -9,6 +9,9 @@ namespace Lua.Libraries;
 /// </summary>
 internal static unsafe class StructLibrary
 {
+    [ThreadStatic]
+    private static ByteBuffer? t_buffer;
+
     /// <summary>Opener: pushes the module table, which also becomes the global "struct".</summary>
     [UnmanagedCallersOnly]
     public static int Open(IntPtr L) => LibrarySupport.OpenModule(L, PushModule);
@@ -63,11 +66,11 @@ internal static unsafe class StructLibrary
     [UnmanagedCallersOnly]
     private static int Pack(IntPtr L) => WithFormat(L, static (s, format, _) =>
     {
-        ByteBuffer output = ByteBuffer.Scratch();
+        ByteBuffer output = ByteBuffer.Scratch(ref t_buffer);
         var args = new LuaArguments(s);
         StructCodec.Pack(format, ref args, 2, output);
         s.PushBytes(output.Written);
-        ByteBuffer.ReleaseScratch(output);
+        ByteBuffer.ReleaseScratch(ref t_buffer, output);
         return 1;
     });
 

@@ -174,7 +174,7 @@ public sealed class VariableRef
                 } != reverse;
             }
             default:
-                UIVariableBindBool.Log.LogError("Variable {0} type is {1}, does not support this variable type.", v.Name, v.Type.ToString());
+                s_logger.LogError("Variable {0} type is {1}, does not support this variable type.", v.Name, v.Type.ToString());
                 return false;
         }
     }

@@ -85,11 +85,11 @@ public class UIVariableBindTests
         root.SetActive(true);
 
         Assert.False(binder.GetResult());
-        Assert.Empty(h.LoggedErrors("UIVariableBindBool"));
+        Assert.Empty(h.LoggedErrors("VariableRef"));
 
         binder.booleanLogic = BooleanLogic.Or;
         Assert.False(binder.GetResult());
-        Assert.Contains("Variable text type is String, does not support this variable type.", h.LoggedErrors("UIVariableBindBool"));
+        Assert.Contains("Variable text type is String, does not support this variable type.", h.LoggedErrors("VariableRef"));
 
         binder.variables = [];
         Assert.False(binder.GetResult());
