@@ -86,7 +86,8 @@ public sealed unsafe partial class LuaState
         LuaApi.lua_pushcclosure(L, NativeIndex.Index, 2);
         LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&NewIndexFallback);
         LuaApi.lua_pushvalue(L, classIndex);
-        LuaApi.lua_pushcclosure(L, NativeIndex.NewIndex, 2);
+        LuaApi.lua_rawgetp(L, classIndex, SettersKey);
+        LuaApi.lua_pushcclosure(L, NativeIndex.NewIndex, 3);
     }
 
     /// <summary>The class table for objects of run-time type <paramref name="type"/>: its own, or its nearest registered base's.</summary>

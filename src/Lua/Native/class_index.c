@@ -153,6 +153,16 @@ __attribute__((visibility("default")))
 int quorlan_newindex(lua_State *L)
 {
     s_api.settop(L, 3);
+    /* Fast path: a setter of the class itself, from its setters table in upvalue 3. */
+    s_api.pushvalue(L, 2);
+    if (s_api.rawget(L, s_api.upvalue2 - 1) == T_LIGHTUSERDATA) {
+        quorlan_host_fn setter = (quorlan_host_fn)s_api.touserdata(L, 4);
+        s_api.copy(L, 3, 2);
+        s_api.settop(L, 2);
+        call_host(L, setter);
+        return 0;
+    }
+    s_api.settop(L, 3);
     s_api.pushvalue(L, s_api.upvalue2);
     /* 4: current class table */
     for (;;) {
