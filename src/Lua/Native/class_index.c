@@ -96,6 +96,18 @@ int quorlan_object_id(lua_State *L, int idx)
 __attribute__((visibility("default")))
 int quorlan_index(lua_State *L)
 {
+    /* Fast path: a method or an instance getter of the class itself, straight from the upvalue. */
+    s_api.pushvalue(L, 2);
+    int direct = s_api.rawget(L, s_api.upvalue2);
+    if (direct == T_LIGHTUSERDATA) {
+        quorlan_host_fn getter = (quorlan_host_fn)s_api.touserdata(L, 3);
+        s_api.settop(L, 1);
+        return call_host(L, getter);
+    }
+    if (direct != T_NIL) {
+        return 1;
+    }
+    s_api.settop(L, 2);
     s_api.pushvalue(L, s_api.upvalue2);
     /* 3: current class table */
     for (;;) {

@@ -4,6 +4,7 @@ using Lua.EngineBindings;
 
 namespace Lua.Tests.EngineBindings;
 
+[Collection(EngineCollection.Name)]
 public class EngineBindingTests : IDisposable
 {
     private readonly LuaState _lua;
