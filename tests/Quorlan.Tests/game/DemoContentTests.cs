@@ -34,6 +34,28 @@ public sealed class DemoContentTests : IDisposable
     }
 
     [Fact]
+    public void DemoFirstScreen_BindingButtonSwapsToTheBindingScreenAndBackReturns()
+    {
+        _h.UseDemoContent();
+        _h.Build();
+        _h.StartAndWaitForScripts();
+        _h.StepUntil(() => _h.Lines.Contains("demo: first screen shown"), "the first screen");
+        GameObject main = GameObject.Find("MainScreen")!;
+
+        main.transform.Find("Panel/BindingButton")!.GetComponent<Button>()!.onClick.Invoke();
+        _h.StepUntil(() => _h.Lines.Contains("demo: binding screen shown"), "the binding screen");
+        Assert.False(main.activeSelf);
+        GameObject binding = GameObject.Find("BindingScreen")!;
+
+        binding.transform.Find("Panel/Back")!.GetComponent<Button>()!.onClick.Invoke();
+        _h.Steps(2);
+
+        Assert.True(main.activeSelf);
+        Assert.False(binding.IsAlive());
+        Assert.Empty(_h.Errors);
+    }
+
+    [Fact]
     public void DemoFirstScreen_AMouseClickOnTheButtonChangesTheMessage()
     {
         _h.UseDemoContent();

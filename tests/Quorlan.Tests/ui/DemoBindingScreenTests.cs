@@ -67,9 +67,6 @@ public sealed class DemoBindingScreenTests : IDisposable
     public void Demo_binding_screen_is_driven_by_its_script_and_switches_language()
     {
         _h.UseDemoContent();
-        _h.Script("ui_binding_screen.lua", File.ReadAllText(Path.Combine(Folder(), "ui_binding_screen.lua")));
-        string lookup = _h.Temp["content/demo/lookup/lua_bundle_lookup.txt"];
-        File.AppendAllText(lookup, "assets/game/luabundle/ui_binding_screen.lua.bytes lua/demo\n");
         _h.Script("main.lua", """
             function GameUpdate() end
             function GameStop() end
