@@ -4,8 +4,8 @@ using Engine.UI;
 
 namespace Quorlan;
 
-/// <summary>Raises its event on a click, unless its selectable is not interactable.</summary>
-public sealed class UIEventBindClick : UIEventBind, IPointerClickHandler
+/// <summary>A binder that raises one event on a pointer action, unless its selectable is not interactable.</summary>
+public abstract class UIEventBindPointer : UIEventBind
 {
     public string? eventName;
 
@@ -18,59 +18,32 @@ public sealed class UIEventBindClick : UIEventBind, IPointerClickHandler
         _selectable = GetComponent<Selectable>();
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    /// <summary>Raises the event when there is no live selectable or it is interactable.</summary>
+    protected void RaiseIfInteractable()
     {
         if (_selectable is null || !_selectable.IsAlive() || _selectable.IsInteractable())
         {
             Raise(ref _signal, eventName, NoArgs);
         }
     }
+}
+
+/// <summary>Raises its event on a click, unless its selectable is not interactable.</summary>
+public sealed class UIEventBindClick : UIEventBindPointer, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData eventData) => RaiseIfInteractable();
 }
 
 /// <summary>Raises its event when a pointer goes down, unless its selectable is not interactable.</summary>
-public sealed class UIEventBindPressDown : UIEventBind, IPointerDownHandler
+public sealed class UIEventBindPressDown : UIEventBindPointer, IPointerDownHandler
 {
-    public string? eventName;
-
-    private Signal? _signal;
-    private Selectable? _selectable;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        _selectable = GetComponent<Selectable>();
-    }
-
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        if (_selectable is null || !_selectable.IsAlive() || _selectable.IsInteractable())
-        {
-            Raise(ref _signal, eventName, NoArgs);
-        }
-    }
+    public void OnPointerDown(PointerEventData eventData) => RaiseIfInteractable();
 }
 
 /// <summary>Raises its event when a pointer goes up, unless its selectable is not interactable.</summary>
-public sealed class UIEventBindPressUp : UIEventBind, IPointerUpHandler
+public sealed class UIEventBindPressUp : UIEventBindPointer, IPointerUpHandler
 {
-    public string? eventName;
-
-    private Signal? _signal;
-    private Selectable? _selectable;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        _selectable = GetComponent<Selectable>();
-    }
-
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        if (_selectable is null || !_selectable.IsAlive() || _selectable.IsInteractable())
-        {
-            Raise(ref _signal, eventName, NoArgs);
-        }
-    }
+    public void OnPointerUp(PointerEventData eventData) => RaiseIfInteractable();
 }
 
 /// <summary>Raises one event on pointer down and another on pointer up, whatever the control's state.</summary>
