@@ -1,7 +1,10 @@
 namespace Engine.Backends;
 
-/// <summary>One user-interface draw call as the headless backend recorded it.</summary>
-public readonly record struct RecordedDraw(Texture? Texture, int VertexCount, int IndexCount, Rect? Scissor);
+/// <summary>
+/// One user-interface draw call as the headless backend recorded it. The software renderer ignores the material
+/// (it draws every call the plain way); it is recorded so tests can see what a shader would get.
+/// </summary>
+public readonly record struct RecordedDraw(Texture? Texture, int VertexCount, int IndexCount, Rect? Scissor, Material? Material = null);
 
 public partial class HeadlessBackend : IUIDrawTarget
 {
@@ -47,11 +50,11 @@ public partial class HeadlessBackend : IUIDrawTarget
         _scissor = rect;
     }
 
-    public void DrawTriangles(Texture? texture, ReadOnlySpan<UIDrawVertex> vertices, ReadOnlySpan<int> indices)
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<UIDrawVertex> vertices, ReadOnlySpan<int> indices, Material? material = null)
     {
         StartFrameIfNeeded();
         TotalUIDrawCalls++;
-        _draws.Add(new RecordedDraw(texture, vertices.Length, indices.Length, _scissor));
+        _draws.Add(new RecordedDraw(texture, vertices.Length, indices.Length, _scissor, material));
         if (_pixels is null) return;
         var sampler = new TextureSampler(texture as Texture2D);
         for (int i = 0; i + 2 < indices.Length; i += 3)

@@ -29,8 +29,13 @@ public struct UIDrawVertex
 /// </summary>
 public interface IUIDrawTarget
 {
-    /// <summary>Draws triangles (three indices each) with one texture; null draws untextured (white).</summary>
-    void DrawTriangles(Texture? texture, ReadOnlySpan<UIDrawVertex> vertices, ReadOnlySpan<int> indices);
+    /// <summary>
+    /// Draws triangles (three indices each) with one texture; null draws untextured (white). A material whose
+    /// shader has a program in <see cref="Engine.Rendering.ShaderSources"/> draws through that program with the
+    /// material's numbers, colours, vectors and keywords (a keyword on is a number uniform at 1) as uniforms;
+    /// a null material, a shader without a program, or one that does not compile draws the plain way.
+    /// </summary>
+    void DrawTriangles(Texture? texture, ReadOnlySpan<UIDrawVertex> vertices, ReadOnlySpan<int> indices, Material? material = null);
 
     /// <summary>Limits drawing to a rectangle in screen pixels (origin top left); null removes the limit.</summary>
     void SetScissor(Rect? rect);

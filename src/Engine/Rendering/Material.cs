@@ -108,6 +108,21 @@ public sealed class Material : EngineObject
     /// <summary>The texture property, or null when unset.</summary>
     public Texture? GetTexture(string name) => _textures.GetValueOrDefault(name);
 
+    /// <summary>The number properties set, for backends that hand them to a shader.</summary>
+    internal IReadOnlyDictionary<string, float> floatProperties => _floats;
+
+    /// <summary>The vector properties set.</summary>
+    internal IReadOnlyDictionary<string, Vector4> vectorProperties => _vectors;
+
+    /// <summary>The colour properties set.</summary>
+    internal IReadOnlyDictionary<string, Color> colorProperties => _colors;
+
+    /// <summary>The texture properties set.</summary>
+    internal IReadOnlyDictionary<string, Texture?> textureProperties => _textures;
+
+    /// <summary>The keywords switched on, without a copy.</summary>
+    internal IReadOnlyList<string> enabledKeywords => _keywords;
+
     /// <summary>Takes the shader, properties, keywords and render queue of <paramref name="source"/>.</summary>
     public void CopyPropertiesFromMaterial(Material source)
     {

@@ -6,8 +6,8 @@ namespace Engine.UI;
 /// The draw data of one canvas: its graphics in hierarchy order and the batches made from them.
 /// Graphics that do not overlap may be reordered so that those sharing a texture and a clip rectangle
 /// draw together: each graphic gets a depth one above the highest overlapping earlier graphic of another
-/// texture (or equal to an overlapping one of the same texture), and batches are runs of equal depth,
-/// texture and clip.
+/// texture, material or clip (or equal to an overlapping one of the same texture, material and clip), and
+/// batches are runs of equal depth, texture, material and clip.
 /// </summary>
 internal sealed class CanvasBatches
 {
@@ -32,6 +32,8 @@ internal sealed class CanvasBatches
         public Graphic Graphic;
         public Texture? Texture;
         public int TextureKey;
+        public Material? Material;
+        public int MaterialKey;
         public Rect? Clip;
         public int ClipKey;
         public float MinX, MinY, MaxX, MaxY;
@@ -43,6 +45,7 @@ internal sealed class CanvasBatches
     private sealed class Batch
     {
         public Texture? Texture;
+        public Material? Material;
         public Rect? Clip;
         public UIDrawVertex[] Vertices = Array.Empty<UIDrawVertex>();
         public int[] Indices = Array.Empty<int>();
@@ -179,11 +182,15 @@ internal sealed class CanvasBatches
         int clipKey = 0;
         if (clip is { } key && !clipKeys.TryGetValue(key, out clipKey)) clipKeys[key] = clipKey = clipKeys.Count + 1;
         var tex = g.mainTexture;
+        // The material (after modifiers) is read now; its properties are read again at each draw.
+        var mat = g.materialForRendering;
         _entries.Add(new Entry
         {
             Graphic = g,
             Texture = tex,
             TextureKey = tex?.GetInstanceID() ?? 0,
+            Material = mat,
+            MaterialKey = mat?.GetInstanceID() ?? 0,
             Clip = clip,
             ClipKey = clipKey,
             MinX = minX, MinY = minY, MaxX = maxX, MaxY = maxY,
@@ -251,7 +258,7 @@ internal sealed class CanvasBatches
     private static int DepthAgainst(ref Entry e, ref Entry other, int depth)
     {
         if (other.MaxX <= e.MinX || other.MinX >= e.MaxX || other.MaxY <= e.MinY || other.MinY >= e.MaxY) return depth;
-        bool same = other.TextureKey == e.TextureKey && other.ClipKey == e.ClipKey;
+        bool same = other.TextureKey == e.TextureKey && other.MaterialKey == e.MaterialKey && other.ClipKey == e.ClipKey;
         int d = same ? other.Depth : other.Depth + 1;
         return d > depth ? d : depth;
     }
@@ -267,6 +274,8 @@ internal sealed class CanvasBatches
             if (c != 0) return c;
             c = a.TextureKey.CompareTo(b.TextureKey);
             if (c != 0) return c;
+            c = a.MaterialKey.CompareTo(b.MaterialKey);
+            if (c != 0) return c;
             c = a.ClipKey.CompareTo(b.ClipKey);
             return c != 0 ? c : a.Order.CompareTo(b.Order);
         });
@@ -274,11 +283,12 @@ internal sealed class CanvasBatches
         while (start < order.Length)
         {
             int end = start + 1;
-            // The sorted order is a valid drawing order, so merging neighbours of one texture and clip keeps it valid.
-            while (end < order.Length && order[end].TextureKey == order[start].TextureKey && order[end].ClipKey == order[start].ClipKey) end++;
+            // The sorted order is a valid drawing order, so merging neighbours of one texture, material and clip keeps it valid.
+            while (end < order.Length && order[end].TextureKey == order[start].TextureKey && order[end].MaterialKey == order[start].MaterialKey
+                && order[end].ClipKey == order[start].ClipKey) end++;
             int vCount = 0, iCount = 0;
             for (int k = start; k < end; k++) { vCount += order[k].VertexCount; iCount += order[k].IndexCount; }
-            var batch = new Batch { Texture = order[start].Texture, Clip = order[start].Clip, Vertices = new UIDrawVertex[vCount], Indices = new int[iCount] };
+            var batch = new Batch { Texture = order[start].Texture, Material = order[start].Material, Clip = order[start].Clip, Vertices = new UIDrawVertex[vCount], Indices = new int[iCount] };
             int vo = 0, io = 0;
             for (int k = start; k < end; k++)
             {
@@ -306,7 +316,8 @@ internal sealed class CanvasBatches
                 scissor = b.Clip;
                 scissorSet = true;
             }
-            target.DrawTriangles(b.Texture is not null && b.Texture.IsAlive() ? b.Texture : null, b.Vertices, b.Indices);
+            target.DrawTriangles(b.Texture is not null && b.Texture.IsAlive() ? b.Texture : null, b.Vertices, b.Indices,
+                b.Material is not null && b.Material.IsAlive() ? b.Material : null);
         }
         if (scissorSet && scissor is not null) target.SetScissor(null);
         return _batches.Count;

@@ -12,14 +12,31 @@ public static class ShaderLibrary
         [UIEffectShader.Name] = UIEffectShader.FragmentSource,
     };
 
+    static ShaderLibrary()
+    {
+        // The engine's backends find the programs by shader name.
+        foreach ((string name, string? source) in s_shaders)
+        {
+            Engine.Rendering.ShaderSources.Register(name, source);
+        }
+    }
+
     public static bool Contains(string name) => s_shaders.ContainsKey(name);
 
     /// <summary>The fragment program of <paramref name="name"/>, or null for a built-in or unknown shader.</summary>
     public static string? FragmentSource(string name) => s_shaders.GetValueOrDefault(name);
 
-    public static void Register(string name, string? fragmentSource) => s_shaders[name] = fragmentSource;
+    public static void Register(string name, string? fragmentSource)
+    {
+        s_shaders[name] = fragmentSource;
+        Engine.Rendering.ShaderSources.Register(name, fragmentSource);
+    }
 
-    public static bool Unregister(string name) => s_shaders.Remove(name);
+    public static bool Unregister(string name)
+    {
+        Engine.Rendering.ShaderSources.Unregister(name);
+        return s_shaders.Remove(name);
+    }
 }
 
 /// <summary>

@@ -45,6 +45,27 @@ public class BatchingTests
         Assert.Equal(expectedCalls, CanvasRendering.lastDrawCalls);
     }
 
+    [Theory]
+    // Side by side, one texture: a material change splits the batch like a texture change; a shared one does not.
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void MaterialChange_BreaksBatch_AndTheDrawCarriesTheMaterial(bool ownMaterial, int expectedCalls)
+    {
+        using var s = new UITestScene();
+        var sprite = Atlas(1, out var texture)[0];
+        var effect = new Material("UI/Test") { name = "effect" };
+        effect.SetFloat("_Amount", 0.5f);
+        var a = s.Add<Image>("a", new Vector2(-100, 0), new Vector2(50, 50));
+        var b = s.Add<Image>("b", new Vector2(100, 0), new Vector2(50, 50));
+        a.sprite = b.sprite = sprite;
+        if (ownMaterial) b.material = effect;
+        s.Step();
+        Assert.Equal(expectedCalls, s.Backend.FrameDraws.Count);
+        Assert.All(s.Backend.FrameDraws, d => Assert.Same(texture, d.Texture));
+        Assert.Contains(s.Backend.FrameDraws, d => ReferenceEquals(d.Material, Graphic.defaultGraphicMaterial));
+        Assert.Equal(ownMaterial, s.Backend.FrameDraws.Any(d => ReferenceEquals(d.Material, effect)));
+    }
+
     [Fact]
     public void NothingChanged_NoBatchRebuild_AndOnlyChangedGraphicRebuildsItsMesh()
     {

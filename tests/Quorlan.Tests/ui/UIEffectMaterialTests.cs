@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Backends;
 using Engine.UI;
 
 namespace Quorlan.Tests.UI;
@@ -87,5 +88,41 @@ public class UIEffectMaterialTests
         Assert.True(image.materialForRendering.IsKeywordEnabled("UIEFFECT_GRAYSCALE_LERP"));
         EngineObject.DestroyImmediate(gray);
         Assert.Same(image.defaultMaterial, image.materialForRendering);
+    }
+
+    [Theory]
+    [InlineData(255, "UIEFFECT_GRAYSCALE", -1f)]
+    [InlineData(128, "UIEFFECT_GRAYSCALE_LERP", 1f - 128f / 255f)]
+    public void Grey_image_draws_with_its_effect_material_in_a_batch_of_its_own(int level, string keyword, float grayLerp)
+    {
+        using var h = new UiHarness();
+        var texture = new Texture2D(8, 8);
+        var sprite = Sprite.Create(texture, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f))!;
+        // Side by side, same texture: only the material keeps them apart.
+        GameObject plain = h.Add("Plain", position: new Vector2(-200, 0));
+        plain.AddComponent<Image>().sprite = sprite;
+        GameObject grey = h.Add("Grey", position: new Vector2(200, 0));
+        grey.AddComponent<Image>().sprite = sprite;
+        UIGrayscale gray = grey.AddComponent<UIGrayscale>();
+        h.Step();
+        Assert.Single(h.Backend.FrameDraws);
+
+        gray.GrayScale = level;
+        h.Step();
+        var draws = h.Backend.FrameDraws;
+        Assert.Equal(2, draws.Count);
+        Assert.All(draws, d => Assert.Same(texture, d.Texture));
+        RecordedDraw effect = Assert.Single(draws, d => d.Material?.shaderName == UIEffectShader.Name);
+        Assert.True(effect.Material!.IsKeywordEnabled(keyword));
+        if (grayLerp >= 0f)
+        {
+            Assert.Equal(grayLerp, effect.Material.GetFloat("_GrayLerp"), 5);
+        }
+        Assert.NotNull(Engine.Rendering.ShaderSources.FragmentSource(UIEffectShader.Name));
+
+        gray.GrayScale = 0;
+        h.Step();
+        Assert.Single(h.Backend.FrameDraws);
+        Assert.NotEqual(UIEffectShader.Name, h.Backend.FrameDraws[0].Material?.shaderName);
     }
 }

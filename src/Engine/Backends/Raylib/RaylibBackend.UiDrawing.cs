@@ -43,10 +43,17 @@ public sealed partial class RaylibBackend : IUIDrawTarget
         }
     }
 
-    public void DrawTriangles(Engine.Texture? texture, ReadOnlySpan<UIDrawVertex> vertices, ReadOnlySpan<int> indices)
+    public void DrawTriangles(Engine.Texture? texture, ReadOnlySpan<UIDrawVertex> vertices, ReadOnlySpan<int> indices, Material? material = null)
     {
         if (!_inDrawing || indices.Length < 3) return;
         uint id = (texture is Engine.Texture2D t2 ? Upload(t2) : White()).Texture.Id;
+        UiShader? shader = UiShaderFor(material);
+        if (shader is not null)
+        {
+            // Starting the shader draws what is queued with the previous one; the uniforms then belong to this draw.
+            RL.BeginShaderMode(shader.Shader);
+            ApplyUniforms(shader, material!);
+        }
         Rlgl.DisableBackfaceCulling();
         for (int start = 0; start + 2 < indices.Length; start += ChunkVertices)
         {
@@ -72,6 +79,7 @@ public sealed partial class RaylibBackend : IUIDrawTarget
         // The native renderer batches: draw now, while culling is still off (interface triangles wind both ways).
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        if (shader is not null) RL.EndShaderMode();
     }
 
     private NativeTexture White()

@@ -161,6 +161,7 @@ public sealed partial class RaylibBackend : IBackend
             _inDrawing = false;
         }
         CloseAudio();
+        ReleaseUiShaders();
         // The kept frame is plain memory and outlives the window, so a capture after closing still works.
         RL.CloseWindow();
         IsWindowOpen = false;
