@@ -116,121 +116,101 @@ internal sealed class LayoutGroup : LayoutEntry
     {
         foreach (var c in Children) c.CalcWidth();
         if (FixedWidthSet) return;
-        float pad = Style.padding.horizontal;
-        if (Children.Count == 0) { MinWidth = pad; return; }
-        if (IsVertical)
-        {
-            float min = 0;
-            foreach (var c in Children) min = MathF.Max(min, c.MinWidth + c.Margin.horizontal);
-            MinWidth = min + pad;
-        }
-        else
-        {
-            float min = Children[0].Margin.left + Children[^1].Margin.right;
-            for (int i = 0; i < Children.Count; i++)
-            {
-                min += Children[i].MinWidth;
-                if (i > 0) min += Gap(Children[i - 1], Children[i], false);
-            }
-            MinWidth = min + pad;
-        }
-    }
-
-    public override void SetHorizontal(float x, float width)
-    {
-        base.SetHorizontal(x, width);
-        float inner = width - Style.padding.horizontal;
-        float left = x + Style.padding.left;
-        if (Children.Count == 0) return;
-        if (IsVertical)
-        {
-            foreach (var c in Children)
-            {
-                float avail = inner - c.Margin.horizontal;
-                float w = c.StretchWidth ? MathF.Max(c.MinWidth, MathF.Min(avail, c.MaxWidth)) : c.MinWidth;
-                c.SetHorizontal(left + c.Margin.left, w);
-            }
-            return;
-        }
-        float total = Children[0].Margin.left + Children[^1].Margin.right;
-        float weights = 0;
-        for (int i = 0; i < Children.Count; i++)
-        {
-            total += Children[i].MinWidth;
-            if (i > 0) total += Gap(Children[i - 1], Children[i], false);
-            if (Children[i].StretchWidth) weights += Children[i].Weight;
-        }
-        float extra = MathF.Max(0, inner - total);
-        float share = weights > 0 ? extra / weights : 0;
-        float pos = left + Children[0].Margin.left;
-        for (int i = 0; i < Children.Count; i++)
-        {
-            var c = Children[i];
-            if (i > 0) pos += Gap(Children[i - 1], c, false);
-            float w = c.MinWidth + (c.StretchWidth ? MathF.Min(share * c.Weight, MathF.Max(0, c.MaxWidth - c.MinWidth)) : 0);
-            c.SetHorizontal(pos, w);
-            pos += w;
-        }
+        MinWidth = ChildrenMin(false);
     }
 
     public override void CalcHeight()
     {
         foreach (var c in Children) c.CalcHeight();
         if (FixedHeightSet) return;
-        float pad = Style.padding.vertical;
-        if (Children.Count == 0) { MinHeight = pad; return; }
-        if (!IsVertical)
-        {
-            float min = 0;
-            foreach (var c in Children) min = MathF.Max(min, c.MinHeight + c.Margin.vertical);
-            MinHeight = min + pad;
-        }
-        else
-        {
-            float min = Children[0].Margin.top + Children[^1].Margin.bottom;
-            for (int i = 0; i < Children.Count; i++)
-            {
-                min += Children[i].MinHeight;
-                if (i > 0) min += Gap(Children[i - 1], Children[i], true);
-            }
-            MinHeight = min + pad;
-        }
+        MinHeight = ChildrenMin(true);
+    }
+
+    public override void SetHorizontal(float x, float width)
+    {
+        base.SetHorizontal(x, width);
+        PlaceChildren(x, width, false);
     }
 
     public override void SetVertical(float y, float height)
     {
         base.SetVertical(y, height);
-        float inner = height - Style.padding.vertical;
-        float top = y + Style.padding.top;
+        PlaceChildren(y, height, true);
+    }
+
+    // One axis of an entry: vertical picks heights and top/bottom, otherwise widths and left/right.
+    private static float MinOf(LayoutEntry e, bool vertical) => vertical ? e.MinHeight : e.MinWidth;
+    private static float MaxOf(LayoutEntry e, bool vertical) => vertical ? e.MaxHeight : e.MaxWidth;
+    private static bool StretchOf(LayoutEntry e, bool vertical) => vertical ? e.StretchHeight : e.StretchWidth;
+    private static int Lead(RectOffset o, bool vertical) => vertical ? o.top : o.left;
+    private static int Trail(RectOffset o, bool vertical) => vertical ? o.bottom : o.right;
+    private static int Sum(RectOffset o, bool vertical) => vertical ? o.vertical : o.horizontal;
+
+    private static void Place(LayoutEntry e, bool vertical, float pos, float size)
+    {
+        if (vertical) e.SetVertical(pos, size);
+        else e.SetHorizontal(pos, size);
+    }
+
+    /// <summary>The group's least size on one axis: the widest child across the flow, the children and gaps summed along it.</summary>
+    private float ChildrenMin(bool vertical)
+    {
+        float pad = Sum(Style.padding, vertical);
+        if (Children.Count == 0) return pad;
+        if (IsVertical != vertical)
+        {
+            float min = 0;
+            foreach (var c in Children) min = MathF.Max(min, MinOf(c, vertical) + Sum(c.Margin, vertical));
+            return min + pad;
+        }
+        else
+        {
+            float min = Lead(Children[0].Margin, vertical) + Trail(Children[^1].Margin, vertical);
+            for (int i = 0; i < Children.Count; i++)
+            {
+                min += MinOf(Children[i], vertical);
+                if (i > 0) min += Gap(Children[i - 1], Children[i], vertical);
+            }
+            return min + pad;
+        }
+    }
+
+    /// <summary>Places the children on one axis inside the padding: across the flow each takes what it may of the
+    /// space, along it the space beyond their least sizes goes to the stretching ones by weight.</summary>
+    private void PlaceChildren(float start, float size, bool vertical)
+    {
+        float inner = size - Sum(Style.padding, vertical);
+        float lead = start + Lead(Style.padding, vertical);
         if (Children.Count == 0) return;
-        if (!IsVertical)
+        if (IsVertical != vertical)
         {
             foreach (var c in Children)
             {
-                float avail = inner - c.Margin.vertical;
-                float h = c.StretchHeight ? MathF.Max(c.MinHeight, MathF.Min(avail, c.MaxHeight)) : c.MinHeight;
-                c.SetVertical(top + c.Margin.top, h);
+                float avail = inner - Sum(c.Margin, vertical);
+                float s = StretchOf(c, vertical) ? MathF.Max(MinOf(c, vertical), MathF.Min(avail, MaxOf(c, vertical))) : MinOf(c, vertical);
+                Place(c, vertical, lead + Lead(c.Margin, vertical), s);
             }
             return;
         }
-        float total = Children[0].Margin.top + Children[^1].Margin.bottom;
+        float total = Lead(Children[0].Margin, vertical) + Trail(Children[^1].Margin, vertical);
         float weights = 0;
         for (int i = 0; i < Children.Count; i++)
         {
-            total += Children[i].MinHeight;
-            if (i > 0) total += Gap(Children[i - 1], Children[i], true);
-            if (Children[i].StretchHeight) weights += Children[i].Weight;
+            total += MinOf(Children[i], vertical);
+            if (i > 0) total += Gap(Children[i - 1], Children[i], vertical);
+            if (StretchOf(Children[i], vertical)) weights += Children[i].Weight;
         }
         float extra = MathF.Max(0, inner - total);
         float share = weights > 0 ? extra / weights : 0;
-        float pos = top + Children[0].Margin.top;
+        float pos = lead + Lead(Children[0].Margin, vertical);
         for (int i = 0; i < Children.Count; i++)
         {
             var c = Children[i];
-            if (i > 0) pos += Gap(Children[i - 1], c, true);
-            float h = c.MinHeight + (c.StretchHeight ? MathF.Min(share * c.Weight, MathF.Max(0, c.MaxHeight - c.MinHeight)) : 0);
-            c.SetVertical(pos, h);
-            pos += h;
+            if (i > 0) pos += Gap(Children[i - 1], c, vertical);
+            float min = MinOf(c, vertical);
+            float s = min + (StretchOf(c, vertical) ? MathF.Min(share * c.Weight, MathF.Max(0, MaxOf(c, vertical) - min)) : 0);
+            Place(c, vertical, pos, s);
+            pos += s;
         }
     }
 }
