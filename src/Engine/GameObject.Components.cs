@@ -45,18 +45,14 @@ public sealed partial class GameObject
             old._destroyed = true;
             return replacement;
         }
-        Component component = CreateComponent(componentType);
-        component._gameObject = this;
-        _components.Add(component);
-        if (_activeInHierarchy && component is Behaviour behaviour)
-        {
-            behaviour.RefreshActivation();
-        }
-        return component;
+        return AttachNewComponent(componentType);
     }
 
     /// <summary>Adds a component for a copy being built: no required components are added (the copy brings them).</summary>
-    internal Component AddComponentForCopy(Type componentType)
+    internal Component AddComponentForCopy(Type componentType) => AttachNewComponent(componentType);
+
+    /// <summary>Creates the component, appends it, and wakes it when the object is active in the hierarchy.</summary>
+    private Component AttachNewComponent(Type componentType)
     {
         Component component = CreateComponent(componentType);
         component._gameObject = this;

@@ -18,61 +18,37 @@ public sealed unsafe partial class LuaState
     private void InitBaseLibrary()
     {
         IntPtr L = _handle;
-        var lua = new LuaStack(L);
 
         // Root object class: text conversion and equality of host objects.
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _rootClassRef);
-        PushHostFunction(L, &GenericToString);
-        lua.RawSetField(-2, "__tostring");
-        PushHostFunction(L, &ObjectEquals);
-        lua.RawSetField(-2, "Equals");
-        PushHostFunction(L, &GetTypeOf);
-        lua.RawSetField(-2, "GetType");
+        SetHostFunction(L, "__tostring", &GenericToString);
+        SetHostFunction(L, "Equals", &ObjectEquals);
+        SetHostFunction(L, "GetType", &GetTypeOf);
         LuaApi.lua_settop(L, -2);
 
-        _enumClassRef = ClassRef(L, typeof(Enum));
-        _registeredClasses.Add(typeof(Enum));
-        LinkBase(L, _enumClassRef, _rootClassRef);
+        _enumClassRef = RegisterOwnClass(L, typeof(Enum));
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _enumClassRef);
-        PushHostFunction(L, &EnumToInt);
-        lua.RawSetField(-2, "ToInt");
-        PushHostFunction(L, &GenericToString);
-        lua.RawSetField(-2, "__tostring");
+        SetHostFunction(L, "ToInt", &EnumToInt);
+        SetHostFunction(L, "__tostring", &GenericToString);
         LuaApi.lua_settop(L, -2);
 
-        _delegateClassRef = ClassRef(L, typeof(Delegate));
-        _registeredClasses.Add(typeof(Delegate));
-        LinkBase(L, _delegateClassRef, _rootClassRef);
+        _delegateClassRef = RegisterOwnClass(L, typeof(Delegate));
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _delegateClassRef);
-        PushHostFunction(L, &DelegateCall);
-        lua.RawSetField(-2, "__call");
-        PushHostFunction(L, &DelegateAdd);
-        lua.RawSetField(-2, "__add");
-        PushHostFunction(L, &DelegateSub);
-        lua.RawSetField(-2, "__sub");
-        PushHostFunction(L, &DelegateEquals);
-        lua.RawSetField(-2, "__eq");
-        PushHostFunction(L, &GenericToString);
-        lua.RawSetField(-2, "__tostring");
+        SetHostFunction(L, "__call", &DelegateCall);
+        SetHostFunction(L, "__add", &DelegateAdd);
+        SetHostFunction(L, "__sub", &DelegateSub);
+        SetHostFunction(L, "__eq", &DelegateEquals);
+        SetHostFunction(L, "__tostring", &GenericToString);
         LuaApi.lua_settop(L, -2);
 
-        _eventClassRef = ClassRef(L, typeof(LuaEvent));
-        _registeredClasses.Add(typeof(LuaEvent));
-        LinkBase(L, _eventClassRef, _rootClassRef);
+        _eventClassRef = RegisterOwnClass(L, typeof(LuaEvent));
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _eventClassRef);
-        PushHostFunction(L, &EventAdd);
-        lua.RawSetField(-2, "__add");
-        PushHostFunction(L, &EventSub);
-        lua.RawSetField(-2, "__sub");
+        SetHostFunction(L, "__add", &EventAdd);
+        SetHostFunction(L, "__sub", &EventSub);
         LuaApi.lua_settop(L, -2);
 
-        int opRef = ClassRef(L, typeof(LuaEventOperation));
-        _registeredClasses.Add(typeof(LuaEventOperation));
-        LinkBase(L, opRef, _rootClassRef);
-
-        _typeClassRef = ClassRef(L, typeof(Type));
-        _registeredClasses.Add(typeof(Type));
-        LinkBase(L, _typeClassRef, _rootClassRef);
+        RegisterOwnClass(L, typeof(LuaEventOperation));
+        _typeClassRef = RegisterOwnClass(L, typeof(Type));
 
         InitArrays(L);
         InheritAll(L);
@@ -84,6 +60,22 @@ public sealed unsafe partial class LuaState
         {
             InheritMetamethods(L, r);
         }
+    }
+
+    /// <summary>Registers one of the layer's own classes as a child of the root class; returns its class reference.</summary>
+    private int RegisterOwnClass(IntPtr L, Type type)
+    {
+        int classRef = ClassRef(L, type);
+        _registeredClasses.Add(type);
+        LinkBase(L, classRef, _rootClassRef);
+        return classRef;
+    }
+
+    /// <summary>Sets field <paramref name="name"/> of the table on top of the stack to a host function.</summary>
+    private static void SetHostFunction(IntPtr L, string name, delegate* unmanaged<IntPtr, int> function)
+    {
+        PushHostFunction(L, function);
+        new LuaStack(L).RawSetField(-2, name);
     }
 
     private static void LinkBase(IntPtr L, int classRef, int baseRef)

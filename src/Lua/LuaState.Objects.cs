@@ -53,18 +53,10 @@ public sealed unsafe partial class LuaState
         {
             return;
         }
-        if (_objectIds.TryGetValue(obj, out int id))
+        if (!TryPushCachedUserdata(L, obj))
         {
-            LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _userdataCacheRef);
-            if (LuaApi.lua_rawgeti(L, -1, id) == LuaApi.TUserdata)
-            {
-                LuaApi.lua_remove(L, -2);
-                return;
-            }
-            // The old userdata is waiting for its finalizer; it keeps its id and this gets a new one.
-            LuaApi.lua_settop(L, -3);
+            PushNewUserdata(L, obj, ClassTableRefFor(L, obj.GetType()));
         }
-        PushNewUserdata(L, obj, ClassTableRefFor(L, obj.GetType()));
     }
 
     /// <summary>Pushes <paramref name="obj"/> with the class table of <paramref name="scriptType"/> (for sealed types known at compile time).</summary>
@@ -75,17 +67,29 @@ public sealed unsafe partial class LuaState
             LuaApi.lua_pushnil(L);
             return;
         }
-        if (_objectIds.TryGetValue(obj, out int id))
+        if (!TryPushCachedUserdata(L, obj))
         {
-            LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _userdataCacheRef);
-            if (LuaApi.lua_rawgeti(L, -1, id) == LuaApi.TUserdata)
-            {
-                LuaApi.lua_remove(L, -2);
-                return;
-            }
-            LuaApi.lua_settop(L, -3);
+            PushNewUserdata(L, obj, ClassTableRefFor(L, scriptType));
         }
-        PushNewUserdata(L, obj, ClassTableRefFor(L, scriptType));
+    }
+
+    /// <summary>Pushes the userdata <paramref name="obj"/> already has in this state, if it is still there.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool TryPushCachedUserdata(IntPtr L, object obj)
+    {
+        if (!_objectIds.TryGetValue(obj, out int id))
+        {
+            return false;
+        }
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _userdataCacheRef);
+        if (LuaApi.lua_rawgeti(L, -1, id) == LuaApi.TUserdata)
+        {
+            LuaApi.lua_remove(L, -2);
+            return true;
+        }
+        // The old userdata is waiting for its finalizer; it keeps its id and this gets a new one.
+        LuaApi.lua_settop(L, -3);
+        return false;
     }
 
     private void PushNewUserdata(IntPtr L, object obj, int classRef)

@@ -188,18 +188,14 @@ public sealed unsafe partial class LuaState
 
     private void InitArrays(IntPtr L)
     {
-        int arrayRef = ClassRef(L, typeof(Array));
-        _registeredClasses.Add(typeof(Array));
-        LinkBase(L, arrayRef, _rootClassRef);
+        int arrayRef = RegisterOwnClass(L, typeof(Array));
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, arrayRef);
         LuaApi.lua_rawgetp(L, -1, GettersKey);
         LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&ArrayLength);
         Stack.RawSetField(-2, "Length");
         LuaApi.lua_settop(L, -2);
-        PushHostFunction(L, &ArrayLength);
-        Stack.RawSetField(-2, "__len");
-        PushHostFunction(L, &ListToTable);
-        Stack.RawSetField(-2, "ToTable");
+        SetHostFunction(L, "__len", &ArrayLength);
+        SetHostFunction(L, "ToTable", &ListToTable);
         LuaApi.lua_settop(L, -2);
     }
 
