@@ -1,6 +1,5 @@
 using BundleTool;
 using Engine;
-using Engine.Backends;
 using TestSupport;
 
 namespace Quorlan.Tests.Assets;
@@ -9,55 +8,21 @@ namespace Quorlan.Tests.Assets;
 /// A fresh headless engine on a manual clock, a fresh asset manager, a temporary package folder and data folder,
 /// and both logs captured (the engine console and the framework loggers).
 /// </summary>
-internal sealed class AssetHarness : IDisposable
+internal sealed class AssetHarness : PackagedEngineHarness
 {
-    private readonly LogCallback _onLog;
     private readonly Appender _appender = new();
 
     public AssetHarness()
     {
-        Clock = new ManualClock();
-        Debug.Sink = null;
-        DestroyHolder();
-        AssetManager.ResetState();
-        AssetBundle.UnloadAllAssetBundles(true);
-        Loop = new EngineLoop(new HeadlessBackend(), Clock);
-        Temp = new TempFolder();
-        Directory.CreateDirectory(Temp["package"]);
-        Application.persistentDataPath = Temp["data"];
-        Application.streamingAssetsPath = Temp["package"];
-        StreamingAssets.ResetListings();
-        _onLog = (text, _, type) => Add(type is LogType.Error or LogType.Exception or LogType.Assert ? "E" : "I", text);
-        Application.logMessageReceived += _onLog;
         LogSystem.AddAppender(_appender);
         _appender.Owner = this;
     }
-
-    public ManualClock Clock { get; }
-
-    public EngineLoop Loop { get; }
-
-    public TempFolder Temp { get; }
 
     public string CacheFolder => Temp["data/AssetCache"];
 
     public string ServerFolder => Temp["build/server"];
 
     public BuildResult? Build { get; private set; }
-
-    /// <summary>Log lines as "E text" (errors) or "I text".</summary>
-    public List<string> Logs { get; } = [];
-
-    public IEnumerable<string> Errors
-    {
-        get
-        {
-            lock (Logs)
-            {
-                return Logs.Where(l => l.StartsWith("E ", StringComparison.Ordinal)).Select(l => l[2..]).ToList();
-            }
-        }
-    }
 
     /// <summary>
     /// Writes the standard content (ui/common texture + sprite, ui/login template + scene depending on it, lua script
@@ -99,21 +64,6 @@ internal sealed class AssetHarness : IDisposable
 
     public byte[] BytesOf(string bundle) => Build!.Bundles.Single(b => b.Name == bundle).File;
 
-    /// <summary>Advances the clock and steps one frame.</summary>
-    public void Step(double seconds = 0.02)
-    {
-        Clock.Advance(seconds);
-        Loop.Step();
-    }
-
-    public void Steps(int frames, double seconds = 0.02)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Step(seconds);
-        }
-    }
-
     /// <summary>Steps frames (letting real time pass for worker threads) until <paramref name="done"/>; fails after 15 s.</summary>
     public void StepUntil(Func<bool> done, double seconds = 0.02)
     {
@@ -135,33 +85,10 @@ internal sealed class AssetHarness : IDisposable
         Assert.True(AssetManager.HasManifest, string.Join("\n", Errors));
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        AssetManager.ResetState();
-        AssetBundle.UnloadAllAssetBundles(true);
-        DestroyHolder();
-        Loop.Dispose();
-        Application.logMessageReceived -= _onLog;
+        base.Dispose();
         LogSystem.RemoveAppender(_appender);
-        Debug.Sink = Console.Out;
-        Temp.Dispose();
-    }
-
-    private void Add(string kind, string text)
-    {
-        lock (Logs)
-        {
-            Logs.Add(kind + " " + text);
-        }
-    }
-
-    private static void DestroyHolder()
-    {
-        Scheduler? holder = EngineObject.FindObjectOfType<Scheduler>(true);
-        if (holder.IsAlive())
-        {
-            EngineObject.DestroyImmediate(holder.gameObject);
-        }
     }
 
     private sealed class Appender : ILogAppender
@@ -169,6 +96,6 @@ internal sealed class AssetHarness : IDisposable
         public AssetHarness? Owner { get; set; }
 
         public void AppendLog(in LogItem item) =>
-            Owner?.Add(item.Severity >= LogSeverity.Error ? "E" : "I", $"[{item.ModuleName}] {item.Message}");
+            Owner?.AddLog(item.Severity >= LogSeverity.Error ? "E" : "I", $"[{item.ModuleName}] {item.Message}");
     }
 }

@@ -1,7 +1,6 @@
 using System.Reflection;
 using BundleTool;
 using Engine;
-using Engine.Backends;
 using Engine.SceneManagement;
 using TestSupport;
 
@@ -11,54 +10,14 @@ namespace Quorlan.Tests.Game;
 /// A fresh headless engine on a manual clock with a package built by the bundle tool from a small content folder
 /// (a script bundle and whatever the test adds), scene 0 registered, and the engine log captured.
 /// </summary>
-internal sealed class ShellHarness : IDisposable
+internal sealed class ShellHarness : PackagedEngineHarness
 {
-    private readonly LogCallback _onLog;
     private bool _demo;
 
     public ShellHarness()
     {
-        Clock = new ManualClock();
-        Debug.Sink = null;
-        DestroyHolder();
-        AssetManager.ResetState();
-        AssetBundle.UnloadAllAssetBundles(true);
-        Loop = new EngineLoop(new HeadlessBackend(), Clock);
-        Temp = new TempFolder();
-        Directory.CreateDirectory(Temp["package"]);
-        Application.persistentDataPath = Temp["data"];
-        Application.streamingAssetsPath = Temp["package"];
-        StreamingAssets.ResetListings();
-        _onLog = (text, _, type) =>
-        {
-            lock (Logs)
-            {
-                Logs.Add((type is LogType.Error or LogType.Exception or LogType.Assert ? "E " : "I ") + text);
-            }
-        };
-        Application.logMessageReceived += _onLog;
         Temp.Write(ScriptFolder + "bundle.json", """{ "name": "lua/game" }""");
         ResetPools();
-    }
-
-    public ManualClock Clock { get; }
-
-    public EngineLoop Loop { get; }
-
-    public TempFolder Temp { get; }
-
-    /// <summary>Engine log lines as "E text" (errors) or "I text".</summary>
-    public List<string> Logs { get; } = [];
-
-    public List<string> Errors
-    {
-        get
-        {
-            lock (Logs)
-            {
-                return Logs.Where(l => l.StartsWith("E ", StringComparison.Ordinal)).Select(l => l[2..]).ToList();
-            }
-        }
     }
 
     /// <summary>Log lines without their kind prefix.</summary>
@@ -124,20 +83,6 @@ internal sealed class ShellHarness : IDisposable
         SceneManager.LoadScene(0, LoadSceneMode.Single);
     }
 
-    public void Step(double seconds = 0.02)
-    {
-        Clock.Advance(seconds);
-        Loop.Step();
-    }
-
-    public void Steps(int frames, double seconds = 0.02)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Step(seconds);
-        }
-    }
-
     /// <summary>Steps frames (letting real time pass for worker threads) until <paramref name="done"/>; fails after 15 s.</summary>
     public void StepUntil(Func<bool> done, string what)
     {
@@ -158,17 +103,11 @@ internal sealed class ShellHarness : IDisposable
         return GameRoot.Instance!;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         GameRoot.Instance?.LuaState?.Dispose();
-        AssetManager.ResetState();
-        AssetBundle.UnloadAllAssetBundles(true);
-        DestroyHolder();
-        Loop.Dispose();
+        base.Dispose();
         SceneManager.ClearBuildScenes();
-        Application.logMessageReceived -= _onLog;
-        Debug.Sink = Console.Out;
-        Temp.Dispose();
     }
 
     // The script lookup file: every script of the script folders, keyed by its lower-case project path.
@@ -202,15 +141,6 @@ internal sealed class ShellHarness : IDisposable
         foreach (Type pool in (Type[])[typeof(GameObjectPool), typeof(PrefabPool), typeof(SpritePool), typeof(TexturePool), typeof(FontPool), typeof(MaterialPool), typeof(ScriptablePool)])
         {
             typeof(Singleton<>).MakeGenericType(pool).GetField("s_instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
-        }
-    }
-
-    private static void DestroyHolder()
-    {
-        Scheduler? holder = EngineObject.FindObjectOfType<Scheduler>(true);
-        if (holder.IsAlive())
-        {
-            EngineObject.DestroyImmediate(holder.gameObject);
         }
     }
 }
