@@ -10,7 +10,8 @@ namespace UiSample;
 /// <summary>
 /// Draws a sample canvas (images from a generated atlas, a sliced panel, text in Latin and Chinese, and a
 /// button in each visual state) for a few frames and writes the last frame as a PNG. Used by the
-/// reference-image test: "UiSample [--headless] --out FILE [--frames N]".
+/// reference-image test: "UiSample [--headless] --out FILE [--frames N]". With "--effect FILE" it draws instead one
+/// red image through the fragment program in FILE, with the keyword "UIEFFECT_GRAYSCALE" on (the shader test).
 /// </summary>
 internal static class Program
 {
@@ -19,6 +20,7 @@ internal static class Program
         string? output = null;
         int frames = 5;
         bool headless = false;
+        string? effect = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -26,6 +28,7 @@ internal static class Program
                 case "--out" when i + 1 < args.Length: output = args[++i]; break;
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--headless": headless = true; break;
+                case "--effect" when i + 1 < args.Length: effect = args[++i]; break;
             }
         }
         if (output is null)
@@ -38,7 +41,8 @@ internal static class Program
         backend.OpenWindow(width, height, "UI sample");
         backend.ClearColor = new Color(0.1f, 0.12f, 0.16f, 1f);
         using var loop = new EngineLoop(backend);
-        Build();
+        if (effect is null) Build();
+        else BuildEffect(File.ReadAllText(effect));
         for (int i = 0; i < frames; i++) loop.Step();
         Console.WriteLine("UiSample: " + CanvasRendering.lastDrawCalls + " draw calls in the last frame");
         bool ok = headless ? WriteHeadless((HeadlessBackend)backend, output) : backend.CaptureScreenshot(output);
@@ -134,6 +138,18 @@ internal static class Program
             _value = GUILayout.HorizontalSlider(_value, 0, 1);
             GUILayout.EndArea();
         }
+    }
+
+    private static void BuildEffect(string fragment)
+    {
+        Engine.Rendering.ShaderSources.Register("Sample/Effect", fragment);
+        var canvasGo = new GameObject("Canvas", typeof(RectTransform));
+        canvasGo.AddComponent<Canvas>();
+        var material = new Material("Sample/Effect") { name = "Sample effect" };
+        material.EnableKeyword("UIEFFECT_GRAYSCALE");
+        var image = Add<Image>(canvasGo.transform, "Red", Vector2.zero, new Vector2(200, 200));
+        image.color = Color.red;
+        image.material = material;
     }
 
     private static T Add<T>(Transform parent, string name, Vector2 pos, Vector2 size) where T : Component
