@@ -50,27 +50,6 @@ public sealed unsafe partial class LuaState
         }
     }
 
-    private string? LoadOn(IntPtr L, byte[] chunk, string chunkName)
-    {
-        byte[] name = Encoding.UTF8.GetBytes(chunkName + "\0");
-        byte[] mode = "bt\0"u8.ToArray();
-        int status;
-        fixed (byte* c = chunk)
-        fixed (byte* n = name)
-        fixed (byte* m = mode)
-        {
-            byte dummy = 0;
-            status = LuaApi.luaL_loadbufferx(L, c == null ? &dummy : c, (nuint)chunk.Length, n, m);
-        }
-        if (status == LuaApi.Ok)
-        {
-            return null;
-        }
-        string message = new LuaStack(L).ToString(-1) ?? "error loading chunk";
-        LuaApi.lua_settop(L, -2);
-        return message;
-    }
-
     /// <summary>
     /// Reads <paramref name="fileName"/> through the current loader and runs it protected. Throws
     /// <see cref="LuaException"/> when the file is not found (with the loader's not-found text) or fails.

@@ -277,6 +277,12 @@ public sealed unsafe partial class LuaState : IDisposable
     public string? Load(ReadOnlySpan<byte> chunk, string chunkName, string mode = "bt")
     {
         ThrowIfDisposed();
+        return LoadOn(_handle, chunk, chunkName, mode);
+    }
+
+    /// <summary>Compiles a chunk on thread <paramref name="L"/> and pushes it there; returns the error text (popped) or null.</summary>
+    private string? LoadOn(IntPtr L, ReadOnlySpan<byte> chunk, string chunkName, string mode = "bt")
+    {
         byte[] name = NullTerminated(Encoding.UTF8.GetBytes(chunkName));
         byte[] modeBytes = NullTerminated(Encoding.ASCII.GetBytes(mode));
         int status;
@@ -285,14 +291,14 @@ public sealed unsafe partial class LuaState : IDisposable
         fixed (byte* m = modeBytes)
         {
             byte dummy = 0;
-            status = LuaApi.luaL_loadbufferx(_handle, c == null ? &dummy : c, (nuint)chunk.Length, n, m);
+            status = LuaApi.luaL_loadbufferx(L, c == null ? &dummy : c, (nuint)chunk.Length, n, m);
         }
         if (status == LuaApi.Ok)
         {
             return null;
         }
-        string message = ErrorText(_handle, -1);
-        LuaApi.lua_settop(_handle, -2);
+        string message = ErrorText(L, -1);
+        LuaApi.lua_settop(L, -2);
         return message;
     }
 
