@@ -35,6 +35,9 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
         _root = holder.transform;
     }
 
+    // The caches by asset id and those by template, as one sequence.
+    private IEnumerable<GameObjectCache> AllCaches => _assetCaches.Values.Concat(_prefabCaches.Values);
+
     /// <summary>The delay of free instances for caches without a strategy; setting it changes every cache.</summary>
     public float DefaultReleaseAfterFree
     {
@@ -42,12 +45,7 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
         set
         {
             _defaultReleaseAfterFree = value;
-            foreach (GameObjectCache cache in _assetCaches.Values)
-            {
-                cache.DefaultReleaseAfterFree = value;
-            }
-
-            foreach (GameObjectCache cache in _prefabCaches.Values)
+            foreach (GameObjectCache cache in AllCaches)
             {
                 cache.DefaultReleaseAfterFree = value;
             }
@@ -61,12 +59,7 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
         set
         {
             _defaultInstancePoolCount = value;
-            foreach (GameObjectCache cache in _assetCaches.Values)
-            {
-                cache.DefaultPoolCount = value;
-            }
-
-            foreach (GameObjectCache cache in _prefabCaches.Values)
+            foreach (GameObjectCache cache in AllCaches)
             {
                 cache.DefaultPoolCount = value;
             }
