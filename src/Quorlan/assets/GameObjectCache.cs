@@ -125,14 +125,9 @@ public sealed class GameObjectCache
     public GameObject? Spawn(Transform? parent)
     {
         SpawnCount++;
-        while (_cacheItems.Count > 0)
+        GameObject? instance = TakeLiveFree();
+        if (instance is not null)
         {
-            GameObject? instance = TakeLast();
-            if (instance is null)
-            {
-                continue;
-            }
-
             instance.SetActive(true);
             instance.transform.SetParent(parent, false);
             CopyPlacement(instance);
@@ -163,18 +158,13 @@ public sealed class GameObjectCache
         ArgumentNullException.ThrowIfNull(queue);
         ArgumentNullException.ThrowIfNull(callback);
         SpawnCount++;
-        while (_cacheItems.Count > 0)
+        GameObject? free = TakeLiveFree();
+        if (free is not null)
         {
-            GameObject? instance = TakeLast();
-            if (instance is null)
-            {
-                continue;
-            }
-
-            instance.SetActive(true);
-            CopyPlacement(instance);
-            _instanceCaches[instance] = this;
-            callback(instance);
+            free.SetActive(true);
+            CopyPlacement(free);
+            _instanceCaches[free] = this;
+            callback(free);
             return;
         }
 
@@ -244,6 +234,21 @@ public sealed class GameObjectCache
     internal void AddPendingHandle() => Interlocked.Increment(ref _pendingHandles);
 
     internal void RemovePendingHandle() => Interlocked.Decrement(ref _pendingHandles);
+
+    // The last free instance still alive, dropping (and logging) destroyed ones on the way; null when none is left.
+    private GameObject? TakeLiveFree()
+    {
+        while (_cacheItems.Count > 0)
+        {
+            GameObject? instance = TakeLast();
+            if (instance is not null)
+            {
+                return instance;
+            }
+        }
+
+        return null;
+    }
 
     private GameObject? TakeLast()
     {
