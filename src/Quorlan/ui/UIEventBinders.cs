@@ -60,31 +60,51 @@ public sealed class UIEventBindTouch : UIEventBind, IPointerDownHandler, IPointe
     public void OnPointerUp(PointerEventData eventData) => Raise(ref _up, upEventName, NoArgs);
 }
 
-/// <summary>Raises its event with the new index when the dropdown's selection changes while enabled.</summary>
-public sealed class UIEventBindDropdown : UIEventBind
+/// <summary>A binder that raises one event with a control's new value when it changes while the binder is enabled.</summary>
+public abstract class UIEventBindValue<TControl, TValue> : UIEventBind where TControl : Component
 {
-    public string? valueChangedEventName;
-
     private Signal? _signal;
-    private Dropdown? _dropdown;
-    private Action<int>? _handler;
+    private TControl? _control;
+    private Action<TValue>? _handler;
+
+    /// <summary>The name of the event raised on a change.</summary>
+    protected abstract string? ValueEventName { get; }
+
+    /// <summary>The control's change event.</summary>
+    protected abstract UIEvent<TValue> ValueChanged(TControl control);
 
     protected override void Awake()
     {
         base.Awake();
-        _dropdown = GetComponent<Dropdown>();
-        _handler = v => Raise(ref _signal, valueChangedEventName, [v]);
+        _control = GetComponent<TControl>();
+        _handler = v => Raise(ref _signal, ValueEventName, [v]);
     }
 
-    protected override void OnEnable() => _dropdown?.onValueChanged.AddListener(_handler!);
+    protected override void OnEnable()
+    {
+        if (_control is not null)
+        {
+            ValueChanged(_control).AddListener(_handler!);
+        }
+    }
 
     protected override void OnDisable()
     {
-        if (_dropdown.IsAlive())
+        if (_control.IsAlive())
         {
-            _dropdown!.onValueChanged.RemoveListener(_handler!);
+            ValueChanged(_control!).RemoveListener(_handler!);
         }
     }
+}
+
+/// <summary>Raises its event with the new index when the dropdown's selection changes while enabled.</summary>
+public sealed class UIEventBindDropdown : UIEventBindValue<Dropdown, int>
+{
+    public string? valueChangedEventName;
+
+    protected override string? ValueEventName => valueChangedEventName;
+
+    protected override UIEvent<int> ValueChanged(Dropdown control) => control.onValueChanged;
 }
 
 /// <summary>Raises events with the field's text when it changes and when editing ends, while enabled.</summary>
@@ -127,57 +147,23 @@ public sealed class UIEventBindInputField : UIEventBind
 }
 
 /// <summary>Raises its event with the new value when the slider changes while enabled.</summary>
-public sealed class UIEventBindSlider : UIEventBind
+public sealed class UIEventBindSlider : UIEventBindValue<Slider, float>
 {
     public string? eventName;
 
-    private Signal? _signal;
-    private Slider? _slider;
-    private Action<float>? _handler;
+    protected override string? ValueEventName => eventName;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        _slider = GetComponent<Slider>();
-        _handler = v => Raise(ref _signal, eventName, [v]);
-    }
-
-    protected override void OnEnable() => _slider?.onValueChanged.AddListener(_handler!);
-
-    protected override void OnDisable()
-    {
-        if (_slider.IsAlive())
-        {
-            _slider!.onValueChanged.RemoveListener(_handler!);
-        }
-    }
+    protected override UIEvent<float> ValueChanged(Slider control) => control.onValueChanged;
 }
 
 /// <summary>Raises its event with the new state when the toggle changes while enabled.</summary>
-public sealed class UIEventBindToggle : UIEventBind
+public sealed class UIEventBindToggle : UIEventBindValue<Toggle, bool>
 {
     public string? eventName;
 
-    private Signal? _signal;
-    private Toggle? _toggle;
-    private Action<bool>? _handler;
+    protected override string? ValueEventName => eventName;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        _toggle = GetComponent<Toggle>();
-        _handler = v => Raise(ref _signal, eventName, [v]);
-    }
-
-    protected override void OnEnable() => _toggle?.onValueChanged.AddListener(_handler!);
-
-    protected override void OnDisable()
-    {
-        if (_toggle.IsAlive())
-        {
-            _toggle!.onValueChanged.RemoveListener(_handler!);
-        }
-    }
+    protected override UIEvent<bool> ValueChanged(Toggle control) => control.onValueChanged;
 }
 
 /// <summary>One key of an input-field key binder and the event it raises.</summary>
