@@ -68,11 +68,16 @@ internal sealed class AssetHarness : PackagedEngineHarness
     public void StepUntil(Func<bool> done, double seconds = 0.02)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        TimeSpan last = TimeSpan.Zero;
         while (!done())
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), "the condition never came true");
             Thread.Sleep(1);
-            Step(seconds);
+            // Game time never runs ahead of real time while waiting for worker threads: on a busy machine a fixed
+            // step per frame would age pooled bundles and caches far faster than the loads come back.
+            TimeSpan now = watch.Elapsed;
+            Step(Math.Min(seconds, (now - last).TotalSeconds));
+            last = now;
         }
     }
 
