@@ -25,6 +25,7 @@ internal abstract class PackagedEngineHarness : IDisposable
         Application.persistentDataPath = Temp["data"];
         Application.streamingAssetsPath = Temp["package"];
         StreamingAssets.ResetListings();
+        ResetPools();
         _onLog = (text, _, type) => AddLog(type is LogType.Error or LogType.Exception or LogType.Assert ? "E" : "I", text);
         Application.logMessageReceived += _onLog;
     }
@@ -91,6 +92,19 @@ internal abstract class PackagedEngineHarness : IDisposable
         if (holder.IsAlive())
         {
             EngineObject.DestroyImmediate(holder.gameObject);
+        }
+    }
+
+    // Fresh pool singletons for every harness: a pool kept from an earlier test holds caches of bundles from that
+    // test's package, and would register its frame steps with a scheduler holder that no longer runs.
+    private static void ResetPools()
+    {
+        Time.timeScale = 1f;
+        ReferenceDict.Reset();
+        InstantiateQueue.Global = null;
+        foreach (Type pool in (Type[])[typeof(GameObjectPool), typeof(PrefabPool), typeof(SpritePool), typeof(TexturePool), typeof(FontPool), typeof(MaterialPool), typeof(ScriptablePool)])
+        {
+            typeof(Singleton<>).MakeGenericType(pool).GetField("s_instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.SetValue(null, null);
         }
     }
 }

@@ -17,7 +17,6 @@ internal sealed class ShellHarness : PackagedEngineHarness
     public ShellHarness()
     {
         Temp.Write(ScriptFolder + "bundle.json", """{ "name": "lua/game" }""");
-        ResetPools();
     }
 
     /// <summary>Log lines without their kind prefix.</summary>
@@ -130,17 +129,5 @@ internal sealed class ShellHarness : PackagedEngineHarness
     {
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "bundle.json")));
         return doc.RootElement.GetProperty("name").GetString()!;
-    }
-
-    // Fresh pool singletons, so the pools register their frame steps with this test's scheduler holder.
-    private static void ResetPools()
-    {
-        Time.timeScale = 1f;
-        ReferenceDict.Reset();
-        InstantiateQueue.Global = null;
-        foreach (Type pool in (Type[])[typeof(GameObjectPool), typeof(PrefabPool), typeof(SpritePool), typeof(TexturePool), typeof(FontPool), typeof(MaterialPool), typeof(ScriptablePool)])
-        {
-            typeof(Singleton<>).MakeGenericType(pool).GetField("s_instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
-        }
     }
 }
