@@ -67,7 +67,7 @@ public sealed class StartupLauncher : Behaviour
             }
             string file = fields[1].Replace("AssetBundle/", "", StringComparison.Ordinal);
             string full = Path.GetFullPath(Path.Combine(cache, file));
-            if (full.StartsWith(Path.GetFullPath(cache) + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !File.Exists(full))
+            if (UnzipAssetBundle.IsInside(cache, full) && !File.Exists(full))
             {
                 Debug.Log("[UnzipAssetBundle] the cache lacks " + file + "; unpacking again");
                 File.Delete(marker);

@@ -114,7 +114,7 @@ public sealed class UnzipAssetBundle : IDisposable
                 for (int i = 0; i < parts.Length - 1; i++)
                 {
                     folder = folder + "/" + parts[i];
-                    if (!IsInside(folder))
+                    if (!IsInside(_unzipDir, folder))
                     {
                         Debug.LogError($"[UnzipAssetBundle] refused a path that leaves the cache folder: {file}");
                         return false;
@@ -169,7 +169,7 @@ public sealed class UnzipAssetBundle : IDisposable
                 }
                 string relative = name.Replace(BundlePrefix, "", StringComparison.Ordinal);
                 string target = Path.GetFullPath(Path.Combine(root, relative));
-                if (!target.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                if (!IsInside(root, target))
                 {
                     throw new InvalidDataException($"entry \"{name}\" would leave the target folder");
                 }
@@ -229,12 +229,9 @@ public sealed class UnzipAssetBundle : IDisposable
         _unzipFinishCallback?.Invoke(false);
     }
 
-    private bool IsInside(string folder)
-    {
-        string root = Path.GetFullPath(_unzipDir);
-        string full = Path.GetFullPath(folder);
-        return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
-    }
+    /// <summary>True when <paramref name="path"/> lies strictly inside the folder <paramref name="root"/>.</summary>
+    internal static bool IsInside(string root, string path) =>
+        Path.GetFullPath(path).StartsWith(Path.GetFullPath(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     private void RemoveListener()
     {
