@@ -91,46 +91,15 @@ public static class TweenEngine
     }
 
     /// <summary>Kills every tween; with <paramref name="complete"/> they jump to their end first.</summary>
-    public static int KillAll(bool complete = false)
-    {
-        var all = s_active.ToArray();
-        foreach (Tween tween in all)
-        {
-            tween.Kill(complete);
-        }
-        return all.Length;
-    }
+    public static int KillAll(bool complete = false) => ForEach(s_active.ToArray(), t => t.Kill(complete));
 
     /// <summary>Kills the tweens whose id or target is <paramref name="targetOrId"/>.</summary>
-    public static int Kill(object targetOrId, bool complete = false)
-    {
-        var matching = s_active.Where(t => Equals(t.Id, targetOrId) || Equals(t.Target, targetOrId)).ToArray();
-        foreach (Tween tween in matching)
-        {
-            tween.Kill(complete);
-        }
-        return matching.Length;
-    }
+    public static int Kill(object targetOrId, bool complete = false) =>
+        ForEach(s_active.Where(t => Equals(t.Id, targetOrId) || Equals(t.Target, targetOrId)).ToArray(), t => t.Kill(complete));
 
-    public static int PauseAll()
-    {
-        var all = s_active.ToArray();
-        foreach (Tween tween in all)
-        {
-            tween.Pause();
-        }
-        return all.Length;
-    }
+    public static int PauseAll() => ForEach(s_active.ToArray(), t => t.Pause());
 
-    public static int PlayAll()
-    {
-        var all = s_active.ToArray();
-        foreach (Tween tween in all)
-        {
-            tween.Play();
-        }
-        return all.Length;
-    }
+    public static int PlayAll() => ForEach(s_active.ToArray(), t => t.Play());
 
     /// <summary>Advances every active tween; the frame hook calls this with the frame's deltas.</summary>
     public static void Update(float deltaTime, float unscaledDeltaTime)
@@ -156,6 +125,16 @@ public static class TweenEngine
     }
 
     internal static void Remove(Tween tween) => s_active.Remove(tween);
+
+    // Works on a snapshot: killing a tween removes it from the active list.
+    private static int ForEach(Tween[] tweens, Action<Tween> action)
+    {
+        foreach (Tween tween in tweens)
+        {
+            action(tween);
+        }
+        return tweens.Length;
+    }
 
     private static T Add<T>(T tween) where T : Tween
     {
