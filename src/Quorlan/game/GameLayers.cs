@@ -2,7 +2,8 @@ using Engine;
 
 /// <summary>
 /// The engine layer numbers of the project's named layers, looked up by name on first read and cached for the
-/// rest of the run; a name the layer table lacks gives -1 (cached too).
+/// rest of the run; a name the layer table lacks gives -1 (cached too). The game's layer table is applied before the
+/// first lookup.
 /// </summary>
 public static class GameLayers
 {
@@ -12,6 +13,11 @@ public static class GameLayers
     private static readonly LazyLayer s_role = new("Role");
     private static readonly LazyLayer s_areaAtmosphere = new("AreaAtmosphere");
     private static readonly LazyLayer s_water = new("Water");
+
+    static GameLayers()
+    {
+        GameLayerTable.Apply();
+    }
 
     public static int Default => 0;
 

@@ -19,8 +19,12 @@ public static class StartupScene
     private static GameObject? s_loadingTemplate;
     private static EngineLoop? s_templateLoop;
 
-    /// <summary>Registers the scene as build index 0.</summary>
-    public static void Register() => SceneManager.RegisterBuildScene(0, SceneName, Build);
+    /// <summary>Registers the scene as build index 0, naming the game's layers first.</summary>
+    public static void Register()
+    {
+        GameLayerTable.Apply();
+        SceneManager.RegisterBuildScene(0, SceneName, Build);
+    }
 
     /// <summary>Builds the scene's objects into the scene being loaded.</summary>
     public static void Build(Scene scene)
