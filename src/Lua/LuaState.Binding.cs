@@ -23,6 +23,7 @@ public sealed unsafe partial class LuaState
     private readonly Dictionary<Type, int> _runtimeClassCache = new();
     private readonly Dictionary<int, List<int>> _derivedOf = new();
     private readonly Stack<int> _moduleRefs = new();
+    private Stack<string> _modulePaths = new();
     private int _rootClassRef;
     private int _currentClassRef;
     private Type? _currentClassType;
@@ -168,13 +169,16 @@ public sealed unsafe partial class LuaState
             {
                 LuaApi.lua_pushglobaltable(L);
                 _moduleRefs.Push(LuaApi.luaL_ref(L, LuaApi.RegistryIndex));
+                _modulePaths.Push(string.Empty);
                 return;
             }
             LuaApi.lua_pushglobaltable(L);
+            _modulePaths.Push(name);
         }
         else
         {
             LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _moduleRefs.Peek());
+            _modulePaths.Push(KeyIn(_modulePaths.Peek(), name));
         }
         foreach (string part in name.Split('.'))
         {
@@ -198,7 +202,17 @@ public sealed unsafe partial class LuaState
             throw new InvalidOperationException("EndModule without BeginModule.");
         }
         LuaApi.luaL_unref(_handle, LuaApi.RegistryIndex, _moduleRefs.Pop());
+        _modulePaths.Pop();
     }
+
+    /// <summary>
+    /// When set, the script key (module path, a dot, the name) of every class, static library and enumeration
+    /// registered from now on is appended, and every preload entry as "preload " + its key: the registration order
+    /// a test can compare. Null (the default) records nothing.
+    /// </summary>
+    public List<string>? RegisteredKeys { get; set; }
+
+    private static string KeyIn(string modulePath, string name) => modulePath.Length == 0 ? name : modulePath + "." + name;
 
     private void PushCurrentModule(IntPtr L)
     {
@@ -278,6 +292,7 @@ public sealed unsafe partial class LuaState
         _currentClassRef = classRef;
         _currentClassType = type;
         _currentClassName = name;
+        RegisteredKeys?.Add(KeyIn(_modulePaths.Count == 0 ? string.Empty : _modulePaths.Peek(), name));
         PushCurrentModule(L);
         int module = LuaApi.lua_gettop(L);
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, classRef);

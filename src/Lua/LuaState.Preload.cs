@@ -32,6 +32,7 @@ public sealed unsafe partial class LuaState
         }
         IntPtr L = _handle;
         _preloadByType[type] = key;
+        RegisteredKeys?.Add("preload " + key);
         _preloadOpeners[key] = (IntPtr)opener;
         if (PushPath("package.preload") && LuaApi.lua_type(L, -1) == LuaApi.TTable)
         {
@@ -58,6 +59,7 @@ public sealed unsafe partial class LuaState
         }
         IntPtr L = _handle;
         _preloadByType[type] = key;
+        RegisteredKeys?.Add("preload " + key);
         _managedPreloads[key] = (module, type, register);
         if (PushPath("package.preload") && LuaApi.lua_type(L, -1) == LuaApi.TTable)
         {
@@ -91,17 +93,21 @@ public sealed unsafe partial class LuaState
     {
         var saved = new Stack<int>(_moduleRefs.Reverse());
         _preModuleSaved.Push(saved);
+        _preModulePathsSaved.Push(_modulePaths);
+        _modulePaths = new Stack<string>();
         _moduleRefs.Clear();
         BeginModule(name);
     }
 
     private readonly Stack<Stack<int>> _preModuleSaved = new();
+    private readonly Stack<Stack<string>> _preModulePathsSaved = new();
 
     /// <summary>Ends the pre-module and leaves the class table of <paramref name="type"/> on the stack of <paramref name="L"/>.</summary>
     public void EndPreModule(IntPtr L, Type type)
     {
         EndModule();
         Stack<int> saved = _preModuleSaved.Pop();
+        _modulePaths = _preModulePathsSaved.Pop();
         _moduleRefs.Clear();
         foreach (int r in saved.Reverse())
         {

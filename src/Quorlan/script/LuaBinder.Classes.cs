@@ -18,9 +18,19 @@ public static unsafe partial class LuaBinder
         NewUtilU3dWrap.Register(state);
         AudioManagerWrap.Register(state);
         AssetIDWrap.Register(state);
+        I18NWrap.Register(state);
+        LanguageListenerHandleWrap.Register(state);
+        I18NCatalogWrap.Register(state);
         SchedulerWrap.Register(state);
+        UINameTableWrap.Register(state);
+        UIEventTableWrap.Register(state);
+        SignalHandleWrap.Register(state);
+        UIVariableTableWrap.Register(state);
+        UIVariableWrap.Register(state);
         AssetManagerWrap.Register(state);
         AssetBundleFileInfoWrap.Register(state);
+        EventTriggerListenerWrap.Register(state);
+        UIGrayscaleWrap.Register(state);
         ScriptablePoolWrap.Register(state);
         PrefabPoolWrap.Register(state);
         GameObjectPoolWrap.Register(state);
@@ -33,16 +43,6 @@ public static unsafe partial class LuaBinder
         MD52Wrap.Register(state);
         StringUtilWrap.Register(state);
         GameRootWrap.Register(state);
-        UIVariableTableWrap.Register(state);
-        UIVariableWrap.Register(state);
-        UINameTableWrap.Register(state);
-        UIEventTableWrap.Register(state);
-        SignalHandleWrap.Register(state);
-        EventTriggerListenerWrap.Register(state);
-        I18NWrap.Register(state);
-        LanguageListenerHandleWrap.Register(state);
-        I18NCatalogWrap.Register(state);
-        UIGrayscaleWrap.Register(state);
     }
 
     // Global module: own classes registered after the touch-gesture package's main classes.
@@ -55,38 +55,38 @@ public static unsafe partial class LuaBinder
     private static void BindEngineClasses(LuaState state)
     {
         LogTypeWrap.Register(state);
+        BoundRuntimePlatformWrap.Register(state);
+        BoundCameraClearFlagsWrap.Register(state);
         KeyCodeWrap.Register(state);
         SpaceWrap.Register(state);
+        BoundWrapModeWrap.Register(state);
         ApplicationWrap.Register(state);
         TimeWrap.Register(state);
         ScreenWrap.Register(state);
+        BoundSleepTimeoutWrap.Register(state);
         InputWrap.Register(state);
+        BoundQualitySettingsWrap.Register(state);
+        BoundAssetBundleManifestWrap.Register(state);
+        BoundAnimatorStateInfoWrap.Register(state);
         DebugWrap.Register(state);
+        BoundStoredSettingsWrap.Register(state);
+        BoundSystemInfoWrap.Register(state);
         EngineObjectWrap.Register(state);
         ComponentWrap.Register(state);
         TransformWrap.Register(state);
-        BehaviourWrap.Register(state);
-        GameObjectWrap.Register(state);
-        BoundRuntimePlatformWrap.Register(state);
-        BoundCameraClearFlagsWrap.Register(state);
-        BoundWrapModeWrap.Register(state);
-        BoundSleepTimeoutWrap.Register(state);
-        BoundQualitySettingsWrap.Register(state);
-        BoundSystemInfoWrap.Register(state);
-        BoundStoredSettingsWrap.Register(state);
-        BoundAssetBundleManifestWrap.Register(state);
+        BoundMaterialWrap.Register(state);
         BoundCameraWrap.Register(state);
         BoundAudioSourceWrap.Register(state);
+        BehaviourWrap.Register(state);
+        GameObjectWrap.Register(state);
         BoundColliderWrap.Register(state);
         BoundTextureWrap.Register(state);
         BoundTexture2DWrap.Register(state);
+        BoundRendererWrap.Register(state);
+        BoundSpriteWrap.Register(state);
         BoundAudioClipWrap.Register(state);
         BoundAsyncOperationWrap.Register(state);
         BoundScriptableObjectWrap.Register(state);
-        BoundRendererWrap.Register(state);
-        BoundMaterialWrap.Register(state);
-        BoundSpriteWrap.Register(state);
-        BoundAnimatorStateInfoWrap.Register(state);
     }
 
     // Module Engine.UI.
@@ -120,6 +120,9 @@ public static unsafe partial class LuaBinder
         BoundShadowWrap.Register(state);
         BoundBaseMeshEffectWrap.Register(state);
         BoundHorizontalOrVerticalLayoutGroupWrap.Register(state);
+        state.BeginModule("RectTransform");
+        state.RegisterModuleFunction("ReapplyDrivenProperties", &System_Action_Engine_UI_RectTransform);
+        state.EndModule();
         state.BeginModule("Button");
         ShellButtonClickedEventWrap.Register(state);
         state.EndModule();
@@ -128,6 +131,11 @@ public static unsafe partial class LuaBinder
         state.EndModule();
         state.BeginModule("ScrollRect");
         BoundScrollRectEventWrap.Register(state);
+        state.EndModule();
+        state.BeginModule("InputField");
+        BoundSubmitEventWrap.Register(state);
+        BoundOnChangeEventWrap.Register(state);
+        state.RegisterModuleFunction("OnValidateInput", &Engine_UI_InputField_OnValidateInput);
         state.EndModule();
         state.BeginModule("Dropdown");
         BoundOptionDataWrap.Register(state);
@@ -142,8 +150,8 @@ public static unsafe partial class LuaBinder
     {
         BoundUIBehaviourWrap.Register(state);
         BoundEventTriggerWrap.Register(state);
-        BoundBaseEventDataWrap.Register(state);
         BoundPointerEventDataWrap.Register(state);
+        BoundBaseEventDataWrap.Register(state);
         BoundAxisEventDataWrap.Register(state);
     }
 

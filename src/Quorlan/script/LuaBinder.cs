@@ -36,14 +36,6 @@ public static unsafe partial class LuaBinder
         state.EndModule();
         state.BeginModule("UI");
         BindEngineUIClasses(state);
-        state.BeginModule("RectTransform");
-        state.RegisterModuleFunction("ReapplyDrivenProperties", &System_Action_Engine_UI_RectTransform);
-        state.EndModule();
-        state.BeginModule("InputField");
-        BoundSubmitEventWrap.Register(state);
-        BoundOnChangeEventWrap.Register(state);
-        state.RegisterModuleFunction("OnValidateInput", &Engine_UI_InputField_OnValidateInput);
-        state.EndModule();
         state.BeginModule("Canvas");
         state.RegisterModuleFunction("WillRenderCanvases", &Engine_CanvasWillRenderCallback);
         state.EndModule();
