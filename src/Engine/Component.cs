@@ -72,4 +72,9 @@ public abstract class Component : EngineObject
     /// object that declares one (with no parameter, or one parameter taking <paramref name="value"/>).
     /// </summary>
     public void SendMessage(string methodName, object? value = null) => gameObject.SendMessage(methodName, value);
+
+    /// <summary>Runs once, right after the component joined its scene object (before any wake hook).</summary>
+    internal virtual void OnAttached()
+    {
+    }
 }

@@ -31,6 +31,7 @@ public sealed class EngineLoop : IDisposable
         EngineRuntime.Reset();
         SceneManager.Reset();
         Camera.ResetAll();
+        Renderer.ResetAll();
         Time.Reset(clock ?? new SystemClock());
         Input.ResetInputAxes();
         Application.ResetForLoop(backend.IsHeadless);

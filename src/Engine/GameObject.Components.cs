@@ -57,6 +57,7 @@ public sealed partial class GameObject
         Component component = CreateComponent(componentType);
         component._gameObject = this;
         _components.Add(component);
+        component.OnAttached();
         if (_activeInHierarchy && component is Behaviour behaviour)
         {
             behaviour.RefreshActivation();

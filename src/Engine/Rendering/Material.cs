@@ -18,13 +18,25 @@ public sealed class Material : EngineObject
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Matrix4x4> _matrices = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _tags = new(StringComparer.Ordinal);
     private readonly List<string> _keywords = [];
+    private int _customQueue = -1;
+
+    /// <summary>The render queue of transparent geometry, drawn back to front after the opaque queues.</summary>
+    public const int TransparentRenderQueue = 3000;
 
     /// <summary>A material of the shader named <paramref name="shaderName"/>, with no properties.</summary>
     public Material(string shaderName)
     {
         this.shaderName = shaderName ?? string.Empty;
-        renderQueue = DefaultRenderQueue;
+    }
+
+    /// <summary>A material of <paramref name="shader"/>, with no properties.</summary>
+    public Material(Shader shader)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        shaderName = shader.name;
     }
 
     /// <summary>A copy of <paramref name="source"/>: same shader, properties, keywords, render queue and name.</summary>
@@ -38,8 +50,42 @@ public sealed class Material : EngineObject
     /// <summary>The name of the shader; never null.</summary>
     public string shaderName { get; set; } = string.Empty;
 
-    /// <summary>The drawing order bucket: lower queues draw first.</summary>
-    public int renderQueue { get; set; }
+    /// <summary>
+    /// The drawing order bucket: lower queues draw first; from 2501 on a queue draws back to front as transparent.
+    /// Unless set, the shader's queue (2000 without a shader); setting -1 goes back to the shader's.
+    /// </summary>
+    public int renderQueue
+    {
+        get => _customQueue >= 0 ? _customQueue : shader?.renderQueue ?? DefaultRenderQueue;
+        set => _customQueue = value < 0 ? -1 : value;
+    }
+
+    /// <summary>The shader of <see cref="shaderName"/>, or null when no shader has that name. Setting null is ignored.</summary>
+    public Shader? shader
+    {
+        get => Shader.Find(shaderName);
+        set
+        {
+            if (value is not null) shaderName = value.name;
+        }
+    }
+
+    /// <summary>The number of passes of the shader (1 without a shader).</summary>
+    public int passCount => shader?.passCount ?? 1;
+
+    /// <summary>Offset of the main texture's coordinates ("_MainTex_ST" z, w).</summary>
+    public Vector2 mainTextureOffset
+    {
+        get => GetTextureOffset("_MainTex");
+        set => SetTextureOffset("_MainTex", value);
+    }
+
+    /// <summary>Scale of the main texture's coordinates ("_MainTex_ST" x, y; 1, 1 when unset).</summary>
+    public Vector2 mainTextureScale
+    {
+        get => GetTextureScale("_MainTex");
+        set => SetTextureScale("_MainTex", value);
+    }
 
     /// <summary>The keywords switched on, in the order they were enabled. Setting replaces them all.</summary>
     public string[] shaderKeywords
@@ -48,6 +94,7 @@ public sealed class Material : EngineObject
         set
         {
             _keywords.Clear();
+            keywordVersion++;
             foreach (string k in value ?? [])
             {
                 EnableKeyword(k);
@@ -75,18 +122,102 @@ public sealed class Material : EngineObject
         if (!string.IsNullOrEmpty(keyword) && !_keywords.Contains(keyword))
         {
             _keywords.Add(keyword);
+            keywordVersion++;
         }
     }
 
     /// <summary>Switches <paramref name="keyword"/> off.</summary>
-    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+    public void DisableKeyword(string keyword)
+    {
+        if (_keywords.Remove(keyword)) keywordVersion++;
+    }
 
     /// <summary>Whether <paramref name="keyword"/> is on.</summary>
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
     /// <summary>Whether any property of that name is set.</summary>
     public bool HasProperty(string name) =>
-        _floats.ContainsKey(name) || _vectors.ContainsKey(name) || _colors.ContainsKey(name) || _textures.ContainsKey(name);
+        _floats.ContainsKey(name) || _vectors.ContainsKey(name) || _colors.ContainsKey(name) || _textures.ContainsKey(name) || _matrices.ContainsKey(name);
+
+    public bool HasProperty(int nameID) => Shader.IdToName(nameID) is string n && HasProperty(n);
+
+    public void SetInt(string name, int value) => SetFloat(name, value);
+
+    /// <summary>The number property as a whole number (truncated), or 0 when unset.</summary>
+    public int GetInt(string name) => (int)GetFloat(name);
+
+    public void SetMatrix(string name, Matrix4x4 value) => _matrices[name] = value;
+
+    /// <summary>The matrix property, or the zero matrix when unset.</summary>
+    public Matrix4x4 GetMatrix(string name) => _matrices.GetValueOrDefault(name);
+
+    public void SetFloat(int nameID, float value) => SetFloat(NameOf(nameID), value);
+
+    public float GetFloat(int nameID) => GetFloat(NameOf(nameID));
+
+    public void SetInt(int nameID, int value) => SetFloat(NameOf(nameID), value);
+
+    public int GetInt(int nameID) => GetInt(NameOf(nameID));
+
+    public void SetColor(int nameID, Color value) => SetColor(NameOf(nameID), value);
+
+    public Color GetColor(int nameID) => GetColor(NameOf(nameID));
+
+    public void SetVector(int nameID, Vector4 value) => SetVector(NameOf(nameID), value);
+
+    public Vector4 GetVector(int nameID) => GetVector(NameOf(nameID));
+
+    public void SetTexture(int nameID, Texture? value) => SetTexture(NameOf(nameID), value);
+
+    public Texture? GetTexture(int nameID) => GetTexture(NameOf(nameID));
+
+    public void SetMatrix(int nameID, Matrix4x4 value) => SetMatrix(NameOf(nameID), value);
+
+    public Matrix4x4 GetMatrix(int nameID) => GetMatrix(NameOf(nameID));
+
+    public void SetTextureOffset(string name, Vector2 value)
+    {
+        Vector4 st = TextureST(name);
+        SetVector(name + "_ST", new Vector4(st.x, st.y, value.x, value.y));
+    }
+
+    public void SetTextureScale(string name, Vector2 value)
+    {
+        Vector4 st = TextureST(name);
+        SetVector(name + "_ST", new Vector4(value.x, value.y, st.z, st.w));
+    }
+
+    public Vector2 GetTextureOffset(string name)
+    {
+        Vector4 st = TextureST(name);
+        return new Vector2(st.z, st.w);
+    }
+
+    public Vector2 GetTextureScale(string name)
+    {
+        Vector4 st = TextureST(name);
+        return new Vector2(st.x, st.y);
+    }
+
+    /// <summary>Sets a tag of this material over its shader's (an empty value removes the override).</summary>
+    public void SetOverrideTag(string tag, string val)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        if (string.IsNullOrEmpty(val)) _tags.Remove(tag);
+        else _tags[tag] = val;
+    }
+
+    /// <summary>The material's override of <paramref name="tag"/>, else the tag of the shader's first pass, else <paramref name="defaultValue"/>.</summary>
+    public string GetTag(string tag, bool searchFallbacks, string defaultValue = "")
+    {
+        if (_tags.TryGetValue(tag, out string? v)) return v;
+        if (shader is Shader s && s.passCount > 0 && s.passes[0].tags.TryGetValue(tag, out string? p)) return p;
+        return defaultValue;
+    }
+
+    private Vector4 TextureST(string name) => _vectors.TryGetValue(name + "_ST", out Vector4 st) ? st : new Vector4(1f, 1f, 0f, 0f);
+
+    private static string NameOf(int nameID) => Shader.IdToName(nameID) ?? throw new ArgumentException($"{nameID} is not a property id.", nameof(nameID));
 
     public void SetFloat(string name, float value) => _floats[name] = value;
 
@@ -120,21 +251,30 @@ public sealed class Material : EngineObject
     /// <summary>The texture properties set.</summary>
     internal IReadOnlyDictionary<string, Texture?> textureProperties => _textures;
 
+    /// <summary>The matrix properties set.</summary>
+    internal IReadOnlyDictionary<string, Matrix4x4> matrixProperties => _matrices;
+
     /// <summary>The keywords switched on, without a copy.</summary>
     internal IReadOnlyList<string> enabledKeywords => _keywords;
+
+    /// <summary>Grows with every keyword change, so a drawing backend can cache the variant it picked.</summary>
+    internal int keywordVersion { get; private set; }
 
     /// <summary>Takes the shader, properties, keywords and render queue of <paramref name="source"/>.</summary>
     public void CopyPropertiesFromMaterial(Material source)
     {
         ArgumentNullException.ThrowIfNull(source);
         shaderName = source.shaderName;
-        renderQueue = source.renderQueue;
+        _customQueue = source._customQueue;
         Replace(_floats, source._floats);
+        Replace(_matrices, source._matrices);
+        Replace(_tags, source._tags);
         Replace(_vectors, source._vectors);
         Replace(_colors, source._colors);
         Replace(_textures, source._textures);
         _keywords.Clear();
         _keywords.AddRange(source._keywords);
+        keywordVersion++;
     }
 
     /// <summary>

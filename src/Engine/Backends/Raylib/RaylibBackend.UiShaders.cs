@@ -16,7 +16,7 @@ public sealed partial class RaylibBackend
     /// <summary>A compiled program and the uniforms the last draw set on it (so the next one can clear what it leaves out).</summary>
     private sealed class UiShader
     {
-        public Shader Shader;
+        public Raylib_cs.Shader Shader;
         public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
         public readonly Dictionary<int, ShaderUniformDataType> LastSet = new();
         public readonly Dictionary<int, ShaderUniformDataType> SetNow = new();
@@ -43,7 +43,7 @@ public sealed partial class RaylibBackend
         UiShader? compiled = null;
         if (fragment is not null)
         {
-            Shader shader = Compile(fragment);
+            Raylib_cs.Shader shader = Compile(fragment);
             // A program that fails to compile or link comes back as the default program.
             if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             {
@@ -59,7 +59,7 @@ public sealed partial class RaylibBackend
     }
 
     /// <summary>Compiles <paramref name="fragment"/> with the default vertex program.</summary>
-    private static unsafe Shader Compile(string fragment)
+    private static unsafe Raylib_cs.Shader Compile(string fragment)
     {
         byte[] utf8 = new byte[System.Text.Encoding.UTF8.GetByteCount(fragment) + 1];
         System.Text.Encoding.UTF8.GetBytes(fragment, utf8);
