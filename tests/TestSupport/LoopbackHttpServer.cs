@@ -7,7 +7,9 @@ namespace TestSupport;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 for tests: each path answers as its <see cref="Route"/> says (a status,
-/// a body, slow, truncated, reset or corrupted). One request per connection. Stops on dispose.
+/// a body, slow, truncated, reset or corrupted, or one of the hostile answers: a redirect, a lying length, an
+/// endless chunked body, a held connection). One request per connection. Stops on dispose, and by itself after
+/// <see cref="Lifetime"/>.
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
@@ -17,8 +19,15 @@ public sealed class LoopbackHttpServer : IDisposable
     private readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
     private readonly Task _accepting;
 
+    /// <summary>How long a server runs at most: it stops by itself even when a test forgets it.</summary>
+    public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(3);
+
+    private int _inFlight;
+    private int _maxInFlight;
+
     public LoopbackHttpServer()
     {
+        _stop.CancelAfter(Lifetime);
         _listener = new TcpListener(IPAddress.Loopback, 0);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -42,10 +51,37 @@ public sealed class LoopbackHttpServer : IDisposable
 
         /// <summary>The body with one byte in the middle changed.</summary>
         Corrupted,
+
+        /// <summary>The route's status (a 3xx) with the body, as ASCII text, in the Location header, and no body.</summary>
+        Redirect,
+
+        /// <summary>Announces <see cref="Route.DeclaredLength"/> bytes, sends the body and closes.</summary>
+        LyingLength,
+
+        /// <summary>A chunked body of the route's body repeated without end (until the client leaves).</summary>
+        EndlessChunked,
+
+        /// <summary>Reads the request and never answers (until the client leaves or the server stops).</summary>
+        Hold,
+
+        /// <summary>A Content-Length of the full body, half of it, then an orderly close.</summary>
+        CloseMidBody,
     }
 
-    /// <summary>One path's answer. <paramref name="FailFirst"/> requests answer 500 before the route's real answer.</summary>
-    public sealed record Route(int Status, byte[] Body, Behaviour Behaviour = Behaviour.Normal, int FailFirst = 0, int SlowDelayMs = 20);
+    /// <summary>
+    /// One path's answer. <paramref name="FailFirst"/> requests answer 500 before the route's real answer.
+    /// <paramref name="HoldMs"/> is how long a <see cref="Behaviour.Slow"/> route waits before its first byte.
+    /// </summary>
+    public sealed record Route(int Status, byte[] Body, Behaviour Behaviour = Behaviour.Normal, int FailFirst = 0, int SlowDelayMs = 20,
+        long DeclaredLength = 0, int HoldMs = 0);
+
+    /// <summary>The most requests that were being answered at one time.</summary>
+    public int MaxConcurrent => Volatile.Read(ref _maxInFlight);
+
+    /// <summary>Bytes of bodies written so far, all paths.</summary>
+    public long BodyBytesSent => Interlocked.Read(ref _bodyBytes);
+
+    private long _bodyBytes;
 
     public int Port { get; }
 
@@ -161,9 +197,22 @@ public sealed class LoopbackHttpServer : IDisposable
                     route = new Route(500, Encoding.ASCII.GetBytes("try again"));
                 }
 
-                await Respond(stream, route);
+                int now = Interlocked.Increment(ref _inFlight);
+                int seen;
+                while (now > (seen = Volatile.Read(ref _maxInFlight)) && Interlocked.CompareExchange(ref _maxInFlight, now, seen) != seen)
+                {
+                }
+
+                try
+                {
+                    await Respond(stream, route);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _inFlight);
+                }
             }
-            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or FormatException)
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or FormatException or OperationCanceledException)
             {
                 // The client went away; nothing to answer.
             }
@@ -176,6 +225,37 @@ public sealed class LoopbackHttpServer : IDisposable
         {
             stream.Socket.LingerState = new LingerOption(true, 0);
             return;
+        }
+
+        switch (route.Behaviour)
+        {
+            case Behaviour.Hold:
+                // Until the client gives up (its read returns 0) or the server stops.
+                _ = await stream.ReadAsync(new byte[1], _stop.Token);
+                return;
+            case Behaviour.Redirect:
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(
+                    $"HTTP/1.1 {route.Status} Moved\r\nLocation: {Encoding.ASCII.GetString(route.Body)}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), _stop.Token);
+                await stream.FlushAsync(_stop.Token);
+                stream.Socket.Shutdown(SocketShutdown.Send);
+                return;
+            case Behaviour.LyingLength:
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(
+                    $"HTTP/1.1 {route.Status} OK\r\nContent-Length: {route.DeclaredLength}\r\nConnection: close\r\n\r\n"), _stop.Token);
+                await WriteBody(stream, route.Body);
+                await stream.FlushAsync(_stop.Token);
+                stream.Socket.Shutdown(SocketShutdown.Send);
+                return;
+            case Behaviour.EndlessChunked:
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(
+                    $"HTTP/1.1 {route.Status} OK\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n"), _stop.Token);
+                byte[] chunkHead = Encoding.ASCII.GetBytes($"{route.Body.Length:x}\r\n");
+                while (true)
+                {
+                    await stream.WriteAsync(chunkHead, _stop.Token);
+                    await WriteBody(stream, route.Body);
+                    await stream.WriteAsync("\r\n"u8.ToArray(), _stop.Token);
+                }
         }
 
         byte[] body = route.Body;
@@ -194,7 +274,13 @@ public sealed class LoopbackHttpServer : IDisposable
                 await stream.FlushAsync(_stop.Token);
                 stream.Socket.LingerState = new LingerOption(true, 0);
                 return;
+            case Behaviour.CloseMidBody:
+                await WriteBody(stream, body.AsMemory(0, body.Length / 2));
+                await stream.FlushAsync(_stop.Token);
+                stream.Socket.Shutdown(SocketShutdown.Send);
+                return;
             case Behaviour.Slow:
+                await Task.Delay(route.HoldMs, _stop.Token);
                 int piece = Math.Max(1, body.Length / 10);
                 for (int i = 0; i < body.Length; i += piece)
                 {
@@ -211,6 +297,12 @@ public sealed class LoopbackHttpServer : IDisposable
 
         await stream.FlushAsync(_stop.Token);
         stream.Socket.Shutdown(SocketShutdown.Send);
+    }
+
+    private async Task WriteBody(NetworkStream stream, ReadOnlyMemory<byte> body)
+    {
+        await stream.WriteAsync(body, _stop.Token);
+        Interlocked.Add(ref _bodyBytes, body.Length);
     }
 
     private static (string Method, string Target, int ContentLength) ReadHead(NetworkStream stream)

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 
 namespace Engine.Networking;
 
@@ -14,10 +15,15 @@ public sealed class WebRequest : IDisposable
     /// <summary>Largest body kept by default (1 GiB); a larger response fails with a data processing error.</summary>
     public const long DefaultMaxResponseBytes = 1L << 30;
 
+    private static readonly HttpRequestOptionsKey<TimeSpan> s_connectTimeoutKey = new("connect-timeout");
+
     private static readonly HttpClient s_client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         AutomaticDecompression = DecompressionMethods.None,
+        // Redirects are followed here, so their number and their targets are checked per request.
+        AllowAutoRedirect = false,
+        ConnectCallback = ConnectAsync,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -49,6 +55,9 @@ public sealed class WebRequest : IDisposable
     /// <summary>A PUT request sending <paramref name="text"/> as UTF-8.</summary>
     public static WebRequest Put(string url, string text) => Put(url, System.Text.Encoding.UTF8.GetBytes(text ?? string.Empty));
 
+    /// <summary>A GET request whose body goes to <paramref name="handler"/> (for example a <see cref="DownloadHandlerFile"/>).</summary>
+    public static WebRequest Get(string url, DownloadHandler handler) => new(url, "GET", null, handler ?? throw new ArgumentNullException(nameof(handler)));
+
     /// <summary>A GET request whose body is decoded as an image (see <see cref="DownloadHandlerTexture"/>).</summary>
     public static WebRequest GetTexture(string url, bool nonReadable = false) =>
         new(url, "GET", null, new DownloadHandlerTexture(!nonReadable));
@@ -64,6 +73,30 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>Largest body accepted.</summary>
     public long maxResponseBytes { get; set; } = DefaultMaxResponseBytes;
+
+    /// <summary>
+    /// Setting: how long a connect may take before the request fails (5 s unless changed; zero or less waits for
+    /// the system's own limit). New requests start with it.
+    /// </summary>
+    public static TimeSpan DefaultConnectTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Setting: how long a request may wait for the response head or for the next piece of the body before it
+    /// fails (10 s unless changed; zero or less waits for ever). A slow but steady body never trips it.
+    /// </summary>
+    public static TimeSpan DefaultIdleTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Setting: redirects one request follows before it fails (5 unless changed).</summary>
+    public static int DefaultMaxRedirects { get; set; } = 5;
+
+    /// <summary>This request's connect time-out; starts as <see cref="DefaultConnectTimeout"/>.</summary>
+    public TimeSpan connectTimeout { get; set; } = DefaultConnectTimeout;
+
+    /// <summary>This request's idle time-out; starts as <see cref="DefaultIdleTimeout"/>.</summary>
+    public TimeSpan idleTimeout { get; set; } = DefaultIdleTimeout;
+
+    /// <summary>Redirects this request follows; starts as <see cref="DefaultMaxRedirects"/>.</summary>
+    public int maxRedirects { get; set; } = DefaultMaxRedirects;
 
     /// <summary>Receives the body.</summary>
     public DownloadHandler downloadHandler { get; }
@@ -136,10 +169,9 @@ public sealed class WebRequest : IDisposable
             return _operation;
         }
 
-        int seconds = timeout;
-        long max = maxResponseBytes;
+        var limits = new Limits(timeout, maxResponseBytes, connectTimeout, idleTimeout, Math.Max(0, maxRedirects));
         var headers = new Dictionary<string, string>(_requestHeaders, StringComparer.OrdinalIgnoreCase);
-        Task.Run(() => RunAsync(uri, headers, seconds, max));
+        Task.Run(() => RunAsync(uri, headers, limits));
         return _operation;
     }
 
@@ -167,32 +199,19 @@ public sealed class WebRequest : IDisposable
         }
     }
 
-    private async Task RunAsync(Uri uri, Dictionary<string, string> headers, int seconds, long max)
+    private async Task RunAsync(Uri uri, Dictionary<string, string> headers, Limits limits)
     {
-        using CancellationTokenSource linked = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
-        if (seconds > 0)
+        using CancellationTokenSource overall = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+        if (limits.Seconds > 0)
         {
-            linked.CancelAfter(TimeSpan.FromSeconds(seconds));
+            overall.CancelAfter(TimeSpan.FromSeconds(limits.Seconds));
         }
 
+        using var idle = new IdleTimer(overall.Token, limits.Idle);
+        bool begun = false;
         try
         {
-            using var message = new HttpRequestMessage(new HttpMethod(method), uri);
-            if (_upload is not null)
-            {
-                message.Content = new ByteArrayContent(_upload);
-                message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
-            }
-
-            foreach (KeyValuePair<string, string> h in headers)
-            {
-                if (!message.Headers.TryAddWithoutValidation(h.Key, h.Value))
-                {
-                    message.Content?.Headers.TryAddWithoutValidation(h.Key, h.Value);
-                }
-            }
-
-            using HttpResponseMessage response = await s_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+            using HttpResponseMessage response = await SendFollowingRedirectsAsync(uri, headers, limits, idle).ConfigureAwait(false);
             var responseHeaders = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (KeyValuePair<string, IEnumerable<string>> h in response.Headers.Concat(response.Content.Headers))
             {
@@ -201,75 +220,199 @@ public sealed class WebRequest : IDisposable
 
             long? length = response.Content.Headers.ContentLength;
             int status = (int)response.StatusCode;
-            if (length > max)
+            if (length > limits.MaxBytes)
             {
-                PostCompletion(WebRequestResult.DataProcessingError, $"Response body of {length} bytes exceeds the limit of {max}", status, null, responseHeaders);
+                PostCompletion(WebRequestResult.DataProcessingError, $"Response body of {length} bytes exceeds the limit of {limits.MaxBytes}", status, null, responseHeaders);
                 return;
             }
 
             Interlocked.Exchange(ref _expected, length ?? -1);
-            byte[] body = await ReadBodyAsync(response, length, max, linked.Token).ConfigureAwait(false);
-            downloadHandler.ReceiveOnWorker(body);
+            begun = true;
+            downloadHandler.BeginOnWorker(length);
+            await ReadBodyAsync(response, length, limits.MaxBytes, idle).ConfigureAwait(false);
+            idle.Disarm();
+            string? refused = downloadHandler.CompleteOnWorker(status, out byte[]? body);
+            begun = false;
+            if (refused is not null)
+            {
+                PostCompletion(WebRequestResult.DataProcessingError, refused, 0, null, responseHeaders);
+                return;
+            }
+
             WebRequestResult outcome = status >= 400 ? WebRequestResult.ProtocolError : WebRequestResult.Success;
             PostCompletion(outcome, outcome == WebRequestResult.ProtocolError ? $"HTTP/1.1 {status} {response.ReasonPhrase}" : null, status, body, responseHeaders);
         }
-        catch (BodyTooLargeException e)
+        catch (RequestFailedException e)
         {
-            PostCompletion(WebRequestResult.DataProcessingError, e.Message, 0, null, null);
+            Fail(e.Outcome, e.Message);
         }
         catch (OperationCanceledException)
         {
-            PostCompletion(WebRequestResult.ConnectionError, _cancel.IsCancellationRequested ? "Request aborted" : "Request timeout", 0, null, null);
+            Fail(WebRequestResult.ConnectionError, _cancel.IsCancellationRequested
+                ? "Request aborted"
+                : idle.Fired
+                    ? $"Request timeout: nothing received for {limits.Idle.TotalSeconds:0.###} s"
+                    : "Request timeout");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        catch (Exception e)
         {
-            PostCompletion(WebRequestResult.ConnectionError, Describe(e), 0, null, null);
+            // Anything at all (a malformed redirect, a full disk, memory) ends the request with its message: a
+            // request that dies silently would never be done and hold whoever waits on it for ever.
+            Fail(WebRequestResult.ConnectionError, Describe(e));
+        }
+
+        void Fail(WebRequestResult outcome, string message)
+        {
+            if (begun)
+            {
+                try
+                {
+                    downloadHandler.AbortOnWorker();
+                }
+                catch (Exception e)
+                {
+                    message += "; " + e.Message;
+                }
+            }
+
+            PostCompletion(outcome, message, 0, null, null);
         }
     }
 
-    private async Task<byte[]> ReadBodyAsync(HttpResponseMessage response, long? length, long max, CancellationToken token)
+    /// <summary>
+    /// Sends the request and follows up to <see cref="maxRedirects"/> redirects to http or https addresses;
+    /// any other target fails the request.
+    /// </summary>
+    private async Task<HttpResponseMessage> SendFollowingRedirectsAsync(Uri uri, Dictionary<string, string> headers, Limits limits, IdleTimer idle)
     {
-        await using Stream stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        if (length is long exact && exact <= int.MaxValue - 64)
+        Uri current = uri;
+        string verb = method;
+        byte[]? upload = _upload;
+        for (int redirects = 0; ; redirects++)
         {
-            byte[] buffer = new byte[exact];
-            int total = 0;
-            while (total < buffer.Length)
+            using HttpRequestMessage message = BuildMessage(current, verb, upload, headers, limits.Connect);
+            idle.Arm();
+            HttpResponseMessage response = await s_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status is not (301 or 302 or 303 or 307 or 308))
             {
-                int n = await stream.ReadAsync(buffer.AsMemory(total), token).ConfigureAwait(false);
-                if (n == 0)
-                {
-                    throw new IOException($"The response ended prematurely: {total} of {exact} bytes");
-                }
-
-                total += n;
-                Interlocked.Exchange(ref _received, total);
+                return response;
             }
 
-            // A server that sends more than it announced is broken; the extra bytes are not ours to keep.
-            return buffer;
+            // Without a Location header the answer is the response itself; with one that can not be used, a failure.
+            if (!response.Headers.NonValidated.TryGetValues("Location", out HeaderStringValues values))
+            {
+                return response;
+            }
+
+            Uri? location = response.Headers.Location;
+            string raw = values.ToString();
+            response.Dispose();
+            if (location is null)
+            {
+                throw new RequestFailedException(WebRequestResult.ConnectionError, $"Redirect {status} without a usable address: '{raw}'");
+            }
+
+            if (redirects >= limits.MaxRedirects)
+            {
+                throw new RequestFailedException(WebRequestResult.ConnectionError, $"Too many redirects: more than {limits.MaxRedirects} from {uri}");
+            }
+
+            Uri next = location.IsAbsoluteUri ? location : new Uri(current, location);
+            if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+            {
+                throw new RequestFailedException(WebRequestResult.ConnectionError, $"Redirect to an address that is not http or https: '{location.OriginalString}'");
+            }
+
+            if (status == 303)
+            {
+                verb = "GET";
+                upload = null;
+            }
+
+            current = next;
+        }
+    }
+
+    private static HttpRequestMessage BuildMessage(Uri uri, string verb, byte[]? upload, Dictionary<string, string> headers, TimeSpan connectTimeout)
+    {
+        var message = new HttpRequestMessage(new HttpMethod(verb), uri);
+        message.Options.Set(s_connectTimeoutKey, connectTimeout);
+        if (upload is not null)
+        {
+            message.Content = new ByteArrayContent(upload);
+            message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
         }
 
-        using var collected = new MemoryStream();
+        foreach (KeyValuePair<string, string> h in headers)
+        {
+            if (!message.Headers.TryAddWithoutValidation(h.Key, h.Value))
+            {
+                message.Content?.Headers.TryAddWithoutValidation(h.Key, h.Value);
+            }
+        }
+
+        return message;
+    }
+
+    /// <summary>Connects with the request's own connect time-out, so a host that never answers fails in seconds.</summary>
+    private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)
+    {
+        TimeSpan limit = context.InitialRequestMessage.Options.TryGetValue(s_connectTimeoutKey, out TimeSpan t) ? t : DefaultConnectTimeout;
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        using CancellationTokenSource timer = CancellationTokenSource.CreateLinkedTokenSource(token);
+        if (limit > TimeSpan.Zero)
+        {
+            timer.CancelAfter(limit);
+        }
+
+        try
+        {
+            await socket.ConnectAsync(context.DnsEndPoint, timer.Token).ConfigureAwait(false);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch (OperationCanceledException) when (!token.IsCancellationRequested)
+        {
+            socket.Dispose();
+            throw new TimeoutException($"Connect timeout: {context.DnsEndPoint.Host}:{context.DnsEndPoint.Port} did not answer within {limit.TotalSeconds:0.###} s");
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+
+    private async Task ReadBodyAsync(HttpResponseMessage response, long? length, long max, IdleTimer idle)
+    {
+        idle.Arm();
+        await using Stream stream = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
         byte[] chunk = new byte[81920];
+        long total = 0;
         while (true)
         {
-            int n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            idle.Arm();
+            int n = await stream.ReadAsync(chunk, idle.Token).ConfigureAwait(false);
             if (n == 0)
             {
                 break;
             }
 
-            if (collected.Length + n > max)
+            if (total + n > max)
             {
-                throw new BodyTooLargeException($"Response body exceeds the limit of {max} bytes");
+                throw new RequestFailedException(WebRequestResult.DataProcessingError, $"Response body exceeds the limit of {max} bytes");
             }
 
-            collected.Write(chunk, 0, n);
-            Interlocked.Exchange(ref _received, collected.Length);
+            downloadHandler.AppendOnWorker(chunk.AsSpan(0, n));
+            total += n;
+            Interlocked.Exchange(ref _received, total);
         }
 
-        return collected.ToArray();
+        // The content stream stops at the announced length; fewer bytes mean the connection ended early.
+        if (length is long exact && total < exact)
+        {
+            throw new IOException($"The response ended prematurely: {total} of {exact} bytes");
+        }
     }
 
     private static string Describe(Exception e)
@@ -302,5 +445,32 @@ public sealed class WebRequest : IDisposable
         });
     }
 
-    private sealed class BodyTooLargeException(string message) : Exception(message);
+    private readonly record struct Limits(int Seconds, long MaxBytes, TimeSpan Connect, TimeSpan Idle, int MaxRedirects);
+
+    private sealed class RequestFailedException(WebRequestResult outcome, string message) : Exception(message)
+    {
+        public WebRequestResult Outcome { get; } = outcome;
+    }
+
+    /// <summary>Cancels when nothing arrived for the idle time since it was last armed (or when the outer token does).</summary>
+    private sealed class IdleTimer(CancellationToken outer, TimeSpan limit) : IDisposable
+    {
+        private readonly CancellationTokenSource _source = CancellationTokenSource.CreateLinkedTokenSource(outer);
+
+        public CancellationToken Token => _source.Token;
+
+        public bool Fired => _source.IsCancellationRequested && !outer.IsCancellationRequested;
+
+        public void Arm()
+        {
+            if (limit > TimeSpan.Zero)
+            {
+                _source.CancelAfter(limit);
+            }
+        }
+
+        public void Disarm() => _source.CancelAfter(Timeout.InfiniteTimeSpan);
+
+        public void Dispose() => _source.Dispose();
+    }
 }

@@ -41,27 +41,64 @@ internal sealed partial class AssetBundleCache
         }
     }
 
-    /// <summary>The cache folder's full path, made (with its parents) on first use.</summary>
+    /// <summary>
+    /// The cache folder's full path, made (with its parents) on first use; temporary files that an earlier process
+    /// left there when it was stopped in the middle of a write are removed then. Throws when the folder can not be
+    /// made (a read-only data folder).
+    /// </summary>
     public string CachePath
     {
         get
         {
             if (_cachePath.Length == 0)
             {
-                _cachePath = Path.Combine(Application.persistentDataPath, "AssetCache");
-                Directory.CreateDirectory(_cachePath);
+                string path = Path.Combine(Application.persistentDataPath, "AssetCache");
+                Directory.CreateDirectory(path);
+                _cachePath = path;
+                RemoveStaleTemporaryFiles(path);
             }
 
             return _cachePath;
         }
     }
 
+    /// <summary>True for the name of a temporary file written beside a cache file: "*.part" or "*.part-" + 8 hexadecimal digits.</summary>
+    internal static bool IsTemporaryFileName(string fileName)
+    {
+        if (fileName.EndsWith(".part", StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        int at = fileName.Length - 14;
+        return at > 0 && string.CompareOrdinal(fileName, at, ".part-", 0, 6) == 0
+            && !fileName.AsSpan(at + 6).ContainsAnyExcept("0123456789abcdef");
+    }
+
+    private static void RemoveStaleTemporaryFiles(string folder)
+    {
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(folder, "*.part*", SearchOption.AllDirectories))
+            {
+                if (IsTemporaryFileName(Path.GetFileName(file)))
+                {
+                    File.Delete(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            s_logger.LogWarning("Can not remove the temporary files left in {0}: {1}", folder, e.Message);
+        }
+    }
+
     /// <summary>The cache folder joined with a relative path; empty text for a path that would leave the folder.</summary>
     public string GetCacheFilePath(string relativePath)
     {
-        if (!BundleNames.IsSafe(relativePath))
+        if (BundleNames.Refusal(relativePath) is string refusal)
         {
-            s_logger.LogError("Refused bundle name that leaves the cache folder: {0}", relativePath ?? "(null)");
+            s_logger.LogError("Refused bundle name {0}: {1}", relativePath ?? "(null)", refusal);
             return string.Empty;
         }
 

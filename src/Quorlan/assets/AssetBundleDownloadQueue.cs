@@ -34,14 +34,21 @@ internal sealed class AssetBundleDownloadQueue
     public void StartDownload(AssetBundleOperation operation)
     {
         operation.StartDownload();
+        if (operation.Error is not null)
+        {
+            // Refused before any request: it never takes a slot.
+            return;
+        }
+
         _active.Add(operation);
         Raise(DownloadStart, operation.Url);
     }
 
     /// <summary>
-    /// Takes the operation out of the running set; with <paramref name="restart"/> starts it afresh at once,
-    /// otherwise fills free slots from the queue. The finish event is raised only when the operation was running,
-    /// so a download that gives up its slot to wait for the write budget is announced once.
+    /// Takes the operation out of the running set; with <paramref name="restart"/> starts it afresh at once when a
+    /// slot is free (always so when it held one), else queues it behind the waiting ones; then fills free slots
+    /// from the queue. The finish event is raised only when the operation was running, so a download that gives up
+    /// its slot to wait for the write budget is announced once.
     /// </summary>
     public void Finish(AssetBundleOperation operation, bool restart)
     {
@@ -52,8 +59,15 @@ internal sealed class AssetBundleDownloadQueue
 
         if (restart)
         {
-            StartDownload(operation);
-            return;
+            if (_active.Count < MaxDownloads)
+            {
+                StartDownload(operation);
+                return;
+            }
+
+            // It gave its slot up earlier (waiting for the write budget) and every slot is taken now.
+            operation.WaitForSlot();
+            _pending.Enqueue(operation);
         }
 
         while (_active.Count < MaxDownloads && _pending.Count > 0)

@@ -24,6 +24,9 @@ internal sealed class AssetBundleLoader
 
     public string? AssetVersion { get; set; }
 
+    /// <summary>The size the server's size table lists for a bundle, or 0 when it lists none (or is not loaded).</summary>
+    public Func<string, long>? ListedSize { get; set; }
+
     public bool IgnoreHashCheck { get; set; }
 
     /// <summary>Live operations, oldest first.</summary>
@@ -37,9 +40,9 @@ internal sealed class AssetBundleLoader
             return new WaitUpdateAssetBundle("Bundle hash is invalid.");
         }
 
-        if (!BundleNames.IsSafe(name))
+        if (BundleNames.Refusal(name) is string refusal)
         {
-            return new WaitUpdateAssetBundle(string.Format(CultureInfo.InvariantCulture, "Bundle name {0} is refused: it leaves the cache folder.", name));
+            return new WaitUpdateAssetBundle(Refused(name, refusal));
         }
 
         if (IsCached(name, hash))
@@ -98,9 +101,9 @@ internal sealed class AssetBundleLoader
     /// <summary>Loads from disk when possible, else downloads and then loads (asynchronously even when <paramref name="sync"/>).</summary>
     public WaitLoadAssetBundle? LoadBundle(string name, Hash128 hash, bool sync)
     {
-        if (!BundleNames.IsSafe(name))
+        if (BundleNames.Refusal(name) is string refusal)
         {
-            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Bundle name {0} is refused: it leaves the cache folder.", name));
+            Debug.LogError(Refused(name, refusal));
             return null;
         }
 
@@ -122,9 +125,9 @@ internal sealed class AssetBundleLoader
     /// <summary>Downloads a bundle kept without hash (the remote manifest) by the version text, then loads it.</summary>
     public WaitLoadAssetBundle? LoadRemoteBundle(string name)
     {
-        if (!BundleNames.IsSafe(name))
+        if (BundleNames.Refusal(name) is string refusal)
         {
-            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Bundle name {0} is refused: it leaves the cache folder.", name));
+            Debug.LogError(Refused(name, refusal));
             return null;
         }
 
@@ -188,11 +191,18 @@ internal sealed class AssetBundleLoader
 
     private AssetBundleOperation StartDownload(bool updateOnly, string name, Hash128 hash, string? version)
     {
-        var op = new AssetBundleOperation(updateOnly, _downloadQueue, GetDownloadURL(name, version), _cache, name, hash);
+        long listed = ListedSize?.Invoke(name) ?? 0;
+        var op = new AssetBundleOperation(updateOnly, _downloadQueue, GetDownloadURL(name, version), _cache, name, hash)
+        {
+            MaxBytes = listed > 0 ? listed : BundleDownloadLimits.MaxBundleBytes,
+        };
         _operations.AddLast(op);
         _downloadQueue.Enqueue(op);
         return op;
     }
+
+    private static string Refused(string name, string reason) =>
+        string.Format(CultureInfo.InvariantCulture, "Bundle name {0} is refused: {1}.", name, reason);
 
     private WaitLoadAssetBundle Track(AssetBundleOperation op)
     {

@@ -176,9 +176,9 @@ internal sealed class AssetBundleManager
             return false;
         }
 
-        if (!BundleNames.IsSafe(name))
+        if (BundleNames.Refusal(name) is string refusal)
         {
-            s_logger.LogError("The bundle {0} is refused: its name leaves the cache folder.", name);
+            s_logger.LogError("The bundle {0} is refused: {1}.", name, refusal);
             return false;
         }
 

@@ -5,12 +5,15 @@ using Engine.Networking;
 namespace Quorlan;
 
 /// <summary>
-/// One fetch of one bundle: the web request (retried on failure, seven attempts in all), the check of the
-/// received bytes against the bundle hash, the write into the cache (a temporary file renamed into place) and
-/// the asynchronous open of the written file. Or, for a file already on disk, only the open. Main thread only.
+/// One fetch of one bundle: the web request (retried on failure, seven attempts in all), which streams the body
+/// into a temporary file beside the cache file and checks it against the bundle hash on its worker thread, the
+/// rename of that file into place (the main thread's only share of the write) and the asynchronous open of the
+/// written file. Or, for a file already on disk, only the open. Every attempt ends, written or failed with a
+/// logged reason. Main thread only.
 /// </summary>
 internal sealed class AssetBundleOperation
 {
+    private static readonly Logger s_logger = LogSystem.GetLogger("AssetBundleOperation");
     private static int s_maxWritesPerFrame = 5;
     private static int s_writesThisFrame;
 
@@ -18,6 +21,7 @@ internal sealed class AssetBundleOperation
     private readonly AssetBundleCache _cache;
     private WebRequest? _request;
     private string _savePath = string.Empty;
+    private string _partPath = string.Empty;
     private AssetBundleCreateRequest? _createRequest;
     private ulong _lastRequestBytes;
     private ulong _bytesDownloaded;
@@ -62,6 +66,9 @@ internal sealed class AssetBundleOperation
 
     public bool UpdateOnly { get; set; }
 
+    /// <summary>The longest body accepted; a longer declared or received body fails the attempt.</summary>
+    public long MaxBytes { get; set; } = BundleDownloadLimits.MaxBundleBytes;
+
     /// <summary>Set by the loader when the asset manager is disposed: the download is written but never opened.</summary>
     public bool Detached { get; set; }
 
@@ -98,7 +105,10 @@ internal sealed class AssetBundleOperation
 
     public static void ResetFrameWrites() => s_writesThisFrame = 0;
 
-    /// <summary>Called by the queue when a slot is free: starts a fresh request (byte count and speed start over).</summary>
+    /// <summary>
+    /// Called by the queue when a slot is free: starts a fresh request (byte count and speed start over). A name
+    /// that can not be a cache file fails the operation at once, without a request.
+    /// </summary>
     public void StartDownload()
     {
         Debug.Assert(_request is null, "AssetBundleOperation.StartDownload with a request in flight");
@@ -110,10 +120,25 @@ internal sealed class AssetBundleOperation
         _speedSampleTime = 0;
         _speedSampleBytes = 0;
         Progress = 0;
-        _request = WebRequest.Get(Url);
-        _request.SendWebRequest();
         Started = true;
+        if (_savePath.Length == 0)
+        {
+            Error = Format("http load error: {0} {1}", Url, "refused bundle name " + BundleName);
+            s_logger.LogError("Download of {0} failed: {1}", Url, Error);
+            return;
+        }
+
+        _partPath = _savePath + ".part-" + Guid.NewGuid().ToString("N")[..8];
+        _request = WebRequest.Get(Url, new BundleDownloadHandler(_partPath, Hash));
+        _request.maxResponseBytes = MaxBytes;
+        _request.connectTimeout = BundleDownloadLimits.ConnectTimeout;
+        _request.idleTimeout = BundleDownloadLimits.IdleTimeout;
+        _request.maxRedirects = BundleDownloadLimits.MaxRedirects;
+        _request.SendWebRequest();
     }
+
+    /// <summary>Called by the queue when a retry has to wait for a free slot: the operation waits as a new one does.</summary>
+    public void WaitForSlot() => Started = false;
 
     /// <summary>The per-frame step; true while there is work left.</summary>
     public bool Update()
@@ -167,9 +192,10 @@ internal sealed class AssetBundleOperation
         }
         else
         {
-            failure = Store(request.downloadHandler.data ?? []);
+            failure = Commit();
         }
 
+        // Removes the temporary file when it was not renamed into place.
         request.Dispose();
         _request = null;
         if (failure is null)
@@ -182,39 +208,24 @@ internal sealed class AssetBundleOperation
         _retries++;
         if (_retries <= _maxRetries)
         {
+            s_logger.LogWarning("Download attempt {0} of {1} failed, trying again: {2}", _retries, Url, failure);
             _queue?.Finish(this, true);
         }
         else
         {
             Error = failure;
+            s_logger.LogError("Download of {0} failed after {1} attempts: {2}", Url, _retries, failure);
             _queue?.Finish(this, false);
         }
     }
 
-    /// <summary>Checks the body and writes it under its cache name. Null on success, else the failure message.</summary>
-    private string? Store(byte[] body)
+    /// <summary>Moves the checked temporary file into place. Null on success, else the failure message.</summary>
+    private string? Commit()
     {
-        string? problem = BundleFile.Verify(body, out Hash128 actual);
-        if (problem is null && Hash.IsValid && actual != Hash)
-        {
-            problem = $"has hash {actual}, the manifest says {Hash}";
-        }
-
-        if (problem is not null)
-        {
-            return Format("http load error: {0} {1}", Url, "downloaded bundle " + problem);
-        }
-
-        if (_savePath.Length == 0)
-        {
-            return Format("http load error: {0} {1}", Url, "refused bundle name " + BundleName);
-        }
-
         s_writesThisFrame++;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_savePath)!);
-            AssetBundleCache.WriteFileAtomically(_savePath, body);
+            File.Move(_partPath, _savePath, overwrite: true);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -234,6 +234,7 @@ public static partial class AssetManager
             Loader = new AssetBundleLoader(Cache, DownloadQueue);
             BundleManager = new AssetBundleManager(Loader);
             FileInfo = new AssetBundleFileInfo();
+            Loader.ListedSize = name => FileInfo.IsLoaded ? FileInfo.GetSize(name) : 0;
         }
 
         public Logger Logger { get; }

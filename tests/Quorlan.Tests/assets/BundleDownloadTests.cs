@@ -24,9 +24,11 @@ public sealed class BundleDownloadTests : IDisposable
 
     private string CachedFile(string bundle) => _h.CacheFolder + "/" + bundle + "-" + _h.HashOf(bundle);
 
+    // Without the temporary files of downloads that wait to be moved into place.
     private string[] CacheFiles() =>
         Directory.Exists(_h.CacheFolder)
-            ? Directory.GetFiles(_h.CacheFolder, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(_h.CacheFolder, f)).Order().ToArray()
+            ? Directory.GetFiles(_h.CacheFolder, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(_h.CacheFolder, f))
+                .Where(f => !AssetBundleCache.IsTemporaryFileName(Path.GetFileName(f))).Order().ToArray()
             : [];
 
     [Fact]
