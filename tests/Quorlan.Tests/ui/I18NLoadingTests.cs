@@ -4,6 +4,7 @@ using Quorlan.Tests.Assets;
 
 namespace Quorlan.Tests.UI;
 
+[Collection("Assets")]
 public sealed class I18NLoadingTests : IDisposable
 {
     private static readonly byte[] s_fontFile = File.ReadAllBytes(Path.Combine(RepositoryRoot(), "content", "fonts", "DejaVuSans.ttf"));
