@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -6,9 +7,10 @@ namespace Engine;
 /// <summary>
 /// Small typed key-value settings kept across runs in "settings.json" of <see cref="Application.persistentDataPath"/>.
 /// Reads are lazy (the file is read on first use); <see cref="Save"/> writes a temporary file and renames it over the
-/// old one, so a crash never leaves a half-written file. A corrupt file is logged, kept aside as "settings.json.bad"
+/// old one, so a crash never leaves a half-written file. A corrupt file is logged, moved aside as "settings.json.bad"
 /// and replaced by empty settings. Values keep their kind: <see cref="GetInt"/> of a float key answers the default.
-/// Main thread only.
+/// Non-finite floats are stored as the strings "NaN", "Infinity" and "-Infinity". Keys and texts must be
+/// well-formed (no lone surrogate), so that every stored value reads back exactly. Main thread only.
 /// </summary>
 public static class StoredSettings
 {
@@ -30,8 +32,9 @@ public static class StoredSettings
     /// <summary>The full path of the settings file.</summary>
     public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
 
+    /// <summary>The int under <paramref name="key"/>; a stored whole number outside the int range reads as the nearest int.</summary>
     public static int GetInt(string key, int defaultValue = 0)
-        => Values.TryGetValue(key, out Entry e) && e.Kind == Kind.Int ? (int)e.Int : defaultValue;
+        => Values.TryGetValue(key, out Entry e) && e.Kind == Kind.Int ? (int)Math.Clamp(e.Int, int.MinValue, int.MaxValue) : defaultValue;
 
     public static float GetFloat(string key, float defaultValue = 0f)
         => Values.TryGetValue(key, out Entry e) && e.Kind == Kind.Float ? (float)e.Float : defaultValue;
@@ -43,7 +46,12 @@ public static class StoredSettings
 
     public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
 
-    public static void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? string.Empty));
+    public static void SetString(string key, string value)
+    {
+        value ??= string.Empty;
+        RequireWellFormed(value, nameof(value));
+        Set(key, new Entry(Kind.String, 0, 0, value));
+    }
 
     /// <summary>True when a value of any kind is stored under <paramref name="key"/>.</summary>
     public static bool HasKey(string key) => key is not null && Values.ContainsKey(key);
@@ -79,7 +87,8 @@ public static class StoredSettings
                 root[key] = e.Kind switch
                 {
                     Kind.Int => new JsonObject { ["int"] = e.Int },
-                    Kind.Float => new JsonObject { ["float"] = e.Float },
+                    Kind.Float when double.IsFinite(e.Float) => new JsonObject { ["float"] = e.Float },
+                    Kind.Float => new JsonObject { ["float"] = NonFiniteText(e.Float) },
                     _ => new JsonObject { ["string"] = e.Text },
                 };
             }
@@ -88,10 +97,37 @@ public static class StoredSettings
             File.Move(temp, path, overwrite: true);
             s_dirty = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Debug.LogError($"StoredSettings: could not save \"{path}\": {e.Message}");
             TryDelete(temp);
+        }
+    }
+
+    private static string NonFiniteText(double value) => double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
+
+    private static double ReadFloat(JsonNode? value)
+    {
+        if (value is JsonValue v && v.TryGetValue(out string? text))
+        {
+            return text switch
+            {
+                "NaN" => double.NaN,
+                "Infinity" => double.PositiveInfinity,
+                "-Infinity" => double.NegativeInfinity,
+                _ => throw new JsonException($"bad float \"{text}\""),
+            };
+        }
+        return RequireValue(value).GetValue<double>();
+    }
+
+    private static JsonNode RequireValue(JsonNode? value) => value ?? throw new JsonException("null value");
+
+    private static void RequireWellFormed(string text, string name)
+    {
+        if (System.Text.Unicode.Utf8.FromUtf16(text, new byte[Encoding.UTF8.GetMaxByteCount(text.Length)], out _, out _, replaceInvalidSequences: false) != System.Buffers.OperationStatus.Done)
+        {
+            throw new ArgumentException("a stored setting's " + name + " must be well-formed text (it holds a lone surrogate)", name);
         }
     }
 
@@ -107,6 +143,7 @@ public static class StoredSettings
     private static void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        RequireWellFormed(key, nameof(key));
         Values[key] = entry;
         s_dirty = true;
     }
@@ -137,25 +174,28 @@ public static class StoredSettings
                 (string kind, JsonNode? value) = typed.First();
                 values[key] = kind switch
                 {
-                    "int" => new Entry(Kind.Int, value!.GetValue<long>(), 0, null),
-                    "float" => new Entry(Kind.Float, 0, value!.GetValue<double>(), null),
-                    "string" => new Entry(Kind.String, 0, 0, value?.GetValue<string>() ?? string.Empty),
+                    "int" => new Entry(Kind.Int, RequireValue(value).GetValue<long>(), 0, null),
+                    "float" => new Entry(Kind.Float, 0, ReadFloat(value), null),
+                    "string" => new Entry(Kind.String, 0, 0, RequireValue(value).GetValue<string>()),
                     _ => throw new JsonException($"unknown kind \"{kind}\" of entry \"{key}\""),
                 };
             }
             return values;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever is wrong with the file (syntax, a duplicate key, a null or mistyped value), it is kept
+            // aside and the settings start empty; the next save writes a readable file in its place.
             Debug.LogError($"StoredSettings: \"{path}\" is unreadable ({e.Message}); kept as \"{FileName}.bad\", starting empty.");
             try
             {
-                File.Copy(path, path + ".bad", overwrite: true);
+                File.Move(path, path + ".bad", overwrite: true);
             }
-            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                Debug.LogWarning($"StoredSettings: could not keep the unreadable file aside: {copyError.Message}");
+                Debug.LogWarning($"StoredSettings: could not keep the unreadable file aside: {moveError.Message}");
             }
+            s_dirty = true;
             return new Dictionary<string, Entry>(StringComparer.Ordinal);
         }
     }

@@ -71,6 +71,11 @@ public readonly unsafe struct LuaStack
 
     public bool ToBoolean(int index) => LuaApi.lua_toboolean(Handle, index) != 0;
 
+    /// <summary>The length of a script string as the host can hold it; a longer one fails with the sizes.</summary>
+    internal static int HostLength(nuint length) => length <= (nuint)Array.MaxLength
+        ? (int)length
+        : throw new InsufficientMemoryException("string too large for the host: " + length + " bytes (at most " + Array.MaxLength + ")");
+
     /// <summary>The bytes of the string at <paramref name="index"/>, valid while the value stays on the stack; false for non-strings.</summary>
     public bool TryGetBytes(int index, out ReadOnlySpan<byte> bytes)
     {
@@ -81,7 +86,7 @@ public readonly unsafe struct LuaStack
         }
         nuint len;
         byte* p = LuaApi.lua_tolstring(Handle, index, &len);
-        bytes = new ReadOnlySpan<byte>(p, checked((int)len));
+        bytes = new ReadOnlySpan<byte>(p, HostLength(len));
         return true;
     }
 
@@ -102,7 +107,7 @@ public readonly unsafe struct LuaStack
             LuaApi.lua_pushvalue(Handle, index);
             nuint len;
             byte* p = LuaApi.lua_tolstring(Handle, -1, &len);
-            byte[] copy = new ReadOnlySpan<byte>(p, checked((int)len)).ToArray();
+            byte[] copy = new ReadOnlySpan<byte>(p, HostLength(len)).ToArray();
             LuaApi.lua_settop(Handle, -2);
             return copy;
         }

@@ -95,8 +95,35 @@ public sealed unsafe partial class LuaState
         LuaApi.lua_settop(L, -2);
         InstallPreloadSearcher(L);
         InstallFileLoaderSearcher(L);
+        RestrictLoadersToText();
         OpenValueForms();
         Libraries.NativeLibraries.Preload(this);
+    }
+
+    // The base library's loaders read precompiled chunks too, which the VM does not check; scripts get text only.
+    private const string TextOnlyLoaders = @"
+local load, loadfile, select, error = load, loadfile, select, error
+_G.load = function(chunk, name, mode, ...)
+    if select('#', ...) > 0 then return load(chunk, name, 't', (...)) end
+    return load(chunk, name, 't')
+end
+_G.loadfile = function(filename, mode, ...)
+    if select('#', ...) > 0 then return loadfile(filename, 't', (...)) end
+    return loadfile(filename, 't')
+end
+_G.dofile = function(filename)
+    local f, e = loadfile(filename, 't')
+    if not f then error(e, 2) end
+    return f()
+end";
+
+    private void RestrictLoadersToText()
+    {
+        string? error = TryDoString(TextOnlyLoaders, "=loaders");
+        if (error is not null)
+        {
+            throw new LuaException(error);
+        }
     }
 
     // ---- enumerations ----

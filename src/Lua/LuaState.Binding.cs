@@ -82,6 +82,8 @@ public sealed unsafe partial class LuaState
     // Pushes the __index closure, then the __newindex closure, of the class table at classIndex.
     private static void PushIndexClosures(IntPtr L, int classIndex)
     {
+        NativeTrampoline.Register((delegate* unmanaged<IntPtr, int>)&IndexFallback);
+        NativeTrampoline.Register((delegate* unmanaged<IntPtr, int>)&NewIndexFallback);
         LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&IndexFallback);
         LuaApi.lua_pushvalue(L, classIndex);
         LuaApi.lua_pushcclosure(L, NativeIndex.Index, 2);
@@ -354,6 +356,7 @@ public sealed unsafe partial class LuaState
         // Stored as bare addresses: the native lookup calls them directly, with no closure call in between.
         if (getter != null)
         {
+            NativeTrampoline.Register(getter);
             LuaApi.lua_rawgetp(L, -1, GettersKey);
             LuaApi.lua_pushlightuserdata(L, getter);
             Stack.RawSetField(-2, name);
@@ -366,6 +369,7 @@ public sealed unsafe partial class LuaState
         }
         if (setter != null)
         {
+            NativeTrampoline.Register(setter);
             LuaApi.lua_rawgetp(L, -1, SettersKey);
             LuaApi.lua_pushlightuserdata(L, setter);
             Stack.RawSetField(-2, name);
@@ -496,7 +500,16 @@ public sealed unsafe partial class LuaState
             bool readOnly = HasGetter(L);
             if (lua.TypeOf(1) == LuaType.Table && !readOnly)
             {
-                // Scripts may add their own fields to class tables.
+                // Scripts may add their own fields to class tables. A raw set raises for these keys, which
+                // must not happen under this frame: the same error is returned instead.
+                if (lua.TypeOf(2) == LuaType.Nil)
+                {
+                    return lua.ScriptError("table index is nil");
+                }
+                if (lua.TypeOf(2) == LuaType.Number && double.IsNaN(lua.ToNumber(2)))
+                {
+                    return lua.ScriptError("table index is NaN");
+                }
                 LuaApi.lua_settop(L, 3);
                 LuaApi.lua_rawset(L, 1);
                 return 0;

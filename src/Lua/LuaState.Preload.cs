@@ -33,6 +33,7 @@ public sealed unsafe partial class LuaState
         IntPtr L = _handle;
         _preloadByType[type] = key;
         RegisteredKeys?.Add("preload " + key);
+        NativeTrampoline.Register(opener);
         _preloadOpeners[key] = (IntPtr)opener;
         if (PushPath("package.preload") && LuaApi.lua_type(L, -1) == LuaApi.TTable)
         {
@@ -197,6 +198,7 @@ public sealed unsafe partial class LuaState
         int arrayRef = RegisterOwnClass(L, typeof(Array));
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, arrayRef);
         LuaApi.lua_rawgetp(L, -1, GettersKey);
+        NativeTrampoline.Register((delegate* unmanaged<IntPtr, int>)&ArrayLength);
         LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&ArrayLength);
         Stack.RawSetField(-2, "Length");
         LuaApi.lua_settop(L, -2);

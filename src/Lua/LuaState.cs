@@ -32,15 +32,35 @@ public sealed unsafe partial class LuaState : IDisposable
     private readonly ConcurrentQueue<int> _pendingReleases = new();
     private int _tracebackRef;
     private int _tostringRef;
+    private void* _heap;
+    private long _memoryLimit;
+
+    /// <summary>The memory limit new states start with, in bytes (1 GiB; 0 for none). Set it before the state is made.</summary>
+    public static long DefaultMemoryLimit { get; set; } = 1L << 30;
 
     static LuaState() => EngineBindings.EngineValueForms.Declare();
 
-    /// <summary>Creates a state with no library opened.</summary>
+    /// <summary>Creates a state with no library opened, under <see cref="DefaultMemoryLimit"/>.</summary>
     public LuaState()
+        : this(DefaultMemoryLimit)
     {
+    }
+
+    /// <summary>Creates a state with no library opened whose scripts may hold at most <paramref name="memoryLimit"/> bytes (0: no limit).</summary>
+    public LuaState(long memoryLimit)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(memoryLimit);
         _handle = LuaApi.luaL_newstate();
         if (_handle == IntPtr.Zero)
         {
+            throw new OutOfMemoryException("The Lua VM could not allocate a state.");
+        }
+        _memoryLimit = memoryLimit;
+        _heap = NativeTrampoline.AttachHeap(_handle, MemoryInUse, memoryLimit);
+        if (_heap == null)
+        {
+            LuaApi.lua_close(_handle);
+            _handle = IntPtr.Zero;
             throw new OutOfMemoryException("The Lua VM could not allocate a state.");
         }
         lock (s_statesGate)
@@ -63,6 +83,23 @@ public sealed unsafe partial class LuaState : IDisposable
 
     /// <summary>The process-wide number of this state (never reused).</summary>
     internal int Id => _id;
+
+    /// <summary>
+    /// The most memory the state's scripts may hold, in bytes (0: no limit). Past it, the allocation a script makes
+    /// fails with "not enough memory" (after an emergency collection), as a failed allocation does; the work of a
+    /// host function that goes past it is finished and then fails the same way.
+    /// </summary>
+    public long MemoryLimit
+    {
+        get => _memoryLimit;
+        set
+        {
+            ThrowIfDisposed();
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _memoryLimit = value;
+            NativeTrampoline.SetHeapLimit(_heap, value);
+        }
+    }
 
     /// <summary>The main thread's raw handle (lua_State*); zero once disposed.</summary>
     public IntPtr Handle => _handle;
@@ -106,6 +143,8 @@ public sealed unsafe partial class LuaState : IDisposable
         // Finalizers (__gc) still run while the state closes and need the state to be found.
         LuaApi.lua_close(h);
         _handle = IntPtr.Zero;
+        NativeTrampoline.FreeHeap(_heap);
+        _heap = null;
         DisposeObjects();
         lock (s_statesGate)
         {
@@ -150,6 +189,7 @@ public sealed unsafe partial class LuaState : IDisposable
     /// </summary>
     public static void PushHostFunction(IntPtr L, delegate* unmanaged<IntPtr, int> function, int upvalues = 0)
     {
+        NativeTrampoline.Register(function);
         LuaApi.lua_pushlightuserdata(L, function);
         if (upvalues > 0)
         {
@@ -273,18 +313,21 @@ public sealed unsafe partial class LuaState : IDisposable
         return has;
     }
 
-    /// <summary>Compiles a chunk (text or precompiled) and pushes it as a function; returns the error text or null.</summary>
-    public string? Load(ReadOnlySpan<byte> chunk, string chunkName, string mode = "bt")
+    /// <summary>
+    /// Compiles a chunk of script text and pushes it as a function; returns the error text or null. A precompiled
+    /// chunk is refused ("attempt to load a binary chunk"): the VM does not check them, so a damaged one can crash it.
+    /// </summary>
+    public string? Load(ReadOnlySpan<byte> chunk, string chunkName)
     {
         ThrowIfDisposed();
-        return LoadOn(_handle, chunk, chunkName, mode);
+        return LoadOn(_handle, chunk, chunkName);
     }
 
     /// <summary>Compiles a chunk on thread <paramref name="L"/> and pushes it there; returns the error text (popped) or null.</summary>
-    private string? LoadOn(IntPtr L, ReadOnlySpan<byte> chunk, string chunkName, string mode = "bt")
+    private string? LoadOn(IntPtr L, ReadOnlySpan<byte> chunk, string chunkName)
     {
         byte[] name = NullTerminated(Encoding.UTF8.GetBytes(chunkName));
-        byte[] modeBytes = NullTerminated(Encoding.ASCII.GetBytes(mode));
+        ReadOnlySpan<byte> modeBytes = "t\0"u8;
         int status;
         fixed (byte* c = chunk)
         fixed (byte* n = name)

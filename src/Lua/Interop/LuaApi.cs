@@ -100,8 +100,9 @@ internal static unsafe partial class LuaApi
     // Raises only for a key that is not in the table; callers pass keys that next itself returned.
     [LibraryImport(Library)] public static partial int lua_next(IntPtr L, int idx);
 
-    [LibraryImport(Library)] public static partial int lua_pcallk(IntPtr L, int nargs, int nresults, int msgh, IntPtr ctx, IntPtr k);
-    [LibraryImport(Library)] public static partial int lua_resume(IntPtr L, IntPtr from, int narg, int* nres);
+    // Through the trampoline library, which tells its allocator that the VM runs inside (see host_trampoline.c).
+    public static int lua_pcallk(IntPtr L, int nargs, int nresults, int msgh, IntPtr ctx, IntPtr k) => NativeTrampoline.PCallK(L, nargs, nresults, msgh, ctx, k);
+    public static int lua_resume(IntPtr L, IntPtr from, int narg, int* nres) => NativeTrampoline.Resume(L, from, narg, nres);
     [LibraryImport(Library), SuppressGCTransition] public static partial int lua_status(IntPtr L);
     [LibraryImport(Library)] public static partial int luaL_loadbufferx(IntPtr L, byte* buff, nuint sz, byte* name, byte* mode);
     [LibraryImport(Library)] public static partial int lua_gc(IntPtr L, int what, int arg);

@@ -15,9 +15,58 @@ internal static unsafe class NativeTrampoline
     public const int YieldBase = -0x10000;
 
     private static readonly object s_gate = new();
+    private static readonly object s_registerGate = new();
     private static IntPtr s_trampoline;
     private static IntPtr s_library;
     private static IntPtr s_vm;
+    private static delegate* unmanaged<IntPtr, int, int, int, IntPtr, IntPtr, int> s_pcallk;
+    private static delegate* unmanaged<IntPtr, IntPtr, int, int*, int> s_resume;
+    private static delegate* unmanaged<void*, int> s_registerHost;
+    private static delegate* unmanaged<IntPtr, nuint, nuint, void*> s_heapAttach;
+    private static delegate* unmanaged<void*, nuint, void> s_heapSetLimit;
+    private static delegate* unmanaged<void*, void> s_heapFree;
+
+    /// <summary>
+    /// Lets the native side call <paramref name="function"/> (a host function's address): the trampoline and the
+    /// member lookup call only registered addresses, whatever a script put into a table or an upvalue.
+    /// </summary>
+    public static void Register(void* function)
+    {
+        _ = Address;
+        lock (s_registerGate)
+        {
+            if (s_registerHost(function) == 0)
+            {
+                throw new OutOfMemoryException("The host-function table could not grow.");
+            }
+        }
+    }
+
+    /// <summary>lua_pcallk with the VM marked as the innermost caller, so the memory limit applies inside.</summary>
+    public static int PCallK(IntPtr L, int nargs, int nresults, int msgh, IntPtr ctx, IntPtr k)
+    {
+        _ = Address;
+        return s_pcallk(L, nargs, nresults, msgh, ctx, k);
+    }
+
+    /// <summary>lua_resume with the VM marked as the innermost caller, so the memory limit applies inside.</summary>
+    public static int Resume(IntPtr L, IntPtr from, int narg, int* nres)
+    {
+        _ = Address;
+        return s_resume(L, from, narg, nres);
+    }
+
+    /// <summary>Puts the state's allocations under <paramref name="limit"/> bytes (0: none); returns the bookkeeping block.</summary>
+    public static void* AttachHeap(IntPtr L, long inUse, long limit)
+    {
+        _ = Address;
+        return s_heapAttach(L, (nuint)inUse, (nuint)limit);
+    }
+
+    public static void SetHeapLimit(void* heap, long limit) => s_heapSetLimit(heap, (nuint)limit);
+
+    /// <summary>Frees the bookkeeping of a closed state.</summary>
+    public static void FreeHeap(void* heap) => s_heapFree(heap);
 
     /// <summary>Handle of the loaded trampoline library.</summary>
     public static IntPtr Library
@@ -70,10 +119,21 @@ internal static unsafe class NativeTrampoline
                 NativeLibrary.GetExport(vm, "lua_touserdata"),
                 NativeLibrary.GetExport(vm, "lua_yieldk"),
                 LuaApi.UpvalueIndex(1));
-            if (ok == 0)
+            var initVm = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, IntPtr, int>)NativeLibrary.GetExport(shim, "quorlan_init_vm");
+            if (ok == 0 || initVm(
+                NativeLibrary.GetExport(vm, "lua_setallocf"),
+                NativeLibrary.GetExport(vm, "lua_pcallk"),
+                NativeLibrary.GetExport(vm, "lua_resume"),
+                NativeLibrary.GetExport(vm, "lua_pushlstring")) == 0)
             {
                 throw new InvalidOperationException("The host-function trampoline refused its VM entry points.");
             }
+            s_pcallk = (delegate* unmanaged<IntPtr, int, int, int, IntPtr, IntPtr, int>)NativeLibrary.GetExport(shim, "quorlan_pcallk");
+            s_resume = (delegate* unmanaged<IntPtr, IntPtr, int, int*, int>)NativeLibrary.GetExport(shim, "quorlan_resume");
+            s_registerHost = (delegate* unmanaged<void*, int>)NativeLibrary.GetExport(shim, "quorlan_register_host");
+            s_heapAttach = (delegate* unmanaged<IntPtr, nuint, nuint, void*>)NativeLibrary.GetExport(shim, "quorlan_heap_attach");
+            s_heapSetLimit = (delegate* unmanaged<void*, nuint, void>)NativeLibrary.GetExport(shim, "quorlan_heap_set_limit");
+            s_heapFree = (delegate* unmanaged<void*, void>)NativeLibrary.GetExport(shim, "quorlan_heap_free");
             s_library = shim;
             s_vm = vm;
             s_trampoline = NativeLibrary.GetExport(shim, "quorlan_trampoline");

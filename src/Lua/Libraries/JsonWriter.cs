@@ -56,10 +56,9 @@ internal sealed class JsonWriter
     /// <summary>Writes a quoted JSON string: quote, backslash, slash and control characters escaped, other bytes as they are.</summary>
     public void AppendString(ReadOnlySpan<byte> text)
     {
-        // Worst case every byte becomes \u00XX.
-        if (_buffer.Length - _length < text.Length + 2)
+        if (_buffer.Length - _length < (long)text.Length + 2)
         {
-            Grow(text.Length + 2);
+            Grow((long)text.Length + 2);
         }
         _buffer[_length++] = (byte)'"';
         while (true)
@@ -87,17 +86,14 @@ internal sealed class JsonWriter
         _length += CFormat.FormatG(value, precision, _buffer.AsSpan(_length));
     }
 
-    private void Grow(int extra)
+    private void Grow(long extra)
     {
-        long wanted = Math.Max((long)_buffer.Length * 2, (long)_length + extra);
-        if (wanted > Array.MaxLength)
+        long needed = _length + extra;
+        if (needed > Array.MaxLength)
         {
-            wanted = Math.Max(Array.MaxLength, _length + extra);
-            if (wanted > Array.MaxLength)
-            {
-                throw new OutOfMemoryException("JSON text too large");
-            }
+            throw new OutOfMemoryException("JSON text too large");
         }
+        long wanted = Math.Min(Math.Max((long)_buffer.Length * 2, needed), Array.MaxLength);
         Array.Resize(ref _buffer, (int)wanted);
     }
 

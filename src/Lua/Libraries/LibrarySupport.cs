@@ -144,7 +144,7 @@ internal static unsafe class LibrarySupport
     {
         nuint len;
         byte* p = LuaApi.lua_tolstring(L, index, &len);
-        return new ReadOnlySpan<byte>(p, checked((int)len));
+        return new ReadOnlySpan<byte>(p, LuaStack.HostLength(len));
     }
 
     /// <summary>
@@ -241,19 +241,41 @@ internal static unsafe class LibrarySupport
     /// </summary>
     public static void PushHandle(LuaStack s, object target)
     {
-        IntPtr* slot = (IntPtr*)LuaApi.lua_newuserdatauv(s.Handle, (nuint)sizeof(IntPtr), 0);
-        *slot = GCHandle.ToIntPtr(GCHandle.Alloc(target));
+        NewHandle(s, target);
         s.NewTable(0, 1);
         LuaState.PushHostFunction(s.Handle, &FreeHandle);
         s.RawSetField(-2, "__gc");
         s.SetMetatable(-2);
     }
 
+    // First word of every handle userdata; the second is the GC handle. Bound objects are smaller, and scripts
+    // cannot make userdata, so size and mark tell a handle from any other value a script passes instead.
+    private static readonly IntPtr s_handleMark = unchecked((IntPtr)0x484E444C45514C55);
+
+    /// <summary>Pushes a new handle userdata (no metatable) holding <paramref name="target"/> alive.</summary>
+    public static void NewHandle(LuaStack s, object target)
+    {
+        IntPtr* block = (IntPtr*)LuaApi.lua_newuserdatauv(s.Handle, (nuint)(2 * sizeof(IntPtr)), 0);
+        block[0] = s_handleMark;
+        block[1] = GCHandle.ToIntPtr(GCHandle.Alloc(target));
+    }
+
+    /// <summary>The GC-handle slot of the handle userdata at <paramref name="index"/>; null for any other value.</summary>
+    public static IntPtr* HandleSlot(IntPtr L, int index)
+    {
+        if (LuaApi.lua_type(L, index) != LuaApi.TUserdata || LuaApi.lua_rawlen(L, index) != (ulong)(2 * sizeof(IntPtr)))
+        {
+            return null;
+        }
+        IntPtr* block = (IntPtr*)LuaApi.lua_touserdata(L, index);
+        return block[0] == s_handleMark ? block + 1 : null;
+    }
+
     /// <summary>The object held by the handle userdata at <paramref name="index"/> (an upvalue index works); null if none.</summary>
     public static T? HandleTarget<T>(IntPtr L, int index)
         where T : class
     {
-        IntPtr* slot = (IntPtr*)LuaApi.lua_touserdata(L, index);
+        IntPtr* slot = HandleSlot(L, index);
         if (slot == null || *slot == IntPtr.Zero)
         {
             return null;
@@ -264,13 +286,24 @@ internal static unsafe class LibrarySupport
     [UnmanagedCallersOnly]
     private static int FreeHandle(IntPtr L)
     {
-        IntPtr* slot = (IntPtr*)LuaApi.lua_touserdata(L, 1);
-        if (slot != null && *slot != IntPtr.Zero)
+        try
         {
-            GCHandle.FromIntPtr(*slot).Free();
-            *slot = IntPtr.Zero;
+            IntPtr* slot = HandleSlot(L, 1);
+            if (slot == null)
+            {
+                return TypeError(new LuaStack(L), 1, "handle");
+            }
+            if (*slot != IntPtr.Zero)
+            {
+                GCHandle.FromIntPtr(*slot).Free();
+                *slot = IntPtr.Zero;
+            }
+            return 0;
         }
-        return 0;
+        catch (Exception e)
+        {
+            return LuaState.RaiseHostException(L, e);
+        }
     }
 
     /// <summary>The text of a Lua value for an option name check ("invalid option 'x'").</summary>

@@ -130,8 +130,7 @@ internal static unsafe partial class SocketLibrary
 
     private static void PushSocket(LuaStack s, ScriptSocket socket)
     {
-        IntPtr* slot = (IntPtr*)LuaApi.lua_newuserdatauv(s.Handle, (nuint)sizeof(IntPtr), 0);
-        *slot = GCHandle.ToIntPtr(GCHandle.Alloc(socket));
+        LibrarySupport.NewHandle(s, socket);
         SetClass(s, s.Top, socket);
     }
 
@@ -192,8 +191,12 @@ internal static unsafe partial class SocketLibrary
     {
         try
         {
-            IntPtr* slot = (IntPtr*)LuaApi.lua_touserdata(L, 1);
-            if (slot != null && *slot != IntPtr.Zero)
+            IntPtr* slot = LibrarySupport.HandleSlot(L, 1);
+            if (slot == null)
+            {
+                return LibrarySupport.TypeError(new LuaStack(L), 1, "socket");
+            }
+            if (*slot != IntPtr.Zero)
             {
                 GCHandle handle = GCHandle.FromIntPtr(*slot);
                 (handle.Target as ScriptSocket)?.Dispose();

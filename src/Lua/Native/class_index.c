@@ -8,7 +8,9 @@
  * nowhere is handed to the host fallback in upvalue 1 (a host function, called like any other).
  * Getters and setters are host functions stored as bare addresses and called directly from here: a getter
  * finds the object at 1, a setter the object at 1 and the value at 2; a negative result raises the error
- * value they left on top.
+ * value they left on top. Scripts can write any value into these tables (and reach the closures' upvalues
+ * through the debug library), so an address is called only when the host registered it; any other light
+ * userdata is a plain value.
  */
 #include <stddef.h>
 #include <stdint.h>
@@ -55,6 +57,25 @@ typedef struct quorlan_index_api {
 
 static quorlan_index_api s_api;
 
+/* host_trampoline.c */
+int quorlan_is_host(const void *fn);
+int quorlan_call_host(lua_State *L, quorlan_host_fn fn);
+
+static int raise_text(lua_State *L, const char *text, size_t len)
+{
+    s_api.pushlstring(L, text, len);
+    return s_api.error(L);
+}
+
+#define RAISE(L, text) raise_text((L), (text), sizeof(text) - 1)
+
+/* The registered host function in the light userdata at idx, or NULL. */
+static quorlan_host_fn host_at(lua_State *L, int idx)
+{
+    void *p = s_api.touserdata(L, idx);
+    return quorlan_is_host(p) ? (quorlan_host_fn)p : NULL;
+}
+
 __attribute__((visibility("default")))
 void quorlan_init_index(const quorlan_index_api *api)
 {
@@ -63,21 +84,12 @@ void quorlan_init_index(const quorlan_index_api *api)
 
 static int fallback(lua_State *L)
 {
-    quorlan_host_fn fn = (quorlan_host_fn)s_api.touserdata(L, s_api.upvalue1);
-    int n = fn(L);
-    if (n < 0) {
-        return s_api.error(L);
-    }
-    return n;
+    return quorlan_call_host(L, (quorlan_host_fn)s_api.touserdata(L, s_api.upvalue1));
 }
 
 static int call_host(lua_State *L, quorlan_host_fn fn)
 {
-    int n = fn(L);
-    if (n < 0) {
-        return s_api.error(L);
-    }
-    return n;
+    return quorlan_call_host(L, fn);
 }
 
 /* The id of the bound userdata at idx, or -1 for any other value. */
@@ -96,11 +108,17 @@ int quorlan_object_id(lua_State *L, int idx)
 __attribute__((visibility("default")))
 int quorlan_index(lua_State *L)
 {
+    if (s_api.type(L, s_api.upvalue2) != T_TABLE) {
+        return RAISE(L, "class lookup damaged: its class table was replaced");
+    }
     /* Fast path: a method or an instance getter of the class itself, straight from the upvalue. */
     s_api.pushvalue(L, 2);
     int direct = s_api.rawget(L, s_api.upvalue2);
     if (direct == T_LIGHTUSERDATA) {
-        quorlan_host_fn getter = (quorlan_host_fn)s_api.touserdata(L, 3);
+        quorlan_host_fn getter = host_at(L, 3);
+        if (getter == NULL) {
+            return 1;
+        }
         s_api.settop(L, 1);
         return call_host(L, getter);
     }
@@ -115,7 +133,10 @@ int quorlan_index(lua_State *L)
         int found = s_api.rawget(L, 3);
         if (found == T_LIGHTUSERDATA) {
             /* An instance variable's getter, kept in the class table itself for the fast path. */
-            quorlan_host_fn getter = (quorlan_host_fn)s_api.touserdata(L, 4);
+            quorlan_host_fn getter = host_at(L, 4);
+            if (getter == NULL) {
+                return 1;
+            }
             s_api.settop(L, 1);
             return call_host(L, getter);
         }
@@ -126,8 +147,8 @@ int quorlan_index(lua_State *L)
         if (s_api.rawgetp(L, 3, s_api.getters_key) == T_TABLE) {
             s_api.pushvalue(L, 2);
             int t = s_api.rawget(L, 4);
-            if (t == T_LIGHTUSERDATA) {
-                quorlan_host_fn getter = (quorlan_host_fn)s_api.touserdata(L, 5);
+            quorlan_host_fn getter = t == T_LIGHTUSERDATA ? host_at(L, 5) : NULL;
+            if (getter != NULL) {
                 s_api.settop(L, 1);
                 return call_host(L, getter);
             }
@@ -153,10 +174,14 @@ __attribute__((visibility("default")))
 int quorlan_newindex(lua_State *L)
 {
     s_api.settop(L, 3);
+    if (s_api.type(L, s_api.upvalue2) != T_TABLE || s_api.type(L, s_api.upvalue2 - 1) != T_TABLE) {
+        return RAISE(L, "class lookup damaged: its class table was replaced");
+    }
     /* Fast path: a setter of the class itself, from its setters table in upvalue 3. */
     s_api.pushvalue(L, 2);
-    if (s_api.rawget(L, s_api.upvalue2 - 1) == T_LIGHTUSERDATA) {
-        quorlan_host_fn setter = (quorlan_host_fn)s_api.touserdata(L, 4);
+    quorlan_host_fn direct = s_api.rawget(L, s_api.upvalue2 - 1) == T_LIGHTUSERDATA ? host_at(L, 4) : NULL;
+    if (direct != NULL) {
+        quorlan_host_fn setter = direct;
         s_api.copy(L, 3, 2);
         s_api.settop(L, 2);
         call_host(L, setter);
@@ -169,8 +194,8 @@ int quorlan_newindex(lua_State *L)
         if (s_api.rawgetp(L, 4, s_api.setters_key) == T_TABLE) {
             s_api.pushvalue(L, 2);
             int t = s_api.rawget(L, 5);
-            if (t == T_LIGHTUSERDATA) {
-                quorlan_host_fn setter = (quorlan_host_fn)s_api.touserdata(L, 6);
+            quorlan_host_fn setter = t == T_LIGHTUSERDATA ? host_at(L, 6) : NULL;
+            if (setter != NULL) {
                 /* (object, value) */
                 s_api.copy(L, 3, 2);
                 s_api.settop(L, 2);
