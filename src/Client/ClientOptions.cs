@@ -8,6 +8,7 @@ internal sealed class ClientOptions
     public const string Usage =
         "usage: Client [--headless] [--frames N] [--seconds S] [--screenshot FILE.png]\n" +
         "              [--content DIR] [--data DIR] [--server URL] [--width W] [--height H] [--fps N]\n" +
+        "              [--script-memory MB]\n" +
         "  --headless        run the frame loop without a window\n" +
         "  --frames N        stop after N frames\n" +
         "  --seconds S       stop after S seconds of real time\n" +
@@ -16,7 +17,8 @@ internal sealed class ClientOptions
         "  --data DIR        the writable data folder (default: a per-user folder)\n" +
         "  --server URL      the content server address\n" +
         "  --width/--height  window size in pixels (default 1280 x 720)\n" +
-        "  --fps N           target frame rate (default: the display's rate; headless: 60)";
+        "  --fps N           target frame rate (default: the display's rate; headless: 60)\n" +
+        "  --script-memory MB  most memory the scripts may hold, in MiB (default 1024; 0: no limit)";
 
     public bool Headless { get; private set; }
 
@@ -37,6 +39,9 @@ internal sealed class ClientOptions
     public int? TargetFps { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The scripts' memory limit in MiB (0: none), or null for the default.</summary>
+    public long? ScriptMemoryMiB { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; false with <paramref name="error"/> set on a bad command line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out ClientOptions options, out string error)
@@ -144,6 +149,18 @@ internal sealed class ClientOptions
                     {
                         options.TargetFps = value;
                     }
+                    break;
+                case "--script-memory":
+                    if (!TakeValue(args, ref i, arg, inlineValue, out string memory, out error))
+                    {
+                        return false;
+                    }
+                    if (!long.TryParse(memory, NumberStyles.None, CultureInfo.InvariantCulture, out long mib) || mib > 1L << 20)
+                    {
+                        error = $"--script-memory needs a whole number of MiB from 0 to 1048576, not '{memory}'";
+                        return false;
+                    }
+                    options.ScriptMemoryMiB = mib;
                     break;
                 default:
                     error = $"unknown option '{args[i]}'";

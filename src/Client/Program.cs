@@ -45,6 +45,10 @@ internal static class Program
         {
             Application.targetFrameRate = fps;
         }
+        if (options.ScriptMemoryMiB is long mib)
+        {
+            Lua.LuaState.DefaultMemoryLimit = mib << 20;
+        }
 
         using IBackend backend = CreateBackend(options, out string? failure);
         if (failure != null)

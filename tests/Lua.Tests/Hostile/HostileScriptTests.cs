@@ -67,12 +67,12 @@ public class HostileScriptTests
         },
         {
             "NaN key written into a class table",
-            "Engine.GameObject[0/0] = 1",
+            "local ok, e = pcall(function() Engine.GameObject[0/0] = 1 end); pcall(host_throw); error(e, 0)",
             Unlimited, "table index is NaN"
         },
         {
             "nil key written into a class table",
-            "Engine.GameObject[nil] = 1",
+            "local co = coroutine.wrap(function() Engine.GameObject[nil] = 1 end); local ok, e = pcall(co); pcall(host_throw); error(e, 0)",
             Unlimited, "table index is nil"
         },
         {
