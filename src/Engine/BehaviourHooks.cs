@@ -24,6 +24,13 @@ internal enum BehaviourHooks
     OnPostRender = 1 << 13,
     OnTransformParentChanged = 1 << 14,
     OnTransformChildrenChanged = 1 << 15,
+    FixedUpdate = 1 << 16,
+    OnTriggerEnter = 1 << 17,
+    OnTriggerStay = 1 << 18,
+    OnTriggerExit = 1 << 19,
+    OnTriggerEnter2D = 1 << 20,
+    OnTriggerStay2D = 1 << 21,
+    OnTriggerExit2D = 1 << 22,
 }
 
 /// <summary>What the engine knows of a behaviour class: its overridden hooks and execution order, found once per type.</summary>
@@ -50,6 +57,13 @@ internal sealed class BehaviourTypeInfo
         (BehaviourHooks.OnPostRender, "OnPostRender", [typeof(Camera)]),
         (BehaviourHooks.OnTransformParentChanged, "OnTransformParentChanged", Type.EmptyTypes),
         (BehaviourHooks.OnTransformChildrenChanged, "OnTransformChildrenChanged", Type.EmptyTypes),
+        (BehaviourHooks.FixedUpdate, "FixedUpdate", Type.EmptyTypes),
+        (BehaviourHooks.OnTriggerEnter, "OnTriggerEnter", [typeof(Collider)]),
+        (BehaviourHooks.OnTriggerStay, "OnTriggerStay", [typeof(Collider)]),
+        (BehaviourHooks.OnTriggerExit, "OnTriggerExit", [typeof(Collider)]),
+        (BehaviourHooks.OnTriggerEnter2D, "OnTriggerEnter2D", [typeof(Collider2D)]),
+        (BehaviourHooks.OnTriggerStay2D, "OnTriggerStay2D", [typeof(Collider2D)]),
+        (BehaviourHooks.OnTriggerExit2D, "OnTriggerExit2D", [typeof(Collider2D)]),
     ];
 
     private BehaviourTypeInfo(BehaviourHooks hooks, int executionOrder)

@@ -77,4 +77,9 @@ public abstract class Component : EngineObject
     internal virtual void OnAttached()
     {
     }
+
+    /// <summary>Engine-side step of built-in components that are not behaviours, run when the object's activity in the hierarchy may have changed.</summary>
+    internal virtual void OnActivityChanged()
+    {
+    }
 }

@@ -33,6 +33,7 @@ public sealed class EngineLoop : IDisposable
         Camera.ResetAll();
         Renderer.ResetAll();
         Time.Reset(clock ?? new SystemClock());
+        PhysicsWorld.Reset();
         Input.ResetInputAxes();
         Application.ResetForLoop(backend.IsHeadless);
         Screen.Attach(backend);
@@ -131,6 +132,7 @@ public sealed class EngineLoop : IDisposable
             RunPhase(FramePhase.AfterInput);
 
             EngineRuntime.RunPendingStarts();
+            RunFixedSteps();
             RunPhase(FramePhase.BeforeUpdate);
             EngineRuntime.Updates.Walk(default(UpdateInvoker));
             RunPhase(FramePhase.AfterUpdate);
@@ -250,6 +252,32 @@ public sealed class EngineLoop : IDisposable
         Current = null;
     }
 
+    /// <summary>The fixed steps due this frame: each runs <c>FixedUpdate</c> hooks, then the physics step (trigger hooks).</summary>
+    private static void RunFixedSteps()
+    {
+        int steps = Time.FixedStepsDue();
+        for (int i = 0; i < steps; i++)
+        {
+            Time.BeginFixedStep();
+            try
+            {
+                EngineRuntime.FixedUpdates.Walk(default(FixedUpdateInvoker));
+                try
+                {
+                    PhysicsWorld.Step();
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                }
+            }
+            finally
+            {
+                Time.EndFixedStep();
+            }
+        }
+    }
+
     private void ApplyFrameRate()
     {
         int rate = Application.targetFrameRate;
@@ -352,6 +380,11 @@ public sealed class EngineLoop : IDisposable
     private readonly struct UpdateInvoker : IHookInvoker
     {
         public void Invoke(Behaviour behaviour) => behaviour.InvokeUpdate();
+    }
+
+    private readonly struct FixedUpdateInvoker : IHookInvoker
+    {
+        public void Invoke(Behaviour behaviour) => behaviour.InvokeFixedUpdate();
     }
 
     private readonly struct LateUpdateInvoker : IHookInvoker

@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 internal static class EngineRuntime
 {
-    public const int HookSlotCount = 7;
+    public const int HookSlotCount = 8;
 
     public static readonly HookList Updates = new(0);
     public static readonly HookList LateUpdates = new(1);
@@ -15,6 +15,7 @@ internal static class EngineRuntime
     public static readonly HookList PauseHooks = new(4);
     public static readonly HookList QuitHooks = new(5);
     public static readonly HookList LowMemoryHooks = new(6);
+    public static readonly HookList FixedUpdates = new(7);
 
     private static readonly List<Behaviour> s_pendingStarts = new();
     private static readonly List<Coroutine> s_routines = new();
@@ -35,6 +36,7 @@ internal static class EngineRuntime
         PauseHooks.Clear();
         QuitHooks.Clear();
         LowMemoryHooks.Clear();
+        FixedUpdates.Clear();
         s_pendingStarts.Clear();
         foreach (Coroutine c in s_routines)
         {
@@ -112,6 +114,7 @@ internal static class EngineRuntime
         PauseHooks.Remove(b);
         QuitHooks.Remove(b);
         LowMemoryHooks.Remove(b);
+        FixedUpdates.Remove(b);
     }
 
     private static void AddFrameHooks(Behaviour b)
@@ -128,6 +131,10 @@ internal static class EngineRuntime
         if (info.Has(BehaviourHooks.OnGUI))
         {
             Guis.Add(b);
+        }
+        if (info.Has(BehaviourHooks.FixedUpdate))
+        {
+            FixedUpdates.Add(b);
         }
     }
 

@@ -62,6 +62,10 @@ public sealed partial class GameObject
         {
             behaviour.RefreshActivation();
         }
+        else if (_activeInHierarchy)
+        {
+            component.OnActivityChanged();
+        }
         return component;
     }
 

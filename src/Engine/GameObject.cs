@@ -197,6 +197,10 @@ public sealed partial class GameObject : EngineObject
                 {
                     behaviour.RefreshActivation();
                 }
+                else if (i > 0 && !snapshot[i]._destroyed)
+                {
+                    snapshot[i].OnActivityChanged();
+                }
             }
         }
         finally

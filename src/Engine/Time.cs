@@ -16,14 +16,26 @@ public static class Time
     private static double s_unscaledTime;
     private static double s_levelLoadTime;
 
-    /// <summary>Seconds of game time the last frame took: <see cref="unscaledDeltaTime"/> capped at <see cref="maximumDeltaTime"/>, times <see cref="timeScale"/>.</summary>
-    public static float deltaTime { get; private set; }
+    private static float s_deltaTime;
+    private static float s_fixedDeltaTime = 0.02f;
+    private static double s_fixedTime;
+    private static bool s_inFixedTimeStep;
+
+    /// <summary>
+    /// Seconds of game time the last frame took: <see cref="unscaledDeltaTime"/> capped at <see cref="maximumDeltaTime"/>,
+    /// times <see cref="timeScale"/>. Inside a fixed step it is <see cref="fixedDeltaTime"/>.
+    /// </summary>
+    public static float deltaTime
+    {
+        get => s_inFixedTimeStep ? s_fixedDeltaTime : s_deltaTime;
+        private set => s_deltaTime = value;
+    }
 
     /// <summary>Real seconds the last frame took, independent of the time scale.</summary>
     public static float unscaledDeltaTime { get; private set; }
 
-    /// <summary>Game time in seconds at the start of this frame; stands still while the time scale is 0.</summary>
-    public static float time => (float)s_time;
+    /// <summary>Game time in seconds at the start of this frame (inside a fixed step: <see cref="fixedTime"/>); stands still while the time scale is 0.</summary>
+    public static float time => (float)(s_inFixedTimeStep ? s_fixedTime : s_time);
 
     /// <summary>Game time as a double.</summary>
     public static double timeAsDouble => s_time;
@@ -57,8 +69,27 @@ public static class Time
         set => s_maximumDeltaTime = value > 0f ? value : s_maximumDeltaTime;
     }
 
-    /// <summary>The fixed step of physics-like updates, for code that asks for it.</summary>
-    public static float fixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>
+    /// Game seconds between fixed steps (<c>FixedUpdate</c> and the physics step; docs/frame-order.md). Values that are
+    /// not finite or below 0.0001 are ignored.
+    /// </summary>
+    public static float fixedDeltaTime
+    {
+        get => s_fixedDeltaTime;
+        set
+        {
+            if (float.IsFinite(value) && value >= 0.0001f)
+            {
+                s_fixedDeltaTime = value;
+            }
+        }
+    }
+
+    /// <summary>The game time the last fixed step ran for (it trails <see cref="time"/> by less than one step).</summary>
+    public static float fixedTime => (float)s_fixedTime;
+
+    /// <summary>True while the fixed steps run.</summary>
+    public static bool inFixedTimeStep => s_inFixedTimeStep;
 
     /// <summary>Smoothed <see cref="deltaTime"/> (exponential average).</summary>
     public static float smoothDeltaTime { get; private set; }
@@ -80,8 +111,42 @@ public static class Time
         unscaledDeltaTime = 0f;
         smoothDeltaTime = 0f;
         frameCount = 0;
-        fixedDeltaTime = 0.02f;
+        s_fixedDeltaTime = 0.02f;
+        s_fixedTime = 0;
+        s_inFixedTimeStep = false;
     }
+
+    /// <summary>
+    /// How many fixed steps this frame runs: as many as fit between the fixed clock and game time, but at most enough
+    /// for one frame of <see cref="maximumDeltaTime"/>; when the cap cuts them short (a long frame, a large time
+    /// scale) the fixed clock skips to game time rather than catching up over the next frames.
+    /// </summary>
+    internal static int FixedStepsDue()
+    {
+        double step = s_fixedDeltaTime;
+        double behind = s_time - s_fixedTime;
+        if (behind < step)
+        {
+            return 0;
+        }
+        int cap = Math.Max(1, (int)Math.Ceiling(s_maximumDeltaTime / step - 1e-9));
+        double due = Math.Floor(behind / step + 1e-9);
+        if (due > cap)
+        {
+            s_fixedTime = s_time - cap * step;
+            return cap;
+        }
+        return (int)due;
+    }
+
+    /// <summary>Starts one fixed step: the fixed clock advances and the clocks read as fixed ones.</summary>
+    internal static void BeginFixedStep()
+    {
+        s_fixedTime += s_fixedDeltaTime;
+        s_inFixedTimeStep = true;
+    }
+
+    internal static void EndFixedStep() => s_inFixedTimeStep = false;
 
     /// <summary>Reads the clocks once for a new frame.</summary>
     internal static void BeginFrame()

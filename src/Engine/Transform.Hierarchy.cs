@@ -47,6 +47,10 @@ public partial class Transform
         if (oldParent is not null)
         {
             oldParent._children.Remove(this);
+            if (_collidersBelow > 0)
+            {
+                PhysicsWorld.CountBelow(oldParent, -_collidersBelow);
+            }
         }
         else
         {
@@ -56,6 +60,10 @@ public partial class Transform
         if (parent is not null)
         {
             parent._children.Add(this);
+            if (_collidersBelow > 0)
+            {
+                PhysicsWorld.CountBelow(parent, _collidersBelow);
+            }
         }
         else
         {
@@ -289,6 +297,10 @@ public partial class Transform
         {
             Transform oldParent = _parent;
             oldParent._children.Remove(this);
+            if (_collidersBelow > 0)
+            {
+                PhysicsWorld.CountBelow(oldParent, -_collidersBelow);
+            }
             _parent = null;
             oldParent.NotifyChildrenChanged();
         }

@@ -14,6 +14,12 @@ public partial class Transform : Component, IEnumerable<Transform>
     private Quaternion _localRotation = Quaternion.identity;
     private Vector3 _localScale = Vector3.one;
 
+    /// <summary>Registered colliders on this object and below it; while 0, moving it costs physics nothing.</summary>
+    internal int _collidersBelow;
+
+    /// <summary>Set while this transform waits on the physics registry's list of moved transforms.</summary>
+    internal bool _physicsMoved;
+
     /// <summary>The parent transform, or null for a root. Setting it keeps the world pose (see <see cref="SetParent(Transform?, bool)"/>).</summary>
     public Transform? parent
     {
@@ -251,6 +257,10 @@ public partial class Transform : Component, IEnumerable<Transform>
     private void MarkChanged()
     {
         hasChanged = true;
+        if (_collidersBelow > 0)
+        {
+            PhysicsWorld.MarkMoved(this);
+        }
         OnPoseChanged();
     }
 
@@ -265,6 +275,11 @@ public partial class Transform : Component, IEnumerable<Transform>
         _localPosition = old._localPosition;
         _localRotation = old._localRotation;
         _localScale = old._localScale;
+        _collidersBelow = old._collidersBelow;
+        if (_collidersBelow > 0)
+        {
+            PhysicsWorld.MarkMoved(this);
+        }
         _parent = old._parent;
         if (_parent is not null)
         {

@@ -1,8 +1,20 @@
 namespace Engine;
 
 /// <summary>
-/// Ray and overlap queries against the enabled colliders of active scene objects (box and sphere volumes, exact for
-/// rotated and scaled boxes). There is no simulation. Main thread only.
+/// Ray and overlap queries against the registered colliders (enabled colliders of active scene objects), through the
+/// registry's bounding-volume tree: a query visits only the colliders near its ray or volume. There is no
+/// simulation. Rules every query shares:
+/// <list type="bullet">
+/// <item>Bad input finds nothing and never throws: an origin, direction, position or size that is not finite, a
+/// zero direction, a negative or NaN distance or radius, a null or empty result buffer.</item>
+/// <item>A ray that starts inside a box, sphere or capsule does not hit it; mesh surfaces are hit from both sides.</item>
+/// <item>Hits come nearest first (equal distances by collider instance id); a non-allocating cast into a buffer too
+/// small for all hits keeps the nearest ones.</item>
+/// <item>Trigger volumes are reported when <see cref="queriesHitTriggers"/> is true (the default) unless the call
+/// passes <see cref="QueryTriggerInteraction.Ignore"/>; <see cref="QueryTriggerInteraction.Collide"/> always
+/// reports them.</item>
+/// </list>
+/// Main thread only.
 /// </summary>
 public static class Physics
 {
@@ -15,219 +27,345 @@ public static class Physics
     /// <summary>Every layer except "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
 
-    /// <summary>Whether queries report trigger colliders.</summary>
+    private static readonly List<RaycastHit> s_hits = new();
+    private static readonly List<Collider> s_found = new();
+    private static readonly Comparison<RaycastHit> s_byDistance = CompareHits;
+    private static readonly Comparison<Collider> s_byId = static (a, b) => a.GetInstanceID().CompareTo(b.GetInstanceID());
+
+    /// <summary>Whether queries report trigger volumes when a call does not say (<see cref="QueryTriggerInteraction.UseGlobal"/>).</summary>
     public static bool queriesHitTriggers { get; set; } = true;
 
     /// <summary>The nearest hit of <paramref name="ray"/> within <paramref name="maxDistance"/> on the masked layers.</summary>
-    public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => Nearest(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction, out hitInfo);
+
+    /// <summary>Whether <paramref name="ray"/> hits anything within <paramref name="maxDistance"/> on the masked layers.</summary>
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => Nearest(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction, out _);
+
+    /// <summary>The nearest hit of the ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but zero).</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => Nearest(origin, direction, maxDistance, layerMask, queryTriggerInteraction, out hitInfo);
+
+    /// <summary>Whether the ray from <paramref name="origin"/> along <paramref name="direction"/> hits anything.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => Nearest(origin, direction, maxDistance, layerMask, queryTriggerInteraction, out _);
+
+    /// <summary>Every hit of <paramref name="ray"/> within <paramref name="maxDistance"/>, nearest first (a new array; empty when none).</summary>
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => All(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <inheritdoc cref="RaycastAll(Ray, float, int, QueryTriggerInteraction)"/>
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => All(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>
+    /// The hits of <paramref name="ray"/> written into <paramref name="results"/>, nearest first; answers how many were
+    /// written (at most the buffer's length: the nearest ones are kept). Allocates nothing; the entries past the
+    /// count are left as they were.
+    /// </summary>
+    public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => IntoBuffer(ray.origin, ray.direction, results, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <inheritdoc cref="RaycastNonAlloc(Ray, RaycastHit[], float, int, QueryTriggerInteraction)"/>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => IntoBuffer(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>The colliders whose volume meets the ball, by instance id (a new array).</summary>
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        hitInfo = default;
-        bool found = false;
-        foreach (Collider c in Candidates(layerMask))
+        if (!TrySphere(position, radius, out ConvexShape shape))
         {
-            if (TryHit(c, ray, maxDistance, out RaycastHit hit) && (!found || hit.distance < hitInfo.distance))
-            {
-                hitInfo = hit;
-                found = true;
-            }
+            return [];
         }
-        return found;
+        Overlap(shape, layerMask, queryTriggerInteraction);
+        return s_found.ToArray();
     }
 
-    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
-        => Raycast(ray, out _, maxDistance, layerMask);
-
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
-        => Raycast(new Ray(origin, direction), out hitInfo, maxDistance, layerMask);
-
-    /// <summary>Every hit of <paramref name="ray"/>, in scene order (not sorted by distance).</summary>
-    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    /// <summary>The colliders whose volume meets the ball, written into <paramref name="results"/>; answers how many (at most its length).</summary>
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var hits = new List<RaycastHit>();
-        foreach (Collider c in Candidates(layerMask))
+        if (results is null || results.Length == 0 || !TrySphere(position, radius, out ConvexShape shape))
         {
-            if (TryHit(c, ray, maxDistance, out RaycastHit hit))
-            {
-                hits.Add(hit);
-            }
+            return 0;
         }
-        return hits.ToArray();
+        Overlap(shape, layerMask, queryTriggerInteraction);
+        return CopyFound(results);
     }
 
-    /// <summary>The colliders whose volume meets the sphere.</summary>
-    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers)
+    /// <summary>Whether any collider's volume meets the ball.</summary>
+    public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var result = new List<Collider>();
-        foreach (Collider c in Candidates(layerMask))
+        if (!TrySphere(position, radius, out ConvexShape shape))
         {
-            Vector3 closest = c switch
-            {
-                SphereCollider s => ClosestOnSphere(s, position),
-                BoxCollider b => ClosestOnBox(b, position),
-                _ => c.ClosestPointOnBounds(position),
-            };
-            if ((closest - position).sqrMagnitude <= radius * radius)
-            {
-                result.Add(c);
-            }
+            return false;
         }
-        return result.ToArray();
+        Overlap(shape, layerMask, queryTriggerInteraction);
+        return s_found.Count > 0;
     }
 
-    private static IEnumerable<Collider> Candidates(int layerMask)
+    /// <summary>The colliders whose volume meets the box of half sizes <paramref name="halfExtents"/>, axis-aligned.</summary>
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents)
+        => OverlapBox(center, halfExtents, Quaternion.identity);
+
+    /// <summary>The colliders whose volume meets the box of half sizes <paramref name="halfExtents"/> turned by <paramref name="orientation"/>, by instance id.</summary>
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        foreach (Collider c in EngineObject.FindObjectsOfType<Collider>())
+        if (!TryBox(center, halfExtents, orientation, out ConvexShape shape))
         {
-            if (c.enabled && (layerMask & (1 << c.gameObject.layer)) != 0 && (queriesHitTriggers || !c.isTrigger))
-            {
-                yield return c;
-            }
+            return [];
         }
+        Overlap(shape, layerMask, queryTriggerInteraction);
+        return s_found.ToArray();
     }
 
-    private static bool TryHit(Collider c, Ray ray, float maxDistance, out RaycastHit hit) => c switch
+    /// <summary>The colliders whose volume meets the box, written into <paramref name="results"/>; answers how many (at most its length).</summary>
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        SphereCollider s => HitSphere(s, ray, maxDistance, out hit),
-        BoxCollider b => HitBox(b, ray, maxDistance, out hit),
-        _ => HitBounds(c, ray, maxDistance, out hit),
-    };
-
-    private static float WorldRadius(SphereCollider s)
-    {
-        Vector3 scale = s.transform.lossyScale;
-        return s.radius * MathF.Max(MathF.Abs(scale.x), MathF.Max(MathF.Abs(scale.y), MathF.Abs(scale.z)));
+        if (results is null || results.Length == 0 || !TryBox(center, halfExtents, orientation, out ConvexShape shape))
+        {
+            return 0;
+        }
+        Overlap(shape, layerMask, queryTriggerInteraction);
+        return CopyFound(results);
     }
 
-    private static bool HitSphere(SphereCollider s, Ray ray, float maxDistance, out RaycastHit hit)
+    /// <summary>Whether any collider's volume meets the box.</summary>
+    public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        if (!TryBox(center, halfExtents, orientation, out ConvexShape shape))
+        {
+            return false;
+        }
+        Overlap(shape, layerMask, queryTriggerInteraction);
+        return s_found.Count > 0;
+    }
+
+    /// <summary>Makes colliders of layers <paramref name="layer1"/> and <paramref name="layer2"/> form no trigger pairs (or form them again); held in the layer table.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A layer outside 0..31.</exception>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => LayerMask.SetLayersCollide(layer1, layer2, !ignore);
+
+    /// <summary>Whether layers <paramref name="layer1"/> and <paramref name="layer2"/> form no trigger pairs.</summary>
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !LayerMask.LayersCollide(layer1, layer2);
+
+    /// <summary>Brings the registry up to date with every transform change now (queries do this themselves).</summary>
+    public static void SyncTransforms() => PhysicsWorld.SyncTransforms();
+
+    internal static bool Accepts(Collider c, int layerMask, QueryTriggerInteraction query)
+    {
+        if ((layerMask & (1 << c.gameObject.layer)) == 0 || c._destroyed)
+        {
+            return false;
+        }
+        if (!c.isTrigger)
+        {
+            return true;
+        }
+        return query switch
+        {
+            QueryTriggerInteraction.Ignore => false,
+            QueryTriggerInteraction.Collide => true,
+            _ => queriesHitTriggers,
+        };
+    }
+
+    private static bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction query, out RaycastHit hit)
     {
         hit = default;
-        Vector3 center = s.transform.TransformPoint(s.center);
-        float radius = WorldRadius(s);
-        Vector3 d = ray.direction;
-        Vector3 oc = ray.origin - center;
-        float b = Vector3.Dot(oc, d);
-        float c = oc.sqrMagnitude - radius * radius;
-        float disc = b * b - c;
-        if (disc < 0f)
+        if (!ShapeMath.TryPrepareRay(origin, direction, maxDistance, out Vector3 unit))
         {
             return false;
         }
-        float sq = MathF.Sqrt(disc);
-        float t = -b - sq;
-        if (t < 0f)
-        {
-            // The origin is inside the sphere: the hit is where the ray starts.
-            if (c > 0f)
-            {
-                return false;
-            }
-            t = 0f;
-        }
-        if (t > maxDistance)
+        PhysicsWorld.SyncTransforms();
+        var visitor = new NearestVisitor(origin, unit, layerMask, query);
+        PhysicsWorld.Tree.Raycast(origin, unit, maxDistance, ref visitor);
+        if (visitor.Best.collider is null)
         {
             return false;
         }
-        Vector3 point = ray.GetPoint(t);
-        Vector3 normal = t == 0f ? -d : (point - center).normalized;
-        hit = new RaycastHit { point = point, normal = normal, distance = t, collider = s };
+        hit = visitor.Best;
         return true;
     }
 
-    private static bool HitBox(BoxCollider box, Ray ray, float maxDistance, out RaycastHit hit)
+    private static RaycastHit[] All(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction query)
     {
-        hit = default;
-        Transform t = box.transform;
-        // Slab test in the box's local space; distances are measured back in world space.
-        Vector3 origin = t.InverseTransformPoint(ray.origin);
-        Vector3 direction = t.InverseTransformVector(ray.direction);
-        Vector3 half = box.size * 0.5f;
-        Vector3 min = box.center - half;
-        Vector3 max = box.center + half;
-        float tNear = float.NegativeInfinity;
-        float tFar = float.PositiveInfinity;
-        int nearAxis = -1;
-        float nearSign = 0f;
-        for (int axis = 0; axis < 3; axis++)
+        if (!ShapeMath.TryPrepareRay(origin, direction, maxDistance, out Vector3 unit))
         {
-            float o = origin[axis];
-            float dir = direction[axis];
-            if (MathF.Abs(dir) < 1e-12f)
-            {
-                if (o < min[axis] || o > max[axis])
-                {
-                    return false;
-                }
-                continue;
-            }
-            float t1 = (min[axis] - o) / dir;
-            float t2 = (max[axis] - o) / dir;
-            float sign = -1f;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-                sign = 1f;
-            }
-            if (t1 > tNear)
-            {
-                tNear = t1;
-                nearAxis = axis;
-                nearSign = sign;
-            }
-            tFar = MathF.Min(tFar, t2);
-            if (tNear > tFar)
-            {
-                return false;
-            }
+            return [];
         }
-        if (tFar < 0f)
+        PhysicsWorld.SyncTransforms();
+        s_hits.Clear();
+        var visitor = new ListVisitor(origin, unit, layerMask, query, s_hits);
+        PhysicsWorld.Tree.Raycast(origin, unit, maxDistance, ref visitor);
+        s_hits.Sort(s_byDistance);
+        RaycastHit[] result = s_hits.ToArray();
+        s_hits.Clear();
+        return result;
+    }
+
+    private static int IntoBuffer(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggerInteraction query)
+    {
+        if (results is null || results.Length == 0 || !ShapeMath.TryPrepareRay(origin, direction, maxDistance, out Vector3 unit))
+        {
+            return 0;
+        }
+        PhysicsWorld.SyncTransforms();
+        var visitor = new BufferVisitor(origin, unit, layerMask, query, results);
+        PhysicsWorld.Tree.Raycast(origin, unit, maxDistance, ref visitor);
+        return visitor.Count;
+    }
+
+    internal static int CompareHits(RaycastHit a, RaycastHit b)
+    {
+        int c = a.distance.CompareTo(b.distance);
+        return c != 0 ? c : a.collider!.GetInstanceID().CompareTo(b.collider!.GetInstanceID());
+    }
+
+    private static bool TrySphere(Vector3 position, float radius, out ConvexShape shape)
+    {
+        shape = default;
+        if (!ShapeMath.IsFinite(position) || !float.IsFinite(radius) || radius < 0f)
         {
             return false;
         }
-        float localT = MathF.Max(tNear, 0f);
-        Vector3 worldPoint = t.TransformPoint(origin + direction * localT);
-        float distance = (worldPoint - ray.origin).magnitude;
-        if (distance > maxDistance)
-        {
-            return false;
-        }
-        Vector3 localNormal = Vector3.zero;
-        if (tNear >= 0f && nearAxis >= 0)
-        {
-            localNormal[nearAxis] = nearSign;
-        }
-        Vector3 normal = tNear >= 0f && nearAxis >= 0 ? t.TransformDirection(localNormal).normalized : -ray.direction;
-        hit = new RaycastHit { point = worldPoint, normal = normal, distance = distance, collider = box };
+        shape = ConvexShape.Sphere(position, radius);
         return true;
     }
 
-    private static bool HitBounds(Collider c, Ray ray, float maxDistance, out RaycastHit hit)
+    private static bool TryBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, out ConvexShape shape)
     {
-        hit = default;
-        if (!c.bounds.IntersectRay(ray, out float distance) || distance > maxDistance)
+        shape = default;
+        if (!ShapeMath.IsFinite(center) || !ShapeMath.IsFinite(halfExtents) || halfExtents.x < 0f || halfExtents.y < 0f || halfExtents.z < 0f
+            || !float.IsFinite(orientation.x) || !float.IsFinite(orientation.y) || !float.IsFinite(orientation.z) || !float.IsFinite(orientation.w))
         {
             return false;
         }
-        hit = new RaycastHit { point = ray.GetPoint(distance), normal = -ray.direction, distance = distance, collider = c };
+        float length = MathF.Sqrt(orientation.x * orientation.x + orientation.y * orientation.y + orientation.z * orientation.z + orientation.w * orientation.w);
+        Quaternion q = length > 1e-6f ? new Quaternion(orientation.x / length, orientation.y / length, orientation.z / length, orientation.w / length) : Quaternion.identity;
+        shape = ConvexShape.Box(center, q * Vector3.right, q * Vector3.up, q * Vector3.forward, halfExtents);
         return true;
     }
 
-    private static Vector3 ClosestOnSphere(SphereCollider s, Vector3 position)
+    /// <summary>Fills the scratch list with the accepted colliders meeting <paramref name="shape"/>, by instance id.</summary>
+    private static void Overlap(in ConvexShape shape, int layerMask, QueryTriggerInteraction query)
     {
-        Vector3 center = s.transform.TransformPoint(s.center);
-        Vector3 offset = position - center;
-        float radius = WorldRadius(s);
-        return offset.sqrMagnitude <= radius * radius ? position : center + offset.normalized * radius;
+        PhysicsWorld.SyncTransforms();
+        s_found.Clear();
+        (Vector3 min, Vector3 max) = shape.Extent();
+        var visitor = new CollectVisitor(s_found, layerMask, query);
+        PhysicsWorld.Tree.Query(min, max, ref visitor);
+        for (int i = s_found.Count - 1; i >= 0; i--)
+        {
+            Collider c = s_found[i];
+            bool inside = c._worldMin.x <= max.x && c._worldMin.y <= max.y && c._worldMin.z <= max.z
+                && min.x <= c._worldMax.x && min.y <= c._worldMax.y && min.z <= c._worldMax.z && c.Overlaps(shape);
+            if (!inside)
+            {
+                s_found.RemoveAt(i);
+            }
+        }
+        s_found.Sort(s_byId);
     }
 
-    private static Vector3 ClosestOnBox(BoxCollider b, Vector3 position)
+    private static int CopyFound(Collider[] results)
     {
-        Transform t = b.transform;
-        Vector3 local = t.InverseTransformPoint(position);
-        Vector3 half = b.size * 0.5f;
-        Vector3 clamped = new(
-            Math.Clamp(local.x, b.center.x - half.x, b.center.x + half.x),
-            Math.Clamp(local.y, b.center.y - half.y, b.center.y + half.y),
-            Math.Clamp(local.z, b.center.z - half.z, b.center.z + half.z));
-        return t.TransformPoint(clamped);
+        int n = Math.Min(results.Length, s_found.Count);
+        s_found.CopyTo(0, results, 0, n);
+        s_found.Clear();
+        return n;
+    }
+
+    private struct NearestVisitor(Vector3 origin, Vector3 direction, int layerMask, QueryTriggerInteraction query) : IRayVisitor<Collider>
+    {
+        public RaycastHit Best;
+
+        public float Visit(Collider c, float maxDistance)
+        {
+            if (!Accepts(c, layerMask, query) || !c.RaycastShape(origin, direction, maxDistance, out float t, out Vector3 normal))
+            {
+                return maxDistance;
+            }
+            if (Best.collider is not null && (t > Best.distance || (t == Best.distance && c.GetInstanceID() > Best.collider.GetInstanceID())))
+            {
+                return maxDistance;
+            }
+            Best = new RaycastHit { point = origin + direction * t, normal = normal, distance = t, collider = c };
+            return t;
+        }
+    }
+
+    private readonly struct ListVisitor(Vector3 origin, Vector3 direction, int layerMask, QueryTriggerInteraction query, List<RaycastHit> into)
+        : IRayVisitor<Collider>
+    {
+        public float Visit(Collider c, float maxDistance)
+        {
+            if (Accepts(c, layerMask, query) && c.RaycastShape(origin, direction, maxDistance, out float t, out Vector3 normal))
+            {
+                into.Add(new RaycastHit { point = origin + direction * t, normal = normal, distance = t, collider = c });
+            }
+            return maxDistance;
+        }
+    }
+
+    private struct BufferVisitor(Vector3 origin, Vector3 direction, int layerMask, QueryTriggerInteraction query, RaycastHit[] buffer)
+        : IRayVisitor<Collider>
+    {
+        public int Count;
+
+        public float Visit(Collider c, float maxDistance)
+        {
+            if (!Accepts(c, layerMask, query) || !c.RaycastShape(origin, direction, maxDistance, out float t, out Vector3 normal))
+            {
+                return maxDistance;
+            }
+            var hit = new RaycastHit { point = origin + direction * t, normal = normal, distance = t, collider = c };
+            int at = Count;
+            while (at > 0 && CompareHits(buffer[at - 1], hit) > 0)
+            {
+                at--;
+            }
+            if (at >= buffer.Length)
+            {
+                return maxDistance;
+            }
+            int last = Math.Min(Count, buffer.Length - 1);
+            for (int i = last; i > at; i--)
+            {
+                buffer[i] = buffer[i - 1];
+            }
+            buffer[at] = hit;
+            if (Count < buffer.Length)
+            {
+                Count++;
+            }
+            // A full buffer only takes nearer hits from now on: the walk can stop at its farthest.
+            return Count == buffer.Length ? buffer[Count - 1].distance : maxDistance;
+        }
+    }
+
+    private readonly struct CollectVisitor(List<Collider> into, int layerMask, QueryTriggerInteraction query) : IBoxVisitor<Collider>
+    {
+        public bool Visit(Collider c)
+        {
+            if (Accepts(c, layerMask, query))
+            {
+                into.Add(c);
+            }
+            return true;
+        }
     }
 }
