@@ -11,6 +11,8 @@ public static class AssetKinds
         [".jpg"] = BundleAssetKind.Texture,
         [".jpeg"] = BundleAssetKind.Texture,
         [".prefab"] = BundleAssetKind.Template,
+        [".gltf"] = BundleAssetKind.Template,
+        [".glb"] = BundleAssetKind.Template,
         [".scene"] = BundleAssetKind.Scene,
         [".mat"] = BundleAssetKind.Material,
         [".asset"] = BundleAssetKind.ScriptableData,
@@ -33,6 +35,10 @@ public static class AssetKinds
     /// <summary>The kind for a file name, or null for an extension the tool does not know.</summary>
     public static BundleAssetKind? ForFile(string fileName) =>
         s_byExtension.TryGetValue(Path.GetExtension(fileName), out BundleAssetKind kind) ? kind : null;
+
+    /// <summary>Whether the file is a glTF model (imported into a template, meshes, materials and textures).</summary>
+    public static bool IsModel(string fileName) =>
+        Path.GetExtension(fileName) is string ext && (ext.Equals(".gltf", StringComparison.OrdinalIgnoreCase) || ext.Equals(".glb", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Kinds whose source is a JSON document that may hold asset references.</summary>
     public static bool IsJson(BundleAssetKind kind) =>

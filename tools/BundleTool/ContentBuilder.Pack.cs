@@ -51,7 +51,7 @@ public static partial class ContentBuilder
         var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (SourceAsset a in b.Assets)
         {
-            foreach (string full in a.Sprites.Select(s => s.Name).Prepend(a.Name))
+            foreach (string full in a.Sprites.Select(s => s.Name).Concat(a.Parts.Select(p => p.Name)).Prepend(a.Name))
             {
                 names.Add(full);
                 string file = AssetBundle.ShortName(full);
@@ -130,6 +130,12 @@ public static partial class ContentBuilder
                     {
                         names.Add(spriteName);
                     }
+                }
+
+                foreach (Models.ModelEntry part in a.Parts)
+                {
+                    writer.Add(part.Name, part.Kind, part.Payload);
+                    names.Add(part.Name);
                 }
             }
 

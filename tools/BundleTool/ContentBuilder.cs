@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using BundleTool.Models;
 using Engine;
 using StbImageSharp;
 
@@ -29,17 +30,33 @@ public static partial class ContentBuilder
     /// inside it). <paramref name="version"/> is the text of version.txt; null takes the content folder's
     /// version.txt, or "1" when there is none.
     /// </summary>
-    public static BuildResult Build(string contentFolder, string outputFolder, string? version = null)
+    public static BuildResult Build(string contentFolder, string outputFolder, string? version = null) =>
+        Build([contentFolder], outputFolder, version);
+
+    /// <summary>
+    /// Builds several content folders as one: the first is the content folder (its version.txt is the default
+    /// version); the others (content made by tools at build time) add their bundle folders beside it, each asset
+    /// named by its path relative to its own folder. A bundle name used in two folders is an error.
+    /// </summary>
+    public static BuildResult Build(IReadOnlyList<string> contentFolders, string outputFolder, string? version = null)
     {
         var errors = new List<BuildError>();
-        if (!Directory.Exists(contentFolder))
+        foreach (string folder in contentFolders)
         {
-            errors.Add(new BuildError(string.Empty, $"content folder '{contentFolder}' does not exist"));
+            if (!Directory.Exists(folder))
+            {
+                errors.Add(new BuildError(string.Empty, $"content folder '{folder}' does not exist"));
+            }
+        }
+
+        if (errors.Count > 0 || contentFolders.Count == 0)
+        {
             return new BuildResult(errors, []);
         }
 
-        string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentFolder));
-        List<SourceBundle> bundles = Scan(root, errors);
+        string[] roots = contentFolders.Select(f => Path.TrimEndingDirectorySeparator(Path.GetFullPath(f))).ToArray();
+        string root = roots[0];
+        List<SourceBundle> bundles = Scan(roots, errors);
         if (errors.Count == 0)
         {
             ResolveReferences(bundles, errors);
@@ -65,10 +82,26 @@ public static partial class ContentBuilder
         return new BuildResult(errors, errors.Count == 0 ? built : []);
     }
 
-    private static List<SourceBundle> Scan(string root, List<BuildError> errors)
+    private static List<SourceBundle> Scan(string[] roots, List<BuildError> errors)
     {
         var bundles = new List<SourceBundle>();
         var byFolder = new Dictionary<string, SourceBundle>(StringComparer.Ordinal);
+        foreach (string root in roots)
+        {
+            FindBundles(root, bundles, byFolder, errors);
+        }
+
+        CheckBundleNames(bundles, errors);
+        foreach (string root in roots)
+        {
+            ScanFiles(root, byFolder, errors);
+        }
+
+        return bundles;
+    }
+
+    private static void FindBundles(string root, List<SourceBundle> bundles, Dictionary<string, SourceBundle> byFolder, List<BuildError> errors)
+    {
         foreach (string dir in Directory.EnumerateDirectories(root, "*", SearchOption.AllDirectories).Prepend(root).Order(StringComparer.Ordinal))
         {
             string marker = Path.Combine(dir, BundleFileName);
@@ -85,7 +118,10 @@ public static partial class ContentBuilder
                 byFolder[dir] = bundle;
             }
         }
+    }
 
+    private static void CheckBundleNames(List<SourceBundle> bundles, List<BuildError> errors)
+    {
         var names = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (SourceBundle b in bundles)
         {
@@ -107,7 +143,11 @@ public static partial class ContentBuilder
                 errors.Add(new BuildError(Marker(b), $"bundle name '{b.Name}' is a folder of bundle '{inner.Name}'; one name can not be both a file and a folder"));
             }
         }
+    }
 
+    private static void ScanFiles(string root, Dictionary<string, SourceBundle> byFolder, List<BuildError> errors)
+    {
+        var files = new List<(string Rel, string File, SourceBundle Owner)>();
         foreach (string file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             string rel = Relative(root, file);
@@ -131,7 +171,46 @@ public static partial class ContentBuilder
                 }
             }
 
-            if (owner is null)
+            if (owner is not null)
+            {
+                files.Add((rel, file, owner));
+            }
+        }
+
+        // Models first: the buffers and images a .gltf reads beside it are part of the model, not assets of their own.
+        var consumed = new HashSet<string>(StringComparer.Ordinal);
+        var models = new Dictionary<string, SourceAsset>(StringComparer.Ordinal);
+        foreach ((string rel, string file, SourceBundle _) in files)
+        {
+            if (AssetKinds.IsModel(file))
+            {
+                SourceAsset? model = ReadModel(rel, file, errors);
+                if (model is not null)
+                {
+                    models[file] = model;
+                    foreach (string used in model.Satellites)
+                    {
+                        consumed.Add(Path.GetFullPath(Path.Combine(Path.GetDirectoryName(file)!, used)));
+                    }
+                }
+            }
+        }
+
+        foreach ((string rel, string file, SourceBundle owner) in files)
+        {
+            string fileName = Path.GetFileName(file);
+            if (consumed.Contains(file))
+            {
+                continue;
+            }
+
+            if (models.TryGetValue(file, out SourceAsset? model))
+            {
+                owner.Assets.Add(model);
+                continue;
+            }
+
+            if (AssetKinds.IsModel(file))
             {
                 continue;
             }
@@ -160,8 +239,6 @@ public static partial class ContentBuilder
                 owner.Assets.Add(asset);
             }
         }
-
-        return bundles;
     }
 
     private static SourceBundle? ReadBundleFile(string folder, string path, List<BuildError> errors)
@@ -223,6 +300,29 @@ public static partial class ContentBuilder
         }
 
         return null;
+    }
+
+    private static SourceAsset? ReadModel(string rel, string file, List<BuildError> errors)
+    {
+        try
+        {
+            ImportedModel model = GltfImporter.Import(file);
+            (byte[] template, List<ModelEntry> parts) = ModelEntries.Build(rel, model);
+            var asset = new SourceAsset(rel, BundleAssetKind.Template, []) { Payload = template };
+            asset.Parts.AddRange(parts);
+            asset.Satellites.AddRange(model.Files);
+            return asset;
+        }
+        catch (ModelImportException e)
+        {
+            errors.Add(new BuildError(rel, e.Message));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            errors.Add(new BuildError(rel, "can not import the model: " + e.Message));
+            return null;
+        }
     }
 
     private static SourceAsset? ReadAsset(string rel, string file, BundleAssetKind kind, List<BuildError> errors)

@@ -39,6 +39,12 @@ internal sealed class SourceAsset(string name, BundleAssetKind kind, byte[] byte
 
     /// <summary>Sprite entries made from a texture's settings file.</summary>
     public List<(string Name, byte[] Payload)> Sprites { get; } = [];
+
+    /// <summary>Entries made from a model beside its template: meshes, materials, textures.</summary>
+    public List<Models.ModelEntry> Parts { get; } = [];
+
+    /// <summary>For a model: the files beside it that it reads, relative to its folder.</summary>
+    public List<string> Satellites { get; } = [];
 }
 
 /// <summary>A packed bundle: its name, variant, file bytes, hash and dependencies.</summary>

@@ -1,6 +1,8 @@
 namespace BundleTool;
 
-/// <summary>Command line: <c>BundleTool &lt;content-folder&gt; &lt;output-folder&gt; [--version TEXT]</c>.</summary>
+/// <summary>
+/// Command line: <c>BundleTool &lt;content-folder&gt; [&lt;more-content-folder&gt;...] &lt;output-folder&gt; [--version TEXT]</c>.
+/// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
@@ -23,12 +25,13 @@ internal static class Program
             }
         }
 
-        if (positional.Count != 2)
+        if (positional.Count < 2)
         {
             return Usage(null);
         }
 
-        BuildResult result = ContentBuilder.Build(positional[0], positional[1], version);
+        string output = positional[^1];
+        BuildResult result = ContentBuilder.Build(positional[..^1], output, version);
         foreach (BuildError error in result.Errors)
         {
             Console.Error.WriteLine(error);
@@ -40,7 +43,7 @@ internal static class Program
             return 1;
         }
 
-        Console.WriteLine($"built {result.Bundles.Count} bundles into {Path.GetFullPath(positional[1])}");
+        Console.WriteLine($"built {result.Bundles.Count} bundles into {Path.GetFullPath(output)}");
         return 0;
     }
 
@@ -51,7 +54,8 @@ internal static class Program
             Console.Error.WriteLine($"error: {problem}");
         }
 
-        Console.Error.WriteLine("usage: BundleTool <content-folder> <output-folder> [--version TEXT]");
+        Console.Error.WriteLine("usage: BundleTool <content-folder> [<more-content-folder>...] <output-folder> [--version TEXT]");
+        Console.Error.WriteLine("  more content folders (content made by tools) add their bundles beside the first folder's");
         Console.Error.WriteLine("  writes <output>/package (bundles, AssetBundle/version.txt, file_list.txt)");
         Console.Error.WriteLine("  and <output>/server (bundles by name, version.txt, file_info.txt)");
         return 2;

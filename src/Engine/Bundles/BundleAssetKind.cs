@@ -32,4 +32,7 @@ public enum BundleAssetKind : byte
 
     /// <summary>JSON: the bundle manifest. Loads as <see cref="AssetBundleManifest"/>.</summary>
     Manifest = 10,
+
+    /// <summary>A mesh payload (vertex streams, sub-meshes, bone weights, bind poses; see <see cref="MeshPayload"/>).</summary>
+    Mesh = 11,
 }

@@ -1,0 +1,87 @@
+using BundleTool;
+using BundleTool.Models;
+using DemoArt;
+using TestSupport;
+
+namespace Engine.Tests.Bundles;
+
+/// <summary>The demo world's generated models import with the parts the game relies on.</summary>
+[Collection("Bundles")]
+public sealed class DemoArtTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly Dictionary<string, ImportedModel> _models = new();
+
+    public DemoArtTests()
+    {
+        foreach ((string file, byte[] glb) in DemoModels.All())
+        {
+            _models[file] = GltfImporter.Import(_temp.Write(file, glb));
+        }
+    }
+
+    public void Dispose() => _temp.Dispose();
+
+    [Fact]
+    public void Character_HasWeaponFeetAndHurtPoint_AndIdleAndWalk()
+    {
+        ImportedModel hero = _models["hero.glb"];
+        string[] names = hero.Nodes.Select(n => n.Name).ToArray();
+
+        Assert.Contains("Weapon", names);
+        Assert.Contains("Foot_L", names);
+        Assert.Contains("Foot_R", names);
+        Assert.Contains("HurtPoint", names);
+        ModelNode body = Assert.Single(hero.Nodes, n => n.Mesh >= 0);
+        Assert.Contains(hero.Nodes.Single(n => n.Name == "Weapon").Index, body.Bones);
+        Assert.Equal(["Idle", "Walk"], hero.Animations.Select(a => a.Name));
+        ModelChannel thigh = hero.Animations[1].Channels.Single(c => c.NodePath.EndsWith("/Thigh_L", StringComparison.Ordinal));
+        Assert.Equal(ModelChannelPath.Rotation, thigh.Path);
+        Assert.Equal(thigh.Times.Length * 4, thigh.Values.Length);
+    }
+
+    [Fact]
+    public void Dummy_IsThreeSkinnedPiecesOnOneSkeleton_AndArmorSharesTheCharactersBoneNames()
+    {
+        ModelNode[] pieces = _models["dummy.glb"].Nodes.Where(n => n.Mesh >= 0).ToArray();
+        Assert.Equal(3, pieces.Length);
+        Assert.All(pieces, p => Assert.Equal(pieces[0].Bones, p.Bones));
+
+        string[] BoneNames(ImportedModel m) => m.Nodes.Single(n => n.Mesh >= 0).Bones.Select(b => m.Nodes[b].Name).ToArray();
+        Assert.Equal(BoneNames(_models["hero.glb"]), BoneNames(_models["armor.glb"]));
+        Assert.Contains(_models["mount.glb"].Nodes, n => n.Name == "Seat");
+    }
+
+    [Fact]
+    public void Ground_IsWalkableWithAMeshCollider_AndWaterIsOnTheWaterLayer()
+    {
+        ImportedModel ground = _models["ground.glb"];
+        string Layer(string node) => ground.Nodes.Single(n => n.Name == node).Extras?["layer"]?.ToJsonString() ?? "none";
+
+        Assert.Equal("8", Layer("Ground"));
+        Assert.Equal("8", Layer("Bridge"));
+        Assert.Equal("4", Layer("Water"));
+        Assert.True(ground.Materials.Single(m => m.Name == "Water").Transparent);
+        Assert.NotEqual(-1, ground.Materials.Single(m => m.Name == "Grass").BaseColorTexture);
+        // The bridge deck stands above the pool's floor.
+        MeshPayload bridge = ground.Meshes.Single(m => m.Name == "Bridge");
+        Assert.True(bridge.Positions.Min(p => p.y) > 0.5f);
+        Assert.True(ground.Meshes.Single(m => m.Name == "Ground").Positions.Min(p => p.y) < -0.9f);
+    }
+
+    [Fact]
+    public void Generator_AndBuild_AreDeterministic()
+    {
+        Assert.Equal(DemoModels.All().Select(m => m.Glb), DemoModels.All().Select(m => m.Glb));
+        foreach ((string file, byte[] glb) in DemoModels.All())
+        {
+            _temp.Write("content/demo/world/" + file, glb);
+        }
+
+        _temp.Write("content/demo/world/bundle.json", """{ "name": "demo/world" }""");
+        BuildResult a = ContentBuilder.Build(_temp["content"], _temp["a"]);
+        BuildResult b = ContentBuilder.Build(_temp["content"], _temp["b"]);
+        Assert.True(a.Succeeded, string.Join("\n", a.Errors));
+        Assert.Equal(a.Bundles.Select(x => x.File), b.Bundles.Select(x => x.File));
+    }
+}
