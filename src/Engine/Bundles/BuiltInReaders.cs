@@ -13,6 +13,7 @@ internal static class BuiltInReaders
         BundleAssetKind.Material => new MaterialReader(),
         BundleAssetKind.ScriptableData => new JsonReader(BundleAssetKind.ScriptableData),
         BundleAssetKind.Manifest => new ManifestReader(),
+        BundleAssetKind.Mesh => new MeshReader(),
         BundleAssetKind.Scene => new JsonReader(BundleAssetKind.Scene),
         BundleAssetKind.Font => new FontReader(),
         BundleAssetKind.AudioClip => new Audio.AudioClipReader(),

@@ -139,6 +139,48 @@ public sealed class ModelImportTests : IDisposable
     }
 
     [Fact]
+    public void StoredModel_InstantiatesAsASkinnedObject_ThatFollowsItsBones()
+    {
+        using var h = new Core.EngineHarness();
+        BuildResult result = BuildModel(SmallModel().ToGlb());
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+        AssetBundle bundle = AssetBundle.LoadFromFile(_temp.Write("demo.bundle", result.Bundles.Single(x => x.Name == "demo").File))!;
+        try
+        {
+            var mesh = (Mesh)bundle.LoadAsset("Box", typeof(Mesh))!;
+            Assert.Equal((24, 1, MeshTopology.Triangles, 2), (mesh.vertexCount, mesh.subMeshCount, mesh.GetTopology(0), mesh.bindposes.Length));
+
+            GameObject model = EngineObject.Instantiate(((Template)bundle.LoadAsset("m", typeof(Template))!).GetObject(bundle)!);
+            SkinnedMeshRenderer skin = model.GetComponentInChildren<SkinnedMeshRenderer>()!;
+            Assert.Equal(["Root", "Arm"], skin.bones.Select(b => b!.name));
+            Assert.Equal("Skin", skin.sharedMaterial!.name);
+
+            // In the bind pose the skinned box is where it was modelled; turning the arm turns it about the arm.
+            var baked = new Mesh();
+            skin.BakeMesh(baked);
+            AssertClose(mesh.vertices, baked.vertices);
+            Transform arm = skin.bones[1]!;
+            arm.localRotation = Quaternion.Euler(0, 90, 0);
+            skin.BakeMesh(baked);
+            Vector3 offset = mesh.vertices[0] - arm.position;
+            AssertClose([arm.position + Quaternion.Euler(0, 90, 0) * offset], [baked.vertices[0]]);
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
+    }
+
+    private static void AssertClose(Engine.Vector3[] expected, Engine.Vector3[] actual)
+    {
+        Assert.Equal(expected.Length, actual.Length);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.True((expected[i] - actual[i]).magnitude < 1e-4f, $"vertex {i}: {expected[i]} vs {actual[i]}");
+        }
+    }
+
+    [Fact]
     public void Gltf_ReadsItsBufferBesideIt_AndTheBufferIsNoAssetOfItsOwn()
     {
         GltfWriter gltf = SmallModel();
