@@ -11,6 +11,7 @@ public sealed class SendPacket
     private static readonly Stack<SendPacket> s_pool = new();
 
     private MemoryStream? _stream;
+    private bool _pooled;
 
     /// <summary>Bytes of the frame already written to the socket.</summary>
     public int SentCount { get; set; }
@@ -28,17 +29,30 @@ public sealed class SendPacket
     public int Size => _stream == null ? 0 : (int)_stream.Length;
 
     /// <summary>The most recently released packet, or a new one.</summary>
-    public static SendPacket Acquire() => s_pool.Count > 0 ? s_pool.Pop() : new SendPacket();
+    public static SendPacket Acquire()
+    {
+        if (s_pool.Count == 0)
+        {
+            return new SendPacket();
+        }
+        SendPacket packet = s_pool.Pop();
+        packet._pooled = false;
+        return packet;
+    }
 
-    /// <summary>Resets and pools <paramref name="packet"/>; dropped when the pool already holds <see cref="PoolLimit"/>.</summary>
+    /// <summary>
+    /// Resets and pools <paramref name="packet"/>; dropped when the pool already holds <see cref="PoolLimit"/>.
+    /// Releasing a packet that is already in the pool does nothing, so two owners never get the same packet.
+    /// </summary>
     public static void Release(SendPacket packet)
     {
-        if (s_pool.Count >= PoolLimit)
+        if (packet._pooled || s_pool.Count >= PoolLimit)
         {
             return;
         }
         packet.SentCount = 0;
         packet.State = null;
+        packet._pooled = true;
         s_pool.Push(packet);
     }
 

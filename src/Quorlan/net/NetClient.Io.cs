@@ -20,10 +20,18 @@ public sealed partial class NetClient
         {
             addresses = [];
         }
+        if (Volatile.Read(ref _connectReported) != 0)
+        {
+            // Timed out while resolving: already reported.
+            return;
+        }
         if (addresses.Length == 0)
         {
-            s_logger.LogWarning("Connect failed: can not resolve DNS.");
-            ReportConnect(completeDelegate, false);
+            if (ClaimConnectReport())
+            {
+                s_logger.LogWarning("Connect failed: can not resolve DNS.");
+                ReportConnect(completeDelegate, false);
+            }
             return;
         }
 
@@ -34,6 +42,12 @@ public sealed partial class NetClient
         {
             var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
             _socket = socket;
+            if (_closed)
+            {
+                // The connect timed out in the meantime.
+                socket.Close();
+                return;
+            }
             if (!socket.ConnectAsync(args))
             {
                 OnConnectCompleted(args);
@@ -45,8 +59,11 @@ public sealed partial class NetClient
         }
         catch (Exception e)
         {
-            s_logger.LogWarning("Connect failed: " + e.Message);
-            ReportConnect(completeDelegate, false);
+            if (ClaimConnectReport())
+            {
+                s_logger.LogWarning("Connect failed: " + e.Message);
+                ReportConnect(completeDelegate, false);
+            }
         }
     }
 
@@ -54,17 +71,49 @@ public sealed partial class NetClient
     {
         var completeDelegate = (ConnectDelegate?)args.UserToken;
         args.Dispose();
+        if (_closed || args.SocketError == SocketError.OperationAborted || !ClaimConnectReport())
+        {
+            // Closed or timed out in the meantime: nothing (more) to report.
+            return;
+        }
         if (args.SocketError == SocketError.Success)
         {
             ReportConnect(completeDelegate, true);
             return;
         }
-        if (_closed || args.SocketError == SocketError.OperationAborted)
+        s_logger.LogWarning("Socket connect: " + new SocketException((int)args.SocketError).Message);
+        ReportConnect(completeDelegate, false);
+    }
+
+    /// <summary>Timer thread: no outcome within the connect time-out; the attempt is abandoned and reported false.</summary>
+    private void OnConnectTimeout(ConnectDelegate? completeDelegate, int milliseconds)
+    {
+        if (!ClaimConnectReport())
         {
             return;
         }
-        s_logger.LogWarning("Socket connect: " + new SocketException((int)args.SocketError).Message);
+        s_logger.LogWarning($"Socket connect: no answer within {milliseconds} ms.");
+        _closed = true;
+        try
+        {
+            _socket?.Close();
+        }
+        catch (Exception)
+        {
+            // closing an unfinished connect: nothing left to do
+        }
         ReportConnect(completeDelegate, false);
+    }
+
+    /// <summary>True for the first outcome of the connect (completion, failure or time-out); every later one is dropped.</summary>
+    private bool ClaimConnectReport()
+    {
+        if (Interlocked.Exchange(ref _connectReported, 1) != 0)
+        {
+            return false;
+        }
+        _connectTimer?.Dispose();
+        return true;
     }
 
     private static void ReportConnect(ConnectDelegate? completeDelegate, bool result)
@@ -204,6 +253,7 @@ public sealed partial class NetClient
 
     private void OnReceivedOnMainThread()
     {
+        _receiving = false;
         if (_closed)
         {
             return;
@@ -266,27 +316,37 @@ public sealed partial class NetClient
         return true;
     }
 
-    private void FlushQueue(Socket socket)
+    /// <summary>
+    /// Sends the queued frames in one send, waiting at most until <paramref name="deadline"/> (a tick count) for the
+    /// message on the wire and the flush together; throws with what was not sent when the time is up.
+    /// </summary>
+    private void FlushQueue(Socket socket, long deadline, int limit)
     {
         if (_sendQueue.Count == 0)
         {
             return;
         }
-        if (_sending)
-        {
-            int wait = socket.SendTimeout > 0 ? socket.SendTimeout : DefaultFlushWaitMilliseconds;
-            if (!_inFlightDone.Wait(wait))
-            {
-                throw new TimeoutException("the message being sent did not finish; the queued messages were not sent.");
-            }
-        }
+        long queued = 0;
         var frames = new List<ArraySegment<byte>>(_sendQueue.Count);
         foreach (SendPacket packet in _sendQueue)
         {
             frames.Add(new ArraySegment<byte>(packet.Buffer!, 0, packet.Size)); // every queued packet has a payload
+            queued += packet.Size;
         }
-        socket.Send(frames);
+        if (_sending && !_inFlightDone.Wait(Remaining(deadline)))
+        {
+            throw new TimeoutException($"the message being sent did not finish within {limit} ms; {frames.Count} queued messages ({queued} bytes) were not sent.");
+        }
+        Task<int> send = socket.SendAsync(frames, SocketFlags.None);
+        if (!send.Wait(Remaining(deadline)))
+        {
+            // Closing the socket ends the send; its failure then is expected and not reported again.
+            _ = send.ContinueWith(static t => t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+            throw new TimeoutException($"the peer did not take {frames.Count} queued messages ({queued} bytes) within {limit} ms; the rest was not sent.");
+        }
     }
+
+    private static int Remaining(long deadline) => (int)Math.Clamp(deadline - Environment.TickCount64, 0, int.MaxValue);
 
     private void CloseAndRaiseDisconnect()
     {

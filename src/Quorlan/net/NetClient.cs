@@ -23,7 +23,6 @@ public sealed partial class NetClient
     /// <summary>The largest payload a peer may announce unless <see cref="MaxPayloadLength"/> says otherwise.</summary>
     public const int DefaultMaxPayloadLength = 8 * 1024 * 1024;
 
-    private const int DefaultFlushWaitMilliseconds = 5000;
 
     private static readonly Logger s_logger = LogSystem.GetLogger("NetClient");
 
@@ -42,8 +41,11 @@ public sealed partial class NetClient
     private bool _connectStarted;
     private byte[] _messageBuffer = new byte[16384];
     private bool _sending;
+    private bool _receiving;
     private SendPacket? _inFlight;
     private int _lastReceived;
+    private int _connectReported;
+    private Timer? _connectTimer;
 
     public NetClient()
     {
@@ -70,6 +72,25 @@ public sealed partial class NetClient
     /// </summary>
     public int MaxPayloadLength { get; set; } = DefaultMaxPayloadLength;
 
+    /// <summary>Setting: the connect time-out new clients start with, in milliseconds (5000 unless changed).</summary>
+    public static int DefaultConnectTimeoutMilliseconds { get; set; } = 5000;
+
+    /// <summary>Setting: the disconnect deadline new clients start with, in milliseconds (1000 unless changed).</summary>
+    public static int DefaultDisconnectTimeoutMilliseconds { get; set; } = 1000;
+
+    /// <summary>
+    /// How long resolving and connecting may take before <see cref="Connect"/> reports false with the warning
+    /// "Socket connect: no answer within N ms."; zero or less waits for the system's own limit.
+    /// </summary>
+    public int ConnectTimeoutMilliseconds { get; set; } = DefaultConnectTimeoutMilliseconds;
+
+    /// <summary>
+    /// The longest <see cref="Disconnect"/> keeps the main thread: the wait for the message on the wire and the
+    /// flush of the queue together (shortened further by a positive <see cref="SendTimeout"/>). What could not be
+    /// sent by then is logged and dropped.
+    /// </summary>
+    public int DisconnectTimeoutMilliseconds { get; set; } = DefaultDisconnectTimeoutMilliseconds;
+
     /// <summary>The socket's receive time-out in milliseconds; the socket exists once the host name is resolved.</summary>
     public int ReceiveTimeout
     {
@@ -77,7 +98,7 @@ public sealed partial class NetClient
         set => RequireSocket().ReceiveTimeout = value;
     }
 
-    /// <summary>The socket's send time-out in milliseconds (governs the blocking flush of <see cref="Disconnect"/>).</summary>
+    /// <summary>The socket's send time-out in milliseconds; when positive it also shortens the flush of <see cref="Disconnect"/>.</summary>
     public int SendTimeout
     {
         get => RequireSocket().SendTimeout;
@@ -107,17 +128,30 @@ public sealed partial class NetClient
             return;
         }
         _connectStarted = true;
+        int timeout = ConnectTimeoutMilliseconds;
+        if (timeout > 0)
+        {
+            _connectTimer = new Timer(_ => OnConnectTimeout(completeDelegate, timeout), null, timeout, Timeout.Infinite);
+        }
         _ = ResolveAndConnectAsync(host, port, completeDelegate);
     }
 
-    /// <summary>Starts the receive loop; called by the scripts after a successful connect.</summary>
+    /// <summary>
+    /// Starts the receive loop; called by the scripts after a successful connect. At most one receive is ever
+    /// outstanding: a call while one is does nothing.
+    /// </summary>
     public void StartReceive()
     {
+        if (_receiving)
+        {
+            return;
+        }
         try
         {
             Socket socket = _socket ?? throw new InvalidOperationException("not connected");
             int offset = _receiveBuffer.PrepareWrite(ReceiveBlockSize);
             _receiveArgs.SetBuffer(_receiveBuffer.Data, offset, ReceiveBlockSize);
+            _receiving = true;
             if (!socket.ReceiveAsync(_receiveArgs))
             {
                 OnReceiveCompleted(_receiveArgs);
@@ -156,9 +190,11 @@ public sealed partial class NetClient
     }
 
     /// <summary>
-    /// Flushes the queued messages with one blocking send (after the message on the wire has finished), shuts the
-    /// connection down, closes the socket and raises <see cref="DisconnectEvent"/>. Does nothing when there is no
-    /// open connection. A failed flush is logged and the connection is closed all the same.
+    /// Flushes the queued messages in one send (after the message on the wire has finished), shuts the connection
+    /// down, closes the socket and raises <see cref="DisconnectEvent"/>. The main thread waits at most
+    /// <see cref="DisconnectTimeoutMilliseconds"/> for all of it: a peer that stops reading can not hold the frame
+    /// loop. Does nothing when there is no open connection. A failed or unfinished flush is logged (with what was
+    /// not sent) and the connection is closed all the same.
     /// </summary>
     public void Disconnect()
     {
@@ -167,13 +203,19 @@ public sealed partial class NetClient
         {
             return;
         }
+        int limit = Math.Max(0, DisconnectTimeoutMilliseconds);
+        int sendTimeout = socket.SendTimeout;
+        if (sendTimeout > 0 && sendTimeout < limit)
+        {
+            limit = sendTimeout;
+        }
         try
         {
-            FlushQueue(socket);
+            FlushQueue(socket, Environment.TickCount64 + limit, limit);
         }
         catch (Exception e)
         {
-            s_logger.LogWarning("Socket disconnect: " + e.Message);
+            s_logger.LogWarning("Socket disconnect: " + (e is AggregateException { InnerException: { } inner } ? inner.Message : e.Message));
         }
         finally
         {

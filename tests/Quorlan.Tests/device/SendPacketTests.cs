@@ -36,4 +36,23 @@ public class SendPacketTests
         Assert.Equal(0, last.SentCount);
         Assert.Null(last.State);
     }
+
+    [Fact]
+    public void Release_OfAPacketAlreadyPooled_PoolsItOnce()
+    {
+        while (SendPacket.PooledCount > 0)
+        {
+            SendPacket.Acquire();
+        }
+        var packet = new SendPacket();
+
+        SendPacket.Release(packet);
+        SendPacket.Release(packet);
+
+        Assert.Equal(1, SendPacket.PooledCount);
+        Assert.Same(packet, SendPacket.Acquire());
+        Assert.NotSame(packet, SendPacket.Acquire());
+        SendPacket.Release(packet); // taken out again, so it may come back
+        Assert.Equal(1, SendPacket.PooledCount);
+    }
 }

@@ -245,6 +245,74 @@ public sealed class NetClientTests : IDisposable
         Assert.Equal(1, _disconnects);
     }
 
+    [Theory]
+    [InlineData(true)]   // the message on the wire never finishes
+    [InlineData(false)]  // it finishes, but the flush of the queue does not
+    public void Disconnect_WhileThePeerStopsReading_ReturnsByTheDeadlineAndLogsWhatWasNotSent(bool bigOnTheWire)
+    {
+        ConnectAndReceive();
+        _client.DisconnectTimeoutMilliseconds = 200;
+        byte[] big = new byte[32 << 20]; // far more than the loopback buffers hold
+        _client.SendMsg(bigOnTheWire ? big : Payload(10, 1));
+        _client.SendMsg(big);
+        _client.SendMsg(Payload(10, 2));
+        int frames = 0;
+        Scheduler.AddFrameListener(() => frames++);
+
+        var watch = Stopwatch.StartNew();
+        _client.Disconnect();
+        watch.Stop();
+
+        // Without the deadline this blocks as long as the peer does not read (here: for ever).
+        Assert.True(watch.ElapsedMilliseconds < 5000, $"Disconnect kept the main thread {watch.ElapsedMilliseconds} ms");
+        Assert.Equal(1, _disconnects);
+        Assert.False(_client.IsConnected);
+        Assert.Contains(_engine.Logs, l => l.Type == LogType.Warning && l.Text.StartsWith("Socket disconnect: ", StringComparison.Ordinal)
+            && l.Text.Contains("not sent", StringComparison.Ordinal) && l.Text.Contains("within 200 ms", StringComparison.Ordinal));
+        Settle();
+        Assert.True(frames > 0);
+        Assert.Equal(1, _disconnects);
+    }
+
+    [Fact]
+    public void StartReceive_CalledTwiceWithDataWaiting_LosesNoMessage()
+    {
+        ConnectAndReceive();
+        _client.StartReceive();
+        _server.Write(LoopbackServer.Frame(Payload(100, 1)));
+        PumpUntil(() => _received.Count == 1, "the first message");
+
+        _client.StartReceive();
+        _client.StartReceive();
+        _server.Write([.. LoopbackServer.Frame(Payload(3000, 2)), .. LoopbackServer.Frame(Payload(5, 3))]);
+        PumpUntil(() => _received.Count == 3, "both later messages");
+        Settle();
+
+        Assert.Equal([Payload(100, 1), Payload(3000, 2), Payload(5, 3)], _received);
+        Assert.True(_client.IsConnected);
+        Assert.Equal(0, _disconnects);
+    }
+
+    [SkippableFact]
+    public void Connect_ToAHostThatNeverAnswers_ReportsFalseAfterTheTimeOut()
+    {
+        using var silent = new TestSupport.UnansweringListener();
+        Skip.IfNot(silent.Works, "this system answers connects to a full listen queue");
+        _client.ConnectTimeoutMilliseconds = 300;
+        bool? result = null;
+
+        _client.Connect("127.0.0.1", silent.Port, ok => result = ok);
+        PumpUntil(() => result.HasValue, "the connect callback");
+        Settle(400);
+
+        Assert.False(result);
+        Assert.Single(_engine.Logs, l => l.Text.StartsWith("Socket connect: ", StringComparison.Ordinal));
+        Assert.Contains(_engine.Logs, l => l.Type == LogType.Warning && l.Text == "Socket connect: no answer within 300 ms.");
+        Assert.Equal(0, _disconnects);
+        _client.Connect("127.0.0.1", silent.Port, ok => result = ok);
+        Assert.False(result);
+    }
+
     [Fact]
     public void PeerCloses_OneDisconnectOnTheMainThread()
     {
