@@ -81,6 +81,22 @@ public abstract partial class Behaviour : Component
     /// <summary>Called on behaviours of a camera's scene object after that camera has rendered.</summary>
     protected virtual void OnPostRender(Camera camera) { }
 
+    /// <summary>Called on behaviours of a camera's scene object before the camera picks what it draws.</summary>
+    protected virtual void OnPreCull() { }
+
+    /// <summary>
+    /// Called on behaviours of a renderer's scene object each time a camera is about to draw that renderer
+    /// (<see cref="Camera.current"/> is the camera); changes to the renderer's materials draw at once.
+    /// </summary>
+    protected virtual void OnWillRenderObject() { }
+
+    /// <summary>
+    /// An image effect on a camera's scene object: called after the camera drew into <paramref name="source"/>, it
+    /// must write the result into <paramref name="destination"/> (null: the screen or the camera's target), usually
+    /// with <see cref="Graphics.Blit(Texture, RenderTexture)"/>. Effects chain in component order.
+    /// </summary>
+    protected virtual void OnRenderImage(RenderTexture source, RenderTexture? destination) { }
+
     /// <summary>Called after the scene object's parent changed.</summary>
     protected virtual void OnTransformParentChanged() { }
 
@@ -127,6 +143,12 @@ public abstract partial class Behaviour : Component
     internal void InvokePreRender(Camera camera) => OnPreRender(camera);
 
     internal void InvokePostRender(Camera camera) => OnPostRender(camera);
+
+    internal void InvokePreCull() => OnPreCull();
+
+    internal void InvokeWillRenderObject() => OnWillRenderObject();
+
+    internal void InvokeRenderImage(RenderTexture source, RenderTexture? destination) => OnRenderImage(source, destination);
 
     internal void InvokeParentChanged() => OnTransformParentChanged();
 

@@ -31,6 +31,9 @@ internal enum BehaviourHooks
     OnTriggerEnter2D = 1 << 20,
     OnTriggerStay2D = 1 << 21,
     OnTriggerExit2D = 1 << 22,
+    OnPreCull = 1 << 23,
+    OnWillRenderObject = 1 << 24,
+    OnRenderImage = 1 << 25,
 }
 
 /// <summary>What the engine knows of a behaviour class: its overridden hooks and execution order, found once per type.</summary>
@@ -64,6 +67,9 @@ internal sealed class BehaviourTypeInfo
         (BehaviourHooks.OnTriggerEnter2D, "OnTriggerEnter2D", [typeof(Collider2D)]),
         (BehaviourHooks.OnTriggerStay2D, "OnTriggerStay2D", [typeof(Collider2D)]),
         (BehaviourHooks.OnTriggerExit2D, "OnTriggerExit2D", [typeof(Collider2D)]),
+        (BehaviourHooks.OnPreCull, "OnPreCull", Type.EmptyTypes),
+        (BehaviourHooks.OnWillRenderObject, "OnWillRenderObject", Type.EmptyTypes),
+        (BehaviourHooks.OnRenderImage, "OnRenderImage", [typeof(RenderTexture), typeof(RenderTexture)]),
     ];
 
     private BehaviourTypeInfo(BehaviourHooks hooks, int executionOrder)

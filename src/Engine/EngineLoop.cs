@@ -32,6 +32,10 @@ public sealed class EngineLoop : IDisposable
         SceneManager.Reset();
         Camera.ResetAll();
         Renderer.ResetAll();
+        Light.ResetAll();
+        RenderTexture.ResetPool();
+        SceneRendering.Reset();
+        Graphics.EndFrame();
         Time.Reset(clock ?? new SystemClock());
         PhysicsWorld.Reset();
         Input.ResetInputAxes();
@@ -303,61 +307,25 @@ public sealed class EngineLoop : IDisposable
         }
     }
 
+    private static readonly Action<Camera> s_runCameraRenderers = RunCameraRenderers;
+
     private static void RenderCameras()
     {
-        if (Camera.allCamerasCount == 0)
-        {
-            return;
-        }
-        foreach (Camera camera in Camera.Sorted())
-        {
-            if (!camera.isActiveAndEnabled || !camera.allowRendering)
-            {
-                continue;
-            }
-            CallCameraHooks(camera, before: true);
-            foreach (CameraEntry renderer in s_cameraRenderers)
-            {
-                try
-                {
-                    renderer.Render(camera);
-                }
-                catch (Exception e)
-                {
-                    Debug.LogException(e, camera);
-                }
-            }
-            CallCameraHooks(camera, before: false);
-        }
+        SceneRendering.RenderFrame(s_cameraRenderers.Length > 0 ? s_runCameraRenderers : null);
     }
 
-    private static void CallCameraHooks(Camera camera, bool before)
+    // The renderers attached with AddCameraRenderer, in their order, inside each camera's pass.
+    private static void RunCameraRenderers(Camera camera)
     {
-        if (!camera.IsAlive() || camera._gameObject is null)
+        foreach (CameraEntry renderer in s_cameraRenderers)
         {
-            return;
-        }
-        BehaviourHooks hook = before ? BehaviourHooks.OnPreRender : BehaviourHooks.OnPostRender;
-        List<Component> components = camera._gameObject._components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour b && b._active && b.TypeInfo.Has(hook))
+            try
             {
-                try
-                {
-                    if (before)
-                    {
-                        b.InvokePreRender(camera);
-                    }
-                    else
-                    {
-                        b.InvokePostRender(camera);
-                    }
-                }
-                catch (Exception e)
-                {
-                    Debug.LogException(e, b);
-                }
+                renderer.Render(camera);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, camera);
             }
         }
     }

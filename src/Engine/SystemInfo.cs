@@ -59,6 +59,31 @@ public static class SystemInfo
 
     public static bool supportsAudio { get; set; } = true;
 
+    /// <summary>
+    /// Whether cameras can draw into render textures. Both backends can: the window draws into GPU targets, the
+    /// headless backend records the draws per target.
+    /// </summary>
+    public static bool supportsRenderTextures { get; set; } = true;
+
+    /// <summary>Whether full-screen copy passes with a material run (the same answer as <see cref="supportsRenderTextures"/>).</summary>
+    public static bool supportsImageEffects => supportsRenderTextures;
+
+    /// <summary>Whether the main directional light draws real-time shadows (the backend sets it; the headless record keeps the shadow pass).</summary>
+    public static bool supportsShadows { get; set; } = true;
+
+    /// <summary>The largest multisample count the backend draws with (1: none).</summary>
+    public static int maxMultisampleCount { get; set; } = 8;
+
+    /// <summary>Whether cube maps can be sampled (they are held as references of six faces).</summary>
+    public static bool supportsCubemaps => true;
+
+    /// <summary>Whether <paramref name="format"/> can be a render texture's format here.</summary>
+    public static bool SupportsRenderTextureFormat(RenderTextureFormat format) =>
+        supportsRenderTextures && (format is not (RenderTextureFormat.ARGBHalf or RenderTextureFormat.DefaultHDR) || supportsHalfFloatTargets);
+
+    /// <summary>Whether 16-bit float targets are available (the backend sets it).</summary>
+    public static bool supportsHalfFloatTargets { get; set; } = true;
+
     public static bool supportsGyroscope => false;
 
     public static bool supportsVibration => false;

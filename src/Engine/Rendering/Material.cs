@@ -26,6 +26,11 @@ public sealed class Material : EngineObject
     /// <summary>The render queue of transparent geometry, drawn back to front after the opaque queues.</summary>
     public const int TransparentRenderQueue = 3000;
 
+    private static Material? s_default;
+
+    /// <summary>The shared material of the built-in shapes: the standard shader in white (made on first use; never destroy it).</summary>
+    public static Material defaultMaterial => s_default.IsAlive() ? s_default! : s_default = new Material(BuiltInShaders.StandardName) { name = "Default-Material", hideFlags = HideFlags.DontSave };
+
     /// <summary>A material of the shader named <paramref name="shaderName"/>, with no properties.</summary>
     public Material(string shaderName)
     {

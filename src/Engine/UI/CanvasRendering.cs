@@ -23,6 +23,58 @@ public static class CanvasRendering
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
     public static IReadOnlyList<Canvas> canvases => s_canvases;
 
+    private static int s_preparedFrame = -1;
+
+    // Scalers, screen fitting and the rebuild queue run once per frame, before the first canvas draws.
+    private static void Prepare(int screenWidth, int screenHeight)
+    {
+        UIRuntime.Sync();
+        CanvasUpdateRegistry.EnsureHooked();
+        if (s_preparedFrame == Time.frameCount && EngineRuntime.InFrame) return;
+        s_preparedFrame = EngineRuntime.InFrame ? Time.frameCount : -1;
+        foreach (var s in s_scalers.ToArray()) if (s.IsAlive() && s.isActiveAndEnabled) s.Apply(screenWidth, screenHeight);
+        foreach (var c in s_canvases.ToArray()) if (c.IsAlive()) c.FitToScreen(screenWidth, screenHeight);
+        Canvas.SendWillRenderCanvases();
+    }
+
+    /// <summary>The camera that draws <paramref name="c"/> in its own pass: a camera-mode root's enabled camera, else null.</summary>
+    private static Camera? DrawnByCamera(Canvas c)
+    {
+        Canvas root = c.rootCanvas;
+        return root.renderMode == RenderMode.ScreenSpaceCamera && root.worldCamera is Camera cam && cam.IsAlive() && cam.isActiveAndEnabled ? cam : null;
+    }
+
+    /// <summary>
+    /// Draws the camera-mode canvases of <paramref name="camera"/> over what it drew (into its target), in sorting
+    /// order. Called by the camera pass.
+    /// </summary>
+    internal static void RenderForCamera(Camera camera, RenderTexture? target)
+    {
+        if (s_canvases.Count == 0) return;
+        bool any = false;
+        foreach (var c in s_canvases)
+        {
+            if (c.IsAlive() && c.isActiveAndEnabled && ReferenceEquals(DrawnByCamera(c), camera)) { any = true; break; }
+        }
+        if (!any) return;
+        Prepare(Screen.width, Screen.height);
+        s_cameraOrder.Clear();
+        foreach (var c in s_canvases)
+        {
+            if (!c.IsAlive() || !c.isActiveAndEnabled || !(c.isRootCanvas || c.overrideSorting)) continue;
+            if (ReferenceEquals(DrawnByCamera(c), camera)) s_cameraOrder.Add(c);
+        }
+        s_cameraOrder.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        IUIDrawTarget? drawTarget = EngineLoop.Current?.Backend as IUIDrawTarget;
+        foreach (var c in s_cameraOrder)
+        {
+            if (c.Batches.Dirty) c.Batches.Rebuild(c, Screen.width, Screen.height);
+            if (drawTarget is not null) c.Batches.Submit(drawTarget);
+        }
+    }
+
+    private static readonly List<Canvas> s_cameraOrder = new();
+
     internal static void ResetRegistries()
     {
         s_canvases.Clear();
@@ -93,16 +145,14 @@ public static class CanvasRendering
     /// </summary>
     public static void Render(IUIDrawTarget? target, int screenWidth, int screenHeight)
     {
-        UIRuntime.Sync();
-        CanvasUpdateRegistry.EnsureHooked();
-        foreach (var s in s_scalers.ToArray()) if (s.IsAlive() && s.isActiveAndEnabled) s.Apply(screenWidth, screenHeight);
-        foreach (var c in s_canvases.ToArray()) if (c.IsAlive()) c.FitToScreen(screenWidth, screenHeight);
-        Canvas.SendWillRenderCanvases();
+        Prepare(screenWidth, screenHeight);
 
         s_drawOrder.Clear();
         foreach (var c in s_canvases)
         {
             if (!c.IsAlive() || !c.isActiveAndEnabled) continue;
+            // Camera-mode canvases with a drawing camera were drawn in that camera's pass.
+            if (DrawnByCamera(c) is not null) continue;
             if (c.isRootCanvas || c.overrideSorting) s_drawOrder.Add(c);
         }
         // Stable: equal sorting orders keep their enable order.

@@ -1,0 +1,12 @@
+namespace Engine;
+
+/// <summary>A camera's own sky: with clear flags <see cref="CameraClearFlags.Skybox"/> the camera draws this material instead of <see cref="RenderSettings.skybox"/>.</summary>
+public sealed class Skybox : Behaviour
+{
+    public Material? material { get; set; }
+}
+
+/// <summary>Marks a camera as drawing lens flares (recorded; flares are not drawn).</summary>
+public sealed class FlareLayer : Behaviour
+{
+}
