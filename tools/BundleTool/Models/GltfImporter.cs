@@ -2,6 +2,7 @@ using Engine;
 using SharpGLTF.Schema2;
 using Material = SharpGLTF.Schema2.Material;
 using Mesh = SharpGLTF.Schema2.Mesh;
+using PrimitiveType = SharpGLTF.Schema2.PrimitiveType;
 using Texture = SharpGLTF.Schema2.Texture;
 using TextureWrapMode = Engine.TextureWrapMode;
 using GltfWrap = SharpGLTF.Schema2.TextureWrapMode;
