@@ -460,7 +460,8 @@ internal sealed class WrapEmitter
             }
             string evFull = _full + "." + name;
             Line("if (!global::Lua.LuaState.FromHandle(L).ApplyEventOperation(L, 2, " + BindingGenerator.Literal(evFull) + ", " + BindingGenerator.Literal(_full)
-                + ", d => " + owner + "." + name + " += (" + handler + ")d, d => " + owner + "." + name + " -= (" + handler + ")d)) return -1;");
+                + ", d => " + owner + "." + name + " += (" + handler + ")d, d => " + owner + "." + name + " -= (" + handler + ")d, "
+                + (isStatic ? "null" : "self") + ")) return -1;");
             Line("return 0;");
             End(variable: name);
             _register.AppendLine("        state.RegisterVariable(" + BindingGenerator.Literal(name) + ", &" + getter + ", &" + setter + ", " + (isStatic ? "true" : "false") + ");");

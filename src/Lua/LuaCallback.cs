@@ -27,8 +27,18 @@ public abstract class LuaCallback
     /// <summary>The calling method (Call or CallWithSelf) of the callable the factory made, to bind further callables to this wrapper.</summary>
     public System.Reflection.MethodInfo? Method { get; set; }
 
-    /// <summary>Callables handed out for this wrapper and not removed yet; the references are released when it reaches 0.</summary>
+    /// <summary>
+    /// Subscriptions (event adds, callables combined with +) holding this wrapper and not given back yet. Making a
+    /// callable does not count: only adds hold, and each remove gives one back.
+    /// </summary>
     internal int UseCount;
+
+    /// <summary>
+    /// True once a callable of this wrapper reached a script as an object or was handed to host code as an argument:
+    /// someone may hold it outside any counted subscription, so it is never released on a remove, only when it is
+    /// collected.
+    /// </summary>
+    internal bool Exposed;
 
     /// <summary>True when both the function and the self table are absent or released.</summary>
     public bool IsNone => (Func is null || Func.IsReleased) && (Self is null || Self.IsReleased);

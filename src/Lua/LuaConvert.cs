@@ -503,6 +503,8 @@ public static unsafe class LuaConvert
                     lua.ScriptError(error);
                     return false;
                 }
+                // Host code keeps what it is handed outside any subscription the binding layer counts.
+                LuaState.MarkExposed(d);
                 value = d;
                 return true;
             }

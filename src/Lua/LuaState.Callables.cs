@@ -100,7 +100,48 @@ public sealed unsafe partial class LuaState
             LuaApi.lua_pushnil(L);
             return;
         }
+        MarkExposed(callable);
         PushObject(L, callable, typeof(Delegate));
+    }
+
+    /// <summary>
+    /// Marks the wrappers of <paramref name="callable"/> as held outside counted subscriptions, so a remove never
+    /// releases them (they are released when collected). Host code that keeps a callable it made calls this.
+    /// </summary>
+    public static void MarkExposed(Delegate? callable)
+    {
+        foreach (Delegate entry in Delegate.EnumerateInvocationList(callable))
+        {
+            if (entry.Target is LuaCallback w)
+            {
+                w.Exposed = true;
+            }
+        }
+    }
+
+    // An add holds every script-backed entry of the callable added.
+    private static void Hold(Delegate? callable)
+    {
+        foreach (Delegate entry in Delegate.EnumerateInvocationList(callable))
+        {
+            if (entry.Target is LuaCallback w && !w.IsNone)
+            {
+                w.UseCount++;
+            }
+        }
+    }
+
+    // A remove gives one hold back; the last one releases the references, unless the callable escaped.
+    private static void GiveBack(LuaCallback w)
+    {
+        if (w.UseCount > 0)
+        {
+            w.UseCount--;
+        }
+        if (w.UseCount == 0 && !w.Exposed)
+        {
+            w.Release();
+        }
     }
 
     /// <summary>
@@ -128,7 +169,6 @@ public sealed unsafe partial class LuaState
         {
             if (weak.TryGetTarget(out LuaCallback? live) && !live.IsNone && live.Method is not null)
             {
-                live.UseCount++;
                 return Delegate.CreateDelegate(callbackType, live, live.Method);
             }
             _wrappers.Remove(key);
@@ -147,7 +187,6 @@ public sealed unsafe partial class LuaState
         if (d.Target is LuaCallback wrapper)
         {
             wrapper.Method ??= d.Method;
-            wrapper.UseCount++;
             if (_wrappers.Count >= _wrapperPruneAt)
             {
                 PruneWrappers();
@@ -179,8 +218,9 @@ public sealed unsafe partial class LuaState
 
     /// <summary>
     /// Removes from <paramref name="combined"/> the first entry equal to <paramref name="callable"/> (for a
-    /// script-backed callable: the first entry on the same wrapper). The wrapper's references are released only
-    /// when no callable handed out for it is left, so a callable that shares them keeps working.
+    /// script-backed callable: the first entry on the same wrapper). The removal gives back one hold of the wrapper;
+    /// its references are released only when no subscription holds it and no script or host code can hold it, so
+    /// a callable that shares them keeps working.
     /// </summary>
     public static Delegate? RemoveCallable(Delegate? combined, Delegate? callable)
     {
@@ -197,10 +237,7 @@ public sealed unsafe partial class LuaState
             if (entry.Target is LuaCallback w && !w.IsNone && w.SameAs(wrapper))
             {
                 Delegate? rest = Delegate.Remove(combined, entry);
-                if (--w.UseCount <= 0)
-                {
-                    w.Release();
-                }
+                GiveBack(w);
                 return rest;
             }
         }
@@ -220,10 +257,7 @@ public sealed unsafe partial class LuaState
             if (entry.Target is LuaCallback w && !w.IsNone && w.Func is { } f && FunctionPointer(f) == fp)
             {
                 Delegate? rest = Delegate.Remove(combined, entry);
-                if (--w.UseCount <= 0)
-                {
-                    w.Release();
-                }
+                GiveBack(w);
                 return rest;
             }
         }
@@ -300,6 +334,7 @@ public sealed unsafe partial class LuaState
             {
                 return new LuaStack(L).ScriptError(error);
             }
+            Hold(right);
             s.PushCallable(L, Delegate.Combine(d, right));
             return 1;
         }
@@ -414,12 +449,18 @@ public sealed unsafe partial class LuaState
         return null;
     }
 
+    // Per event owner (the object, or the event's name for a static event): how many times each wrapper was added to
+    // each of its events. A remove gives a hold back only for an add it matches, so removing a function from an event
+    // it was never added to cannot release it under another object's subscription.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, Dictionary<(string Event, LuaCallback Wrapper), int>> _subscriptions = new();
+
     /// <summary>
     /// Applies an event operation from a script assignment: adds or removes its callable with the given
-    /// accessors. False (with the message pushed) when the value at <paramref name="index"/> is not an event
-    /// operation.
+    /// accessors. Each add holds the callable's wrappers, each remove of an earlier add on the same
+    /// <paramref name="owner"/> (the object; null for a static event) gives one hold back. False (with the message
+    /// pushed) when the value at <paramref name="index"/> is not an event operation.
     /// </summary>
-    public bool ApplyEventOperation(IntPtr L, int index, string eventFullName, string ownerFullName, Action<Delegate> add, Action<Delegate> remove)
+    public bool ApplyEventOperation(IntPtr L, int index, string eventFullName, string ownerFullName, Action<Delegate> add, Action<Delegate> remove, object? owner = null)
     {
         if (!TryGetObject(L, index, out object? o) || o is not LuaEventOperation op)
         {
@@ -430,16 +471,36 @@ public sealed unsafe partial class LuaState
         {
             return true;
         }
+        Dictionary<(string, LuaCallback), int> counts = _subscriptions.GetValue(owner ?? string.Intern(eventFullName), static _ => new());
         if (op.Operation == LuaEventOperation.Add)
         {
             add(op.Callable);
+            foreach (Delegate entry in Delegate.EnumerateInvocationList(op.Callable))
+            {
+                if (entry.Target is LuaCallback w && !w.IsNone)
+                {
+                    w.UseCount++;
+                    counts[(eventFullName, w)] = counts.GetValueOrDefault((eventFullName, w)) + 1;
+                }
+            }
         }
         else if (op.Operation == LuaEventOperation.Remove)
         {
             remove(op.Callable);
-            if (op.Callable.Target is LuaCallback w && --w.UseCount <= 0)
+            foreach (Delegate entry in Delegate.EnumerateInvocationList(op.Callable))
             {
-                w.Release();
+                if (entry.Target is LuaCallback w && counts.TryGetValue((eventFullName, w), out int n))
+                {
+                    if (n <= 1)
+                    {
+                        counts.Remove((eventFullName, w));
+                    }
+                    else
+                    {
+                        counts[(eventFullName, w)] = n - 1;
+                    }
+                    GiveBack(w);
+                }
             }
         }
         return true;

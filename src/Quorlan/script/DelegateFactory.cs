@@ -187,6 +187,8 @@ public partial class DelegateFactory
                 selfIndex = top + 2;
             }
             Delegate? d = state.CreateCallable(L, t, top + 1, selfIndex, withSelf, out string? error);
+            // The host keeps what it made here, outside any subscription the binding layer counts.
+            Lua.LuaState.MarkExposed(d);
             return d ?? throw new Lua.LuaException(error ?? "Delegate " + Lua.LuaState.FullTypeName(t) + " not register");
         }
         finally
