@@ -160,7 +160,11 @@ internal sealed class WrapEmitter
 
     private List<ISymbol> SelectMembers()
     {
-        bool Bindable(ISymbol m)
+        // An override of an object member (ToString, Equals, GetHashCode) is bound only when the declaration lists it
+        // and the type declares nothing else under that name (LuaUInt64's static ToString forms stand alone).
+        bool Bindable(ISymbol m) => BindableMember(m, allowObjectOverride: false);
+
+        bool BindableMember(ISymbol m, bool allowObjectOverride)
         {
             if (m.DeclaredAccessibility != Accessibility.Public || m.IsImplicitlyDeclared || _exclude.Contains(m.Name))
             {
@@ -170,7 +174,7 @@ internal sealed class WrapEmitter
             {
                 case IMethodSymbol me:
                     return me.MethodKind == MethodKind.Ordinary && !me.IsGenericMethod
-                        && (!s_objectMembers.Contains(me.Name) || (_members is not null && !me.IsOverride && !(me.Name == "ToString" && !me.IsStatic && me.Parameters.Length == 0)))
+                        && (!s_objectMembers.Contains(me.Name) || (_members is not null && (allowObjectOverride || (!me.IsOverride && !(me.Name == "ToString" && !me.IsStatic && me.Parameters.Length == 0)))))
                         && !me.ReturnsByRef && !me.ReturnsByRefReadonly
                         && (me.ReturnsVoid || Conversions.Supported(me.ReturnType))
                         && me.Parameters.All(p => Conversions.Supported(p.Type) && p.RefKind != RefKind.In);
@@ -205,6 +209,10 @@ internal sealed class WrapEmitter
         foreach (string name in _members)
         {
             List<ISymbol> found = all.Where(m => m.Name == name && Bindable(m)).ToList();
+            if (found.Count == 0 && s_objectMembers.Contains(name))
+            {
+                found = all.Where(m => m.Name == name && BindableMember(m, allowObjectOverride: true)).ToList();
+            }
             if (found.Count == 0)
             {
                 // A name the type inherits: bound on this class as the declaration asks.

@@ -387,6 +387,10 @@ public static unsafe class LuaConvert
         {
             return o is null || t.IsInstanceOfType(o);
         }
+        if (t == typeof(IEnumerator))
+        {
+            return lt == LuaApi.TFunction || lt == LuaApi.TThread;
+        }
         if (lt == LuaApi.TTable && (t.IsArray || typeof(IList).IsAssignableFrom(t)))
         {
             return true;
@@ -548,6 +552,12 @@ public static unsafe class LuaConvert
                 return true;
             }
             return TypeError(L, index, t);
+        }
+        if (t == typeof(IEnumerator) && (lt == LuaApi.TFunction || lt == LuaApi.TThread))
+        {
+            // A script function or coroutine handed where the host takes a routine becomes one.
+            value = new LuaIterator(s, L, index);
+            return true;
         }
         if (lt == LuaApi.TTable && (t.IsArray || (t.IsGenericType && typeof(IList).IsAssignableFrom(t))))
         {

@@ -39,6 +39,32 @@ public sealed unsafe class LuaRoutine : IDisposable
         function.Push(_thread);
     }
 
+    /// <summary>
+    /// Makes a routine of the script function or coroutine at <paramref name="index"/> of <paramref name="L"/>; a
+    /// coroutine goes on from where it stands. Nothing runs until the first step.
+    /// </summary>
+    internal LuaRoutine(LuaState state, IntPtr L, int index)
+    {
+        _state = state;
+        if (LuaApi.lua_type(L, index) == LuaApi.TThread)
+        {
+            _thread = LuaApi.lua_tothread(L, index);
+            LuaApi.lua_pushvalue(L, index);
+            _threadRef = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
+            // A coroutine that already ended, or one that is running (the caller itself), cannot be stepped.
+            if (_thread == L || (LuaApi.lua_status(_thread) == LuaApi.Ok && LuaApi.lua_gettop(_thread) == 0))
+            {
+                Status = LuaRoutineStatus.Finished;
+            }
+            return;
+        }
+        index = LuaApi.lua_absindex(L, index);
+        _thread = LuaApi.lua_newthread(L);
+        _threadRef = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
+        LuaApi.lua_pushvalue(L, index);
+        LuaApi.lua_xmove(L, _thread, 1);
+    }
+
     public LuaRoutineStatus Status { get; private set; } = LuaRoutineStatus.Suspended;
 
     /// <summary>The error text with traceback after <see cref="LuaRoutineStatus.Failed"/>.</summary>

@@ -43,6 +43,29 @@ public static unsafe partial class LuaBinder
         MD52Wrap.Register(state);
         StringUtilWrap.Register(state);
         GameRootWrap.Register(state);
+        BindLoadHandles(state);
+    }
+
+    // Global module: the load handles (not named by scripts, only read and waited on).
+    private static void BindLoadHandles(LuaState state)
+    {
+        CustomYieldInstructionWrap.Register(state);
+        WaitLoadAssetWrap.Register(state);
+        WaitLoadObjectWrap.Register(state);
+        WaitLoadObjectAsyncWrap.Register(state);
+        WaitLoadObjectSyncWrap.Register(state);
+        WaitLoadLevelWrap.Register(state);
+        WaitLoadLevelAsyncWrap.Register(state);
+        WaitLoadLevelSyncWrap.Register(state);
+        WaitLoadSpriteWrap.Register(state);
+        WaitLoadTextureWrap.Register(state);
+        WaitLoadFontWrap.Register(state);
+        WaitLoadPrefabWrap.Register(state);
+        WaitLoadScriptableWrap.Register(state);
+        WaitLoadMaterialWrap.Register(state);
+        WaitSpawnGameObjectWrap.Register(state);
+        WaitUpdateAssetBundleWrap.Register(state);
+        WaitLoadFileInfoWrap.Register(state);
     }
 
     // Global module: own classes registered after the touch-gesture package's main classes.

@@ -1,7 +1,6 @@
 using System.Reflection;
 using Engine;
 using Engine.EventSystems;
-using Quorlan.Tests.UI;
 
 namespace Quorlan.Tests.script;
 
@@ -13,13 +12,23 @@ namespace Quorlan.Tests.script;
 [Collection("script host")]
 public sealed class CallableSubscriptionTests : IDisposable
 {
-    private readonly UiHarness _ui = new();
     private readonly ScriptTestHost _host = new();
+    private readonly List<GameObject> _objects = new();
 
     public void Dispose()
     {
         _host.Dispose();
-        _ui.Dispose();
+        foreach (GameObject o in _objects)
+        {
+            EngineObject.DestroyImmediate(o);
+        }
+    }
+
+    private EventTriggerListener Listener(string name)
+    {
+        var o = new GameObject(name);
+        _objects.Add(o);
+        return o.AddComponent<EventTriggerListener>();
     }
 
     public static TheoryData<string, string> Events() => new()
@@ -51,9 +60,7 @@ public sealed class CallableSubscriptionTests : IDisposable
                 var vb = new UIVariable { type = UIVariableType.Integer };
                 return (va, vb, o => ((UIVariable)o).SetInteger(((UIVariable)o).GetInteger() + 1));
             case "listener":
-                EventTriggerListener la = _ui.Add("A").AddComponent<EventTriggerListener>();
-                EventTriggerListener lb = _ui.Add("B").AddComponent<EventTriggerListener>();
-                return (la, lb, o => ((EventTriggerListener)o).OnPointerClick(new PointerEventData(_ui.EventSystem)));
+                return (Listener("A"), Listener("B"), o => ((EventTriggerListener)o).OnPointerClick(new PointerEventData(null)));
             default:
                 FieldInfo field = typeof(NetClient).GetField(nameof(NetClient.DisconnectEvent), BindingFlags.Instance | BindingFlags.NonPublic)!;
                 return (new NetClient(), new NetClient(), o => ((Delegate?)field.GetValue(o))?.DynamicInvoke());

@@ -37,7 +37,7 @@ public static partial class BoundStoredSettingsWrap
 {
 }
 
-[LuaClass(typeof(global::Engine.AssetBundleManifest), BaseType = typeof(global::Engine.EngineObject))]
+[LuaClass(typeof(global::Engine.AssetBundleManifest), BaseType = typeof(global::Engine.EngineObject), Extensions = new[] { typeof(global::Quorlan.AssetBundleManifestExtension) })]
 public static partial class BoundAssetBundleManifestWrap
 {
 }
