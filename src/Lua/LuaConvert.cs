@@ -512,6 +512,12 @@ public static unsafe class LuaConvert
                 value = d;
                 return true;
             }
+            if (lt == LuaApi.TUserdata && s.TryGetObject(L, index, out object? other) && other is Delegate od && !t.IsInstanceOfType(od)
+                && LuaState.Rebind(od, t) is { } rebound)
+            {
+                value = rebound;
+                return true;
+            }
             if (TryGetTypeCheckerSafe(t, out TypeChecker? checker) ? checker!(L, index) : s.IsCallableOf(L, index, t))
             {
                 s.TryGetObject(L, index, out value);

@@ -89,7 +89,50 @@ public sealed unsafe partial class LuaState
         {
             return false;
         }
-        return o is null || o.GetType() == callbackType;
+        return o is null || o.GetType() == callbackType || (o is Delegate d && SameSignature(d.GetType(), callbackType));
+    }
+
+    /// <summary>
+    /// The callable <paramref name="callable"/> as a <paramref name="callbackType"/> when both callback types take the
+    /// same parameters and return the same kind (a script's engine event action handed to an event whose listeners
+    /// are plain actions): each entry bound to the same target and method, so adding and removing it match. Null
+    /// when the signatures differ.
+    /// </summary>
+    public static Delegate? Rebind(Delegate callable, Type callbackType)
+    {
+        if (callbackType.IsInstanceOfType(callable))
+        {
+            return callable;
+        }
+        if (!SameSignature(callable.GetType(), callbackType))
+        {
+            return null;
+        }
+        Delegate? result = null;
+        foreach (Delegate entry in Delegate.EnumerateInvocationList(callable))
+        {
+            Delegate? one = entry.Target is null
+                ? Delegate.CreateDelegate(callbackType, entry.Method, throwOnBindFailure: false)
+                : Delegate.CreateDelegate(callbackType, entry.Target, entry.Method, throwOnBindFailure: false);
+            if (one is null)
+            {
+                return null;
+            }
+            result = Delegate.Combine(result, one);
+        }
+        return result;
+    }
+
+    private static bool SameSignature(Type a, Type b)
+    {
+        if (!typeof(Delegate).IsAssignableFrom(a) || !typeof(Delegate).IsAssignableFrom(b))
+        {
+            return false;
+        }
+        System.Reflection.MethodInfo ia = a.GetMethod("Invoke")!;
+        System.Reflection.MethodInfo ib = b.GetMethod("Invoke")!;
+        return ia.ReturnType == ib.ReturnType
+            && ia.GetParameters().Select(p => p.ParameterType).SequenceEqual(ib.GetParameters().Select(p => p.ParameterType));
     }
 
     /// <summary>Pushes a callable: nil for null, else a bound object scripts can call, combine with + and take entries out of with -.</summary>
