@@ -161,7 +161,8 @@ internal sealed class TriggerPairs
 
     private static void Send(Component self, Component other, BehaviourHooks hook)
     {
-        if (!self.IsAlive() || self._gameObject is not { } go || !go.IsAlive() || !go.activeInHierarchy)
+        // A collider removed on its own still tells its object's behaviours; a destroyed or inactive object hears nothing.
+        if (self._gameObject is not { } go || !go.IsAlive() || !go.activeInHierarchy)
         {
             return;
         }
