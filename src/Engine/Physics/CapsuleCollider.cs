@@ -58,23 +58,27 @@ public class CapsuleCollider : Collider
 
     internal override void UpdateWorldShape()
     {
-        Transform t = transform;
+        (_p0, _p1, _worldRadius) = WorldCapsule(transform, _center, _radius, _height, _direction);
+        (_worldMin, _worldMax) = ConvexShape.Capsule(_p0, _p1, _worldRadius).Extent();
+    }
+
+    /// <summary>The world segment and radius of a capsule set up in the local space of <paramref name="t"/>.</summary>
+    internal static (Vector3 P0, Vector3 P1, float Radius) WorldCapsule(Transform t, Vector3 center, float radius, float height, int direction)
+    {
         Vector3 scale = t.lossyScale;
-        Vector3 axis = _direction == 0 ? Vector3.right : _direction == 2 ? Vector3.forward : Vector3.up;
-        float axisScale = MathF.Abs(scale[_direction]);
-        float sideScale = _direction switch
+        Vector3 axis = direction == 0 ? Vector3.right : direction == 2 ? Vector3.forward : Vector3.up;
+        float axisScale = MathF.Abs(scale[direction]);
+        float sideScale = direction switch
         {
             0 => MathF.Max(MathF.Abs(scale.y), MathF.Abs(scale.z)),
             2 => MathF.Max(MathF.Abs(scale.x), MathF.Abs(scale.y)),
             _ => MathF.Max(MathF.Abs(scale.x), MathF.Abs(scale.z)),
         };
-        _worldRadius = MathF.Abs(_radius) * sideScale;
-        float halfSegment = MathF.Max(0f, MathF.Abs(_height) * axisScale * 0.5f - _worldRadius);
-        Vector3 c = t.TransformPoint(_center);
+        float worldRadius = MathF.Abs(radius) * sideScale;
+        float halfSegment = MathF.Max(0f, MathF.Abs(height) * axisScale * 0.5f - worldRadius);
+        Vector3 c = t.TransformPoint(center);
         Vector3 worldAxis = t.rotation * axis;
-        _p0 = c - worldAxis * halfSegment;
-        _p1 = c + worldAxis * halfSegment;
-        (_worldMin, _worldMax) = ConvexShape.Capsule(_p0, _p1, _worldRadius).Extent();
+        return (c - worldAxis * halfSegment, c + worldAxis * halfSegment, worldRadius);
     }
 
     internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)

@@ -43,6 +43,11 @@ internal static partial class RayForm
 {
 }
 
+[LuaValueForm(typeof(RaycastHit), "RaycastHit", "point", "normal", "distance", "collider")]
+internal static partial class RaycastHitForm
+{
+}
+
 /// <summary>Declares the engine's value forms and their script classes for every state.</summary>
 internal static class EngineValueForms
 {
@@ -70,5 +75,6 @@ internal static class EngineValueForms
         RectForm.Declare();
         BoundsForm.Declare();
         RayForm.Declare();
+        RaycastHitForm.Declare();
     }
 }

@@ -272,3 +272,10 @@ local Ray = class("Ray", Yg, Ys)
 Ray.New = function(origin, direction) return setmetatable({ origin = Vector3.Clone(origin), direction = Vector3.Normalize(direction) }, Ray) end
 function Ray.GetPoint(r, d) return r.origin + r.direction * d end
 Ray.__tostring = function(r) return "Origin: " .. tostring(r.origin) .. ", Dir: " .. tostring(r.direction) end
+
+-- RaycastHit ---------------------------------------------------------------------------------------
+-- A hit handed to scripts: point, normal, distance and collider as fields; the transform through the collider.
+local Hg, Hs = {}, {}
+local RaycastHit = class("RaycastHit", Hg, Hs)
+Hg.transform = function(h) local c = rawget(h, "collider") if c ~= nil then return c.transform end return nil end
+RaycastHit.__tostring = function(h) return "RaycastHit: " .. tostring(h.point) .. ", " .. tostring(h.distance) end

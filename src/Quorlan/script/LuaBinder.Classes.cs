@@ -84,6 +84,7 @@ public static unsafe partial class LuaBinder
         SpaceWrap.Register(state);
         BoundWrapModeWrap.Register(state);
         ApplicationWrap.Register(state);
+        BoundPhysicsWrap.Register(state);
         TimeWrap.Register(state);
         ScreenWrap.Register(state);
         BoundSleepTimeoutWrap.Register(state);
@@ -220,8 +221,12 @@ public static unsafe partial class LuaBinder
     private static void AddPreloads(LuaState state)
     {
         state.AddPreload("Engine.BoxCollider", &LuaOpen_Engine_BoxCollider, typeof(BoxCollider));
+        state.AddPreload("Engine.MeshCollider", &LuaOpen_Engine_MeshCollider, typeof(MeshCollider));
         state.AddPreload("Engine.SphereCollider", &LuaOpen_Engine_SphereCollider, typeof(SphereCollider));
+        state.AddPreload("Engine.CharacterController", &LuaOpen_Engine_CharacterController, typeof(CharacterController));
+        state.AddPreload("Engine.CapsuleCollider", &LuaOpen_Engine_CapsuleCollider, typeof(CapsuleCollider));
         state.AddPreload("Engine.BlendWeights", &LuaOpen_Engine_BlendWeights, typeof(BlendWeights));
+        state.AddPreload("Engine.Rigidbody", &LuaOpen_Engine_Rigidbody, typeof(Rigidbody));
     }
 
     // Preload openers: bind the class into the module Engine and return its class table.
@@ -229,7 +234,19 @@ public static unsafe partial class LuaBinder
     public static int LuaOpen_Engine_BoxCollider(IntPtr L) => OpenPreload(L, typeof(BoxCollider), BoundBoxColliderWrap.Register);
 
     [UnmanagedCallersOnly]
+    public static int LuaOpen_Engine_MeshCollider(IntPtr L) => OpenPreload(L, typeof(MeshCollider), BoundMeshColliderWrap.Register);
+
+    [UnmanagedCallersOnly]
     public static int LuaOpen_Engine_SphereCollider(IntPtr L) => OpenPreload(L, typeof(SphereCollider), BoundSphereColliderWrap.Register);
+
+    [UnmanagedCallersOnly]
+    public static int LuaOpen_Engine_CharacterController(IntPtr L) => OpenPreload(L, typeof(CharacterController), BoundCharacterControllerWrap.Register);
+
+    [UnmanagedCallersOnly]
+    public static int LuaOpen_Engine_CapsuleCollider(IntPtr L) => OpenPreload(L, typeof(CapsuleCollider), BoundCapsuleColliderWrap.Register);
+
+    [UnmanagedCallersOnly]
+    public static int LuaOpen_Engine_Rigidbody(IntPtr L) => OpenPreload(L, typeof(Rigidbody), BoundRigidbodyWrap.Register);
 
     [UnmanagedCallersOnly]
     public static int LuaOpen_Engine_BlendWeights(IntPtr L) => OpenPreload(L, typeof(BlendWeights), BoundBlendWeightsWrap.Register);

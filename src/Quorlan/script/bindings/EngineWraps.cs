@@ -312,6 +312,31 @@ public static partial class BoundSphereColliderWrap
 {
 }
 
+[LuaClass(typeof(global::Engine.MeshCollider), BaseType = typeof(global::Engine.Collider))]
+public static partial class BoundMeshColliderWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.CapsuleCollider), BaseType = typeof(global::Engine.Collider))]
+public static partial class BoundCapsuleColliderWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.CharacterController), BaseType = typeof(global::Engine.Collider))]
+public static partial class BoundCharacterControllerWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.Rigidbody), BaseType = typeof(global::Engine.Component))]
+public static partial class BoundRigidbodyWrap
+{
+}
+
+[LuaStaticLibrary(typeof(global::Engine.Physics))]
+public static partial class BoundPhysicsWrap
+{
+}
+
 [LuaEnum(typeof(global::Engine.BlendWeights))]
 public static partial class BoundBlendWeightsWrap
 {
