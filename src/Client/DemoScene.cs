@@ -1,19 +1,35 @@
 using Engine;
 using Engine.Backends;
+using Engine.SceneManagement;
 
 namespace Client;
 
-/// <summary>The client's frame background: the colour the screen is cleared to under the content's screens.</summary>
+/// <summary>The client's frame: the demo's 3D world (<see cref="DemoWorld"/>) under the content's screens.</summary>
 internal static class DemoScene
 {
-    /// <summary>The colour the frame is cleared to.</summary>
+    /// <summary>The colour the frame is cleared to before the world's camera draws (which clears to the sky).</summary>
     public static readonly Color Background = new(0.12f, 0.16f, 0.24f, 1f);
 
-    /// <summary>Sets the clear colour and adds the drawing hook; dispose the result to remove it.</summary>
+    /// <summary>
+    /// Sets the clear colour and makes the demo world when the first scene has loaded; dispose the result to stop
+    /// waiting for it.
+    /// </summary>
     public static IDisposable Attach(IBackend backend)
     {
         backend.ClearColor = Background;
-        // The screens are the content's; the loop still runs every phase.
-        return EngineLoop.AddFrameHook(FramePhase.BeforeGui, static () => { });
+        return new WorldOnFirstScene();
+    }
+
+    private sealed class WorldOnFirstScene : IDisposable
+    {
+        public WorldOnFirstScene() => SceneManager.sceneLoaded += OnLoaded;
+
+        public void Dispose() => SceneManager.sceneLoaded -= OnLoaded;
+
+        private void OnLoaded(Scene scene, LoadSceneMode mode)
+        {
+            SceneManager.sceneLoaded -= OnLoaded;
+            DemoWorld.Create();
+        }
     }
 }

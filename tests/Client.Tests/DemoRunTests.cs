@@ -25,6 +25,7 @@ public sealed class DemoRunTests : IDisposable
         Assert.Contains("[UnZipAllFile] unzip succ", first.Output);
         AssertInOrder(first.Output, "[UnZipAllFile] unzip succ", "Start loading local manifest.", "Local manifest loaded.", "demo: main.lua loaded", "demo: first screen shown");
         Assert.True(File.Exists(Path.Combine(_folder, "AssetCache", "unziped.txt")));
+        Assert.Contains("DemoWorld: world built (ground, hero, dummy, mount, armor)", first.Output);
 
         ClientRun.Result second = ClientRun.Start(args, withoutDisplay: true);
         Assert.True(second.ExitCode == 0, second.Output + second.Errors);
