@@ -30,6 +30,9 @@ public static class AssetKinds
         [".mo"] = BundleAssetKind.Text,
         [".po"] = BundleAssetKind.Text,
         [".md"] = BundleAssetKind.Text,
+        [".anim"] = BundleAssetKind.AnimationClip,
+        [".controller"] = BundleAssetKind.AnimatorController,
+        [".timeline"] = BundleAssetKind.Timeline,
     };
 
     /// <summary>The kind for a file name, or null for an extension the tool does not know.</summary>

@@ -305,6 +305,9 @@ public sealed partial class AssetBundle : EngineObject
         return slash < 0 ? fullName : fullName[(slash + 1)..];
     }
 
+    /// <summary>The entries of one kind, in the bundle's order (readers resolving names inside a bundle).</summary>
+    internal IEnumerable<BundleEntry> EntriesOf(BundleAssetKind kind) => _archive.Entries.Where(e => e.Kind == kind);
+
     /// <summary>Loads the entry with exactly this full name and kind (used by readers for references inside a bundle).</summary>
     internal EngineObject? LoadEntryByName(string fullName, BundleAssetKind kind)
     {

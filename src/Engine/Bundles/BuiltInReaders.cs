@@ -17,6 +17,9 @@ internal static class BuiltInReaders
         BundleAssetKind.Scene => new JsonReader(BundleAssetKind.Scene),
         BundleAssetKind.Font => new FontReader(),
         BundleAssetKind.AudioClip => new Audio.AudioClipReader(),
+        BundleAssetKind.AnimationClip => new Animation.ClipEntryReader(),
+        BundleAssetKind.AnimatorController => new Animation.ControllerEntryReader(),
+        BundleAssetKind.Timeline => new Animation.TimelineEntryReader(),
         _ => new TextReader(),
     };
 

@@ -35,4 +35,13 @@ public enum BundleAssetKind : byte
 
     /// <summary>A mesh payload (vertex streams, sub-meshes, bone weights, bind poses; see <see cref="MeshPayload"/>).</summary>
     Mesh = 11,
+
+    /// <summary>JSON: an animation clip (docs/animation.md). Loads as <see cref="Animation.AnimationClip"/>.</summary>
+    AnimationClip = 20,
+
+    /// <summary>JSON: an animator controller naming clips of the same bundle. Loads as <see cref="Animation.AnimatorController"/>.</summary>
+    AnimatorController = 21,
+
+    /// <summary>JSON: a timeline naming clips of the same bundle. Loads as <see cref="Timeline.TimelineAsset"/>.</summary>
+    Timeline = 22,
 }
