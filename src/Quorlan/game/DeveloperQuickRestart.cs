@@ -2,12 +2,12 @@ using System.Text;
 using Engine;
 using Lua;
 
-/// <summary>Reloads changed script files in place through the scripts' "ExecuteQuickRestart".</summary>
+/// <summary>
+/// Reloads changed script files in place through the scripts' "ExecuteQuickRestart": the files the developer hot
+/// update finds new or changed under its loose-script folder since its last scan.
+/// </summary>
 public sealed class DeveloperQuickRestart : Behaviour
 {
-    /// <summary>The changed script modules ("ui/main"), in order; none until a hot-update source is set.</summary>
-    public static Func<IReadOnlyList<string>> GetNeedUpdateList { get; set; } = static () => Array.Empty<string>();
-
     public static void Restart()
     {
         GameRoot? root = GameRoot.Instance;
@@ -16,7 +16,8 @@ public sealed class DeveloperQuickRestart : Behaviour
             return;
         }
         Debug.Log("Start Hotupdate");
-        IReadOnlyList<string> modules = GetNeedUpdateList();
+        var modules = new List<string>();
+        DeveloperHotupdate.GetNeedUpdateList(modules);
         LuaFunctionRef? function = state.GetFunction("ExecuteQuickRestart");
         if (function == null)
         {

@@ -2,21 +2,29 @@ using Engine;
 
 namespace Quorlan.Tests.Game;
 
+// Shares the developer hot update's static script folder with its own tests.
+[Collection("script host")]
 public sealed class DeveloperToolsTests : IDisposable
 {
     private readonly ShellHarness _h = new();
+    private readonly TestSupport.TempFolder _scripts = new();
+    private readonly string _savedLuaDir = DeveloperHotupdate.luaDir;
 
     public DeveloperToolsTests()
     {
         StoredSettings.DeleteAll();
         DeveloperGm.ResetForTests();
+        DeveloperHotupdate.luaDir = _scripts["Game/Lua"];
+        DeveloperHotupdate.ResetTimes();
     }
 
     public void Dispose()
     {
         StoredSettings.DeleteAll();
         DeveloperGm.ResetForTests();
-        DeveloperQuickRestart.GetNeedUpdateList = static () => Array.Empty<string>();
+        DeveloperHotupdate.luaDir = _savedLuaDir;
+        DeveloperHotupdate.ResetTimes();
+        _scripts.Dispose();
         _h.Dispose();
     }
 
@@ -83,12 +91,20 @@ public sealed class DeveloperToolsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new string[0], "")]
-    [InlineData(new[] { "ui/main", "a/b" }, "ui.main|a.b|")]
-    public void QuickRestart_PassesTheChangedModulesAsOneText(string[] modules, string expected)
+    [InlineData(new string[0], false, "")]
+    [InlineData(new[] { "ui/main.lua", "a/b.lua", "notes.txt" }, false, "a.b|ui.main|")]
+    [InlineData(new[] { "ui/main.lua" }, true, "")]
+    public void QuickRestart_PassesTheChangedScriptFilesAsOneText(string[] files, bool scannedBefore, string expected)
     {
+        foreach (string file in files)
+        {
+            _scripts.Write("Game/Lua/" + file, "return 1");
+        }
+        if (scannedBefore)
+        {
+            DeveloperHotupdate.CacheAllFileModifyTime();
+        }
         GameRoot root = StartWith("function ExecuteQuickRestart(t) quick = t end");
-        DeveloperQuickRestart.GetNeedUpdateList = () => modules;
         DeveloperQuickRestart.Restart();
 
         Assert.Equal(expected, root.LuaState!.Evaluate("return quick")[0]);
