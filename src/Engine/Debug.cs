@@ -33,6 +33,20 @@ public static class Debug
     /// <summary>True in builds meant for development (always true here).</summary>
     public static bool isDebugBuild => true;
 
+    /// <summary>
+    /// The log filter: a message is written (to the console and to the log listeners) when its type is
+    /// <see cref="IsAllowed">allowed</see> by it. <see cref="LogType.Log"/> (the default) lets every message through;
+    /// <see cref="LogType.Warning"/> drops plain log lines, <see cref="LogType.Error"/> keeps only errors and
+    /// exceptions. Any thread.
+    /// </summary>
+    public static LogType filterLogType { get; set; } = LogType.Log;
+
+    /// <summary>
+    /// Whether <paramref name="filter"/> lets a message of <paramref name="type"/> through: every type up to the
+    /// filter in the order error, assert, warning, log; exceptions always.
+    /// </summary>
+    public static bool IsAllowed(LogType type, LogType filter) => type == LogType.Exception || type <= filter;
+
     public static void Log(object? message) => Write(LogType.Log, message, null, null);
 
     public static void Log(object? message, EngineObject? context) => Write(LogType.Log, message, context, null);
@@ -98,6 +112,10 @@ public static class Debug
 
     private static void Write(LogType type, object? message, EngineObject? context, string? stackTrace)
     {
+        if (!IsAllowed(type, filterLogType))
+        {
+            return;
+        }
         string text;
         string contextText = string.Empty;
         try

@@ -8,14 +8,14 @@ namespace Engine;
 /// </summary>
 public static class ScreenCapture
 {
-    private static readonly List<string> s_pending = new();
+    private static readonly List<(string Path, int SuperSize)> s_pending = new();
 
     /// <summary>
     /// Asks for a PNG of the next presented frame at <paramref name="filename"/>. A relative name is taken under
     /// <see cref="Application.persistentDataPath"/>; a name that would leave that folder (an absolute path elsewhere,
-    /// or "..") is refused with an error log and nothing is written. <paramref name="superSize"/> is accepted for
-    /// compatibility; the capture has the screen's size. Success shows as the file existing afterwards; a backend
-    /// without pixels (headless) writes nothing.
+    /// or "..") is refused with an error log and nothing is written. <paramref name="superSize"/> above 1 magnifies
+    /// the capture that many times in each direction; 1 or less captures at the screen's size. Success shows as the
+    /// file existing afterwards; a backend without pixels (headless) writes nothing.
     /// </summary>
     public static void CaptureScreenshot(string filename, int superSize = 1)
     {
@@ -24,7 +24,7 @@ public static class ScreenCapture
             Debug.LogError($"ScreenCapture: \"{filename}\" is outside the data folder; not captured.");
             return;
         }
-        s_pending.Add(path!);
+        s_pending.Add((path!, superSize));
     }
 
     /// <summary>The number of captures waiting for the next presented frame.</summary>
@@ -56,18 +56,18 @@ public static class ScreenCapture
         {
             return;
         }
-        string[] paths = s_pending.ToArray();
+        (string Path, int SuperSize)[] captures = s_pending.ToArray();
         s_pending.Clear();
-        foreach (string path in paths)
+        foreach ((string path, int superSize) in captures)
         {
             try
             {
-                string? folder = Path.GetDirectoryName(path);
+                string? folder = System.IO.Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(folder))
                 {
                     Directory.CreateDirectory(folder);
                 }
-                if (!backend.CaptureScreenshot(path))
+                if (!backend.CaptureScreenshot(path, superSize))
                 {
                     Debug.LogWarning($"ScreenCapture: the backend could not capture \"{path}\".");
                 }

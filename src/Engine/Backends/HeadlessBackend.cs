@@ -87,6 +87,9 @@ public partial class HeadlessBackend : IBackend
     /// <summary>False: there are no pixels to write.</summary>
     public virtual bool CaptureScreenshot(string path) => false;
 
+    /// <summary>Writes the last frame magnified; the headless backend writes what <see cref="CaptureScreenshot(string)"/> writes.</summary>
+    public virtual bool CaptureScreenshot(string path, int superSize) => CaptureScreenshot(path);
+
     public virtual void Dispose()
     {
         CloseWindow();

@@ -54,4 +54,10 @@ public interface IBackend : IDisposable
 
     /// <summary>Writes the last presented frame as a PNG file; false (and nothing written) when it cannot.</summary>
     bool CaptureScreenshot(string path);
+
+    /// <summary>
+    /// Writes the last presented frame magnified <paramref name="superSize"/> times in each direction (1 or less: the
+    /// screen's size); false (and nothing written) when it cannot. A backend that cannot magnify writes the screen's size.
+    /// </summary>
+    bool CaptureScreenshot(string path, int superSize) => CaptureScreenshot(path);
 }

@@ -15,10 +15,8 @@ public static partial class UtilU3d
 {
     private const string ScreenshotFailed = "截屏出错！";
     private static readonly Dictionary<string, object?> s_cacheDataDic = new(StringComparer.Ordinal);
-    private static LogType s_filterLogType = LogType.Log;
-
-    /// <summary>The log filter last set by <see cref="SetFilterLogType"/>.</summary>
-    public static LogType FilterLogType => s_filterLogType;
+    /// <summary>The engine log's filter, as <see cref="SetFilterLogType"/> set it.</summary>
+    public static LogType FilterLogType => Debug.filterLogType;
 
     /// <summary>How long <see cref="Screenshot"/> waits for the file, in real seconds.</summary>
     internal static float ScreenshotTimeout { get; set; } = 1f;
@@ -31,8 +29,8 @@ public static partial class UtilU3d
     /// <summary>The value under <paramref name="key"/>, or null.</summary>
     public static object? GetCacheData(string key) => s_cacheDataDic.TryGetValue(key, out object? value) ? value : null;
 
-    /// <summary>Sets the engine log's filter (error 0, assert 1, warning 2, log 3, exception 4).</summary>
-    public static void SetFilterLogType(LogType logType) => s_filterLogType = logType;
+    /// <summary>Sets the engine log's filter (error 0, assert 1, warning 2, log 3, exception 4): less severe lines are dropped.</summary>
+    public static void SetFilterLogType(LogType logType) => Debug.filterLogType = logType;
 
     /// <summary>Sends a GET and reports nothing.</summary>
     public static void RequestGet(string url) => StartOnRoot(Request(WebRequest.Get(url), null, RequestKind.Get, null));
@@ -205,13 +203,9 @@ public static partial class UtilU3d
         string relative = path.Replace(prefix, "", StringComparison.Ordinal);
         string full = Path.Combine(Application.persistentDataPath, relative);
         float start = Time.realtimeSinceStartup;
-        // The capture reads the frame when it is complete.
-        yield return new WaitForEndOfFrame();
-        // The backends capture at the screen's own size; a magnification above 1 is not offered by them.
-        if (size >= 1)
-        {
-            EngineLoop.Current?.Backend.CaptureScreenshot(full);
-        }
+        // The engine writes the capture once the current frame is presented; any size is asked for (1 or less is the
+        // screen's own size, above 1 magnified).
+        ScreenCapture.CaptureScreenshot(relative, size);
         while (!File.Exists(full) && Time.realtimeSinceStartup - start <= ScreenshotTimeout)
         {
             yield return null;

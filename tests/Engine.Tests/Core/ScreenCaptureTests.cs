@@ -23,12 +23,34 @@ public sealed class ScreenCaptureTests : IDisposable
     {
         public int PresentedWhenCaptured { get; private set; } = -1;
 
+        public int SuperSize { get; private set; } = -1;
+
         public override bool CaptureScreenshot(string path)
         {
             PresentedWhenCaptured = FramesPresented;
             File.WriteAllBytes(path, [0x89, 0x50, 0x4E, 0x47]);
             return true;
         }
+
+        public override bool CaptureScreenshot(string path, int superSize)
+        {
+            SuperSize = superSize;
+            return CaptureScreenshot(path);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void CaptureScreenshot_HandsTheMagnificationToTheBackend(int superSize)
+    {
+        var backend = new PixelBackend();
+        using var loop = new EngineLoop(backend, new ManualClock());
+        ScreenCapture.CaptureScreenshot("big.png", superSize);
+        loop.Step();
+        Assert.Equal(superSize, backend.SuperSize);
+        Assert.True(File.Exists(Path.Combine(_folder, "big.png")));
     }
 
     [Fact]

@@ -87,6 +87,33 @@ public sealed class UtilU3dTests : IDisposable
     }
 
     [Fact]
+    public void SetFilterLogType_SetsTheEngineLogFilter()
+    {
+        try
+        {
+            // Exception filters nothing out, so tests running meanwhile keep their lines.
+            UtilU3d.SetFilterLogType(LogType.Exception);
+            Assert.Equal(LogType.Exception, Debug.filterLogType);
+            Assert.Equal(LogType.Exception, UtilU3d.FilterLogType);
+        }
+        finally
+        {
+            UtilU3d.SetFilterLogType(LogType.Log);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Screenshot_AsksTheEngineForACapture_AtAnySize(int size)
+    {
+        int before = ScreenCapture.PendingCount;
+        UtilU3d.Screenshot(_h.Temp["data/shot.png"], Record, size);
+        Assert.Equal(before + 1, ScreenCapture.PendingCount);
+    }
+
+    [Fact]
     public void WatchFunRunTime_WithZeroLogTime_AlwaysLogs()
     {
         bool ran = false;

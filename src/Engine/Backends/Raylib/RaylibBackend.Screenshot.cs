@@ -21,7 +21,13 @@ public sealed partial class RaylibBackend
     /// place, so a failed write never leaves a partial file. False, with a log line, when there is no frame or the
     /// file cannot be written.
     /// </summary>
-    public bool CaptureScreenshot(string path)
+    public bool CaptureScreenshot(string path) => CaptureScreenshot(path, 1);
+
+    /// <summary>
+    /// Writes the last frame as a PNG file, magnified <paramref name="superSize"/> times in each direction (pixels
+    /// repeated; 1 or less writes the screen's size). As <see cref="CaptureScreenshot(string)"/> otherwise.
+    /// </summary>
+    public bool CaptureScreenshot(string path, int superSize)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Image image;
@@ -41,6 +47,17 @@ public sealed partial class RaylibBackend
         {
             Debug.LogWarning("Screenshot: no frame to capture (the window is not open).");
             return false;
+        }
+        if (superSize > 1)
+        {
+            Image scaled = RL.ImageCopy(image);
+            if (owned)
+            {
+                RL.UnloadImage(image);
+            }
+            RL.ImageResizeNN(ref scaled, scaled.Width * superSize, scaled.Height * superSize);
+            image = scaled;
+            owned = true;
         }
         string full = Path.GetFullPath(path);
         // The native writer picks the format from the extension, so the temporary name ends in .png too.
