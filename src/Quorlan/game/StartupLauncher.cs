@@ -58,14 +58,8 @@ public sealed class StartupLauncher : Behaviour
         {
             return;
         }
-        foreach (string line in list.Split('\n'))
+        foreach ((_, string file) in UnzipAssetBundle.ParseZipList(list, logRefused: false))
         {
-            string[] fields = line.TrimEnd('\r').Split(' ');
-            if (fields.Length != 2 || fields[1].Length == 0)
-            {
-                continue;
-            }
-            string file = fields[1].Replace("AssetBundle/", "", StringComparison.Ordinal);
             string full = Path.GetFullPath(Path.Combine(cache, file));
             if (UnzipAssetBundle.IsInside(cache, full) && !File.Exists(full))
             {

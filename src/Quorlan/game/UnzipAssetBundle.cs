@@ -15,6 +15,12 @@ public sealed class UnzipAssetBundle : IDisposable
     private const string BundlePrefix = "AssetBundle/";
     private const int CopyBlockSize = 2048;
 
+    /// <summary>
+    /// The most bytes one archive may unpack to (512 MiB), whatever its entries declare; an archive that writes more
+    /// fails like a broken one. Each entry is also held to the uncompressed size it declares.
+    /// </summary>
+    public static long MaxArchiveOutputBytes { get; set; } = 512L << 20;
+
     private readonly Dictionary<string, List<string>> _zipDic = new(StringComparer.Ordinal);
     private readonly Queue<string> _zipQueue = new();
     private readonly UnzipAssetBundleView _view = new();
@@ -80,16 +86,8 @@ public sealed class UnzipAssetBundle : IDisposable
         {
             return false; // no list: nothing to unpack
         }
-        foreach (string rawLine in text.Split('\n'))
+        foreach ((string archive, string file) in ParseZipList(text, logRefused: true))
         {
-            string line = rawLine.TrimEnd('\r');
-            string[] fields = line.Split(' ');
-            if (fields.Length != 2 || fields[0].Length == 0 || fields[1].Length == 0)
-            {
-                continue;
-            }
-            string archive = fields[0];
-            string file = fields[1].Replace(BundlePrefix, "", StringComparison.Ordinal);
             if (!_zipDic.TryGetValue(archive, out List<string>? files))
             {
                 files = new List<string>();
@@ -100,6 +98,35 @@ public sealed class UnzipAssetBundle : IDisposable
         }
         return _zipDic.Count > 0;
     }
+
+    /// <summary>
+    /// The (archive, file) pairs of a list text: lines of exactly two fields split on single spaces, "AssetBundle/"
+    /// removed from the file. A line with a character no path may hold (a NUL) is refused, with a logged error when
+    /// <paramref name="logRefused"/>; other malformed lines are skipped.
+    /// </summary>
+    internal static IEnumerable<(string Archive, string File)> ParseZipList(string text, bool logRefused)
+    {
+        foreach (string rawLine in text.Split('\n'))
+        {
+            string line = rawLine.TrimEnd('\r');
+            string[] fields = line.Split(' ');
+            if (fields.Length != 2 || fields[0].Length == 0 || fields[1].Length == 0)
+            {
+                continue;
+            }
+            if (line.AsSpan().IndexOfAny(s_invalidPathChars) >= 0)
+            {
+                if (logRefused)
+                {
+                    Debug.LogError($"[UnzipAssetBundle] refused a line of {ListFileName} with a character no path may hold: {line.Replace("\0", "\\0", StringComparison.Ordinal)}");
+                }
+                continue;
+            }
+            yield return (fields[0], fields[1].Replace(BundlePrefix, "", StringComparison.Ordinal));
+        }
+    }
+
+    private static readonly System.Buffers.SearchValues<char> s_invalidPathChars = System.Buffers.SearchValues.Create(Path.GetInvalidPathChars());
 
     // The name is the one the scripts and logs have always used.
     private bool CrateDirectorys()
@@ -160,6 +187,7 @@ public sealed class UnzipAssetBundle : IDisposable
             using FileStream input = File.OpenRead(archivePath);
             using IReader reader = ZipReader.OpenReader(input, new ReaderOptions { LeaveStreamOpen = true });
             var buffer = new byte[CopyBlockSize];
+            long budget = MaxArchiveOutputBytes;
             while (reader.MoveToNextEntry())
             {
                 string name = reader.Entry.Key ?? "";
@@ -177,15 +205,28 @@ public sealed class UnzipAssetBundle : IDisposable
                 string partial = target + ".part";
                 try
                 {
+                    // A size of 0 is also what an entry with its sizes after the data declares: only the cap holds it.
+                    long declared = reader.Entry.Size > 0 ? reader.Entry.Size : long.MaxValue;
+                    long written = 0;
                     using (Stream entry = reader.OpenEntryStream())
                     using (var output = new FileStream(partial, FileMode.Create, FileAccess.Write))
                     {
                         int n;
                         while ((n = entry.Read(buffer, 0, buffer.Length)) > 0)
                         {
+                            written += n;
+                            if (written > declared)
+                            {
+                                throw new InvalidDataException($"entry \"{name}\" unpacks to more than the {declared} bytes it declares");
+                            }
+                            if (written > budget)
+                            {
+                                throw new InvalidDataException($"archive unpacks to more than {MaxArchiveOutputBytes} bytes (entry \"{name}\")");
+                            }
                             output.Write(buffer, 0, n);
                         }
                     }
+                    budget -= written;
                     File.Move(partial, target, overwrite: true);
                 }
                 finally
@@ -200,7 +241,7 @@ public sealed class UnzipAssetBundle : IDisposable
         }
         catch (Exception e)
         {
-            Debug.LogError(e.Message);
+            Debug.LogError("[UnzipAssetBundle] " + Path.GetFileName(archivePath) + ": " + e.Message);
             return false;
         }
         finally

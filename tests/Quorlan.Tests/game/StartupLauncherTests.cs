@@ -78,6 +78,20 @@ public sealed class StartupLauncherTests : IDisposable
         Assert.Contains("main ran", _h.Lines);
     }
 
+    [Fact]
+    public void ListLineWithANul_IsRefused_AndTheGameStillStarts()
+    {
+        _h.Script("main.lua", "print_log('main ran')");
+        _h.Build();
+        ZipTheScripts(broken: false);
+        File.AppendAllText(_h.Temp["package/zip_list.txt"], "zip/scripts.zip AssetBundle/lu\0a/x.ab\n");
+        Quorlan.StreamingAssets.ResetListings();
+        _h.StartAndWaitForScripts();
+
+        Assert.Contains("main ran", _h.Lines);
+        Assert.Contains(_h.Errors, e => e.Contains("refused a line of zip_list.txt", StringComparison.Ordinal));
+    }
+
     private static void SceneManagementReload() =>
         Engine.SceneManagement.SceneManager.LoadScene(0, Engine.SceneManagement.LoadSceneMode.Single);
 }

@@ -165,6 +165,73 @@ public sealed class UnzipAssetBundleTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_root, "outside")));
     }
 
+    [Fact]
+    public void ListLineWithANul_IsRefusedWithAnError_TheOtherLinesUnpack()
+    {
+        Archive("a.zip", ("a.ab", "a"));
+        Archive("b.zip", ("b.ab", "b"));
+        List("a.zip a.ab\nb.zip d\0ir/b.ab\nb.zip b.ab\n");
+        Start();
+        _engine.Steps(2);
+
+        Assert.Equal(new[] { true }, _results);
+        Assert.Equal("b", File.ReadAllText(Path.Combine(_cache, "b.ab")));
+        Assert.Contains(_engine.Errors, e => e.Contains("refused a line of zip_list.txt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ArchiveUnpackingPastTheCap_FailsAndLeavesNoFile()
+    {
+        long previous = UnzipAssetBundle.MaxArchiveOutputBytes;
+        UnzipAssetBundle.MaxArchiveOutputBytes = 1 << 20;
+        try
+        {
+            using (ZipArchive zip = ZipFile.Open(Path.Combine(_package, "bomb.zip"), ZipArchiveMode.Create))
+            {
+                for (int i = 0; i < 3; i++)
+                {
+                    using Stream entry = zip.CreateEntry("part" + i + ".ab", CompressionLevel.SmallestSize).Open();
+                    entry.Write(new byte[600_000]);
+                }
+            }
+            Assert.True(new FileInfo(Path.Combine(_package, "bomb.zip")).Length < 10_000);
+            List("bomb.zip part0.ab");
+            Start();
+            _engine.Steps(2);
+
+            Assert.Equal(new[] { false }, _results);
+            Assert.False(File.Exists(Path.Combine(_cache, "part1.ab")));
+            Assert.Empty(Directory.GetFiles(_cache, "*.part", SearchOption.AllDirectories));
+            Assert.Contains(_engine.Errors, e => e.Contains("archive unpacks to more than 1048576 bytes", StringComparison.Ordinal));
+        }
+        finally
+        {
+            UnzipAssetBundle.MaxArchiveOutputBytes = previous;
+        }
+    }
+
+    [Fact]
+    public void EntryUnpackingPastItsDeclaredSize_FailsAndLeavesNoFile()
+    {
+        string path = Path.Combine(_package, "liar.zip");
+        using (ZipArchive zip = ZipFile.Open(path, ZipArchiveMode.Create))
+        {
+            using Stream entry = zip.CreateEntry("liar.ab").Open();
+            entry.Write(new byte[100_000]);
+        }
+        byte[] bytes = File.ReadAllBytes(path);
+        // The local header's uncompressed size (offset 22) claims 100 bytes.
+        BitConverter.GetBytes(100u).CopyTo(bytes, 22);
+        File.WriteAllBytes(path, bytes);
+        List("liar.zip liar.ab");
+        Start();
+        _engine.Steps(2);
+
+        Assert.Equal(new[] { false }, _results);
+        Assert.False(File.Exists(Path.Combine(_cache, "liar.ab")));
+        Assert.Contains(_engine.Errors, e => e.Contains("more than the 100 bytes it declares", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(1, 3, "33")]
     [InlineData(2, 3, "67")]
