@@ -8,6 +8,12 @@ public static class ImageDecoder
     /// <summary>Largest width or height accepted; a header claiming more is refused before any pixel is allocated.</summary>
     public const int MaxDimension = 16384;
 
+    /// <summary>
+    /// The most pixels one decoded image may have (8192 × 4096 by default: 128 MiB as RGBA); a header claiming more is
+    /// refused, with a logged error, before any pixel is allocated. A small file can claim a huge image.
+    /// </summary>
+    public static long MaxPixels { get; set; } = 8192L * 4096;
+
     /// <summary>True when <paramref name="data"/> starts with the PNG signature.</summary>
     public static bool IsPng(ReadOnlySpan<byte> data) =>
         data.Length >= 8 && data[..8].SequenceEqual((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
@@ -39,6 +45,13 @@ public static class ImageDecoder
             if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxDimension || info.Value.Height > MaxDimension)
             {
                 error = $"image size {info.Value.Width}x{info.Value.Height} is out of range";
+                return null;
+            }
+
+            if ((long)info.Value.Width * info.Value.Height > MaxPixels)
+            {
+                error = $"image size {info.Value.Width}x{info.Value.Height} is over the budget of {MaxPixels} pixels";
+                Debug.LogError("ImageDecoder: refused an image of " + info.Value.Width + "x" + info.Value.Height + " pixels (budget " + MaxPixels + ")");
                 return null;
             }
 
