@@ -22,6 +22,8 @@ public sealed class Font : EngineObject
     private readonly List<TrueTypeFace> _fallbacks = new();
     private readonly Dictionary<(int CodePoint, int Size, FontStyle Style), Glyph> _glyphs = new();
     private readonly GlyphOutline _outline = new();
+    // Glyphs whose outline could not be read (a damaged or hostile font): drawn as the missing-glyph box, logged once.
+    private readonly HashSet<(TrueTypeFace Face, int Glyph)> _failedGlyphs = new();
     private Texture2D _atlas;
     private byte[] _alpha;
     private int _atlasSize;
@@ -231,9 +233,32 @@ public sealed class Font : EngineObject
         var glyph = new Glyph { Advance = (int)MathF.Round(advance * scale) + embolden };
         if (codePoint == '\t') glyph.Advance = (int)MathF.Round(_face.HorizontalMetrics(_face.GlyphIndex(' ')).Advance * scale) * 4;
         if (char.IsWhiteSpace((char)Math.Min(codePoint, 0xFFFF)) && codePoint <= 0xFFFF) return glyph;
-        face.GetOutline(index, _outline);
-        glyph.Bitmap = GlyphRasterizer.Rasterize(_outline, scale, embolden, out glyph.Width, out glyph.Height, out glyph.Left, out glyph.Top);
+        if (!TryOutline(face, index, scale, embolden, glyph) && (index == 0 || !TryOutline(face, 0, scale, embolden, glyph)))
+        {
+            glyph.Bitmap = Array.Empty<byte>();
+            glyph.Width = glyph.Height = glyph.Left = glyph.Top = 0;
+        }
         return glyph;
+    }
+
+    // Rasterises one glyph of a face into the glyph record; false (logged the first time) when its outline is unreadable.
+    private bool TryOutline(TrueTypeFace face, int index, float scale, int embolden, Glyph glyph)
+    {
+        if (_failedGlyphs.Contains((face, index))) return false;
+        try
+        {
+            _outline.Clear();
+            face.GetOutline(index, _outline);
+            glyph.Bitmap = GlyphRasterizer.Rasterize(_outline, scale, embolden, out glyph.Width, out glyph.Height, out glyph.Left, out glyph.Top);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidDataException or OverflowException or ArgumentException or IndexOutOfRangeException)
+        {
+            _failedGlyphs.Add((face, index));
+            Debug.LogError($"Font {name}: glyph {index} cannot be drawn ({e.Message}); the missing-glyph box stands in for it.");
+            _outline.Clear();
+            return false;
+        }
     }
 
     private bool Place(Glyph g)

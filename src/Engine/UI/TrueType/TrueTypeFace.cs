@@ -161,12 +161,30 @@ internal sealed class TrueTypeFace
     /// <summary>
     /// Appends the glyph's outline to <paramref name="outline"/> as closed contours of on-curve and
     /// quadratic control points in font units (y up). Composite glyphs are flattened with their transforms.
+    /// A glyph whose outline takes more than <see cref="MaxGlyphWork"/> points and components in all (composites
+    /// that reuse each other can multiply without end) is refused as corrupt.
     /// </summary>
-    public void GetOutline(int glyph, GlyphOutline outline) => AppendOutline(glyph, outline, 1, 0, 0, 1, 0, 0, 0);
+    public void GetOutline(int glyph, GlyphOutline outline)
+    {
+        _work = 0;
+        AppendOutline(glyph, outline, 1, 0, 0, 1, 0, 0, 0);
+    }
+
+    /// <summary>The most points and components one glyph's outline may take; far above any real glyph's.</summary>
+    public const int MaxGlyphWork = 1 << 16;
+
+    private int _work;
+
+    private void Spend(int units)
+    {
+        _work += units;
+        if (_work > MaxGlyphWork) throw Bad("glyph outline too large (more than " + MaxGlyphWork + " points and components)");
+    }
 
     private void AppendOutline(int glyph, GlyphOutline outline, float a, float b, float c, float d, float dx, float dy, int depth)
     {
         if (depth > 8) throw Bad("composite glyphs nested too deeply");
+        Spend(1);
         var (start, length) = GlyphRange(glyph);
         if (length == 0) return;
         int contours = S16(start);
@@ -179,6 +197,7 @@ internal sealed class TrueTypeFace
         if (contourCount == 0) return;
         int endsAt = start + 10;
         int pointCount = U16(endsAt + (contourCount - 1) * 2) + 1;
+        Spend(pointCount);
         int instructions = U16(endsAt + contourCount * 2);
         int p = endsAt + contourCount * 2 + 2 + instructions;
         var flags = new byte[pointCount];
