@@ -40,7 +40,12 @@ internal static class Program
     {
         // Before anything is logged, so a signal from a supervisor that waits for the first lines is never lost.
         using IDisposable signals = StopSignals.Listen();
-        ApplyFolders(options);
+        string? unwritable = ApplyFolders(options);
+        if (unwritable != null)
+        {
+            Debug.LogError($"Client: the data folder {Application.persistentDataPath} can not be written ({unwritable}); give a writable one with --data DIR");
+            return 1;
+        }
         if (options.TargetFps is int fps)
         {
             Application.targetFrameRate = fps;
@@ -63,7 +68,9 @@ internal static class Program
         Debug.Log("Client: data folder " + Application.persistentDataPath);
         if (options.ServerUrl != null)
         {
-            Debug.Log("Client: content server " + options.ServerUrl);
+            // The shell's content server: bundle downloads, the size table and the remote manifest come from here.
+            Quorlan.AssetManager.DownloadingURL = options.ServerUrl.AbsoluteUri.TrimEnd('/');
+            Debug.Log("Client: content server " + Quorlan.AssetManager.DownloadingURL);
         }
 
         int frames;
@@ -101,7 +108,8 @@ internal static class Program
         return exitCode;
     }
 
-    private static void ApplyFolders(ClientOptions options)
+    /// <summary>Sets the content and data folders; the reason the data folder's cache can not be written, or null.</summary>
+    private static string? ApplyFolders(ClientOptions options)
     {
         if (options.ContentDir != null)
         {
@@ -119,7 +127,20 @@ internal static class Program
         {
             Application.persistentDataPath = Path.GetFullPath(options.DataDir);
         }
-        Directory.CreateDirectory(Application.persistentDataPath);
+        try
+        {
+            // Everything the client downloads or unpacks goes to the cache folder: without it the game can not start.
+            string cache = Path.Combine(Application.persistentDataPath, "AssetCache");
+            Directory.CreateDirectory(cache);
+            string probe = Path.Combine(cache, $"write-check-{Environment.ProcessId}.part");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 
     private static IBackend CreateBackend(ClientOptions options, out string? failure)

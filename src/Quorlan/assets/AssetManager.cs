@@ -106,7 +106,19 @@ public static partial class AssetManager
 
         Scheduler.CheckInstance();
         s.FrameListener = Scheduler.AddFrameListener(UpdateAssets);
-        return StartManifest(manifestAssetBundleName, s.BundleManager.LoadLocalManifest(manifestAssetBundleName));
+        bool accepted;
+        try
+        {
+            accepted = s.BundleManager.LoadLocalManifest(manifestAssetBundleName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The cache folder can not be made (a read-only data folder): the manifest can not be looked up.
+            S.Logger.LogError("Can not load local manifest: {0}: {1}", manifestAssetBundleName, e.Message);
+            return null;
+        }
+
+        return StartManifest(manifestAssetBundleName, accepted);
     }
 
     /// <summary>

@@ -28,6 +28,17 @@ public sealed class AssetManagerTests : IDisposable
     }
 
     [Fact]
+    public void LoadLocalManifest_WhenTheCacheFolderCanNotBeMade_IsRefusedWithTheReason()
+    {
+        _h.Temp.Write("data/AssetCache", "a file where the cache folder should be");
+
+        Assert.Null(AssetManager.LoadLocalManifest("AssetBundle"));
+
+        Assert.Contains(_h.Errors, e => e.StartsWith("[AssetManager] Can not load local manifest: AssetBundle: ", StringComparison.Ordinal));
+        Assert.False(AssetManager.HasManifest);
+    }
+
+    [Fact]
     public void LoadLocalManifest_WithoutManifestFile_IsRefused()
     {
         File.Delete(_h.Temp["package/AssetBundle/AssetBundle"]);
