@@ -44,7 +44,10 @@ public sealed class ContentServerRunTests : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (string a in (string[])[tool, content, _temp["build"]])
+        // The demo world's models are made by the client's build, beside the content folder.
+        string art = Path.Combine(root, "src/Client/obj/Release/demo-art");
+        Assert.True(Directory.Exists(art), "the client's build made no demo art at " + art);
+        foreach (string a in (string[])[tool, content, art, _temp["build"]])
         {
             psi.ArgumentList.Add(a);
         }
