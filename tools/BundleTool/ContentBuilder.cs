@@ -180,12 +180,17 @@ public static partial class ContentBuilder
         // Models first: the buffers and images a .gltf reads beside it are part of the model, not assets of their own.
         var consumed = new HashSet<string>(StringComparer.Ordinal);
         var models = new Dictionary<string, SourceAsset>(StringComparer.Ordinal);
+        var failedModelFolders = new HashSet<string>(StringComparer.Ordinal);
         foreach ((string rel, string file, SourceBundle _) in files)
         {
             if (AssetKinds.IsModel(file))
             {
                 SourceAsset? model = ReadModel(rel, file, errors);
-                if (model is not null)
+                if (model is null)
+                {
+                    failedModelFolders.Add(Path.GetDirectoryName(file)!);
+                }
+                else
                 {
                     models[file] = model;
                     foreach (string used in model.Satellites)
@@ -210,7 +215,8 @@ public static partial class ContentBuilder
                 continue;
             }
 
-            if (AssetKinds.IsModel(file))
+            // A refused model's buffers are not reported again.
+            if (AssetKinds.IsModel(file) || fileName.EndsWith(".bin", StringComparison.OrdinalIgnoreCase) && failedModelFolders.Contains(Path.GetDirectoryName(file)!))
             {
                 continue;
             }

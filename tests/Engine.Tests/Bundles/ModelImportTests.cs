@@ -216,6 +216,19 @@ public sealed class ModelImportTests : IDisposable
     }
 
     [Fact]
+    public void Gltf_RefusesALinkBesideItThatLeadsOutOfItsFolder()
+    {
+        GltfWriter gltf = SmallModel();
+        string outside = _temp.Write("outside.bin", gltf.Binary);
+        Directory.CreateDirectory(_temp["content/demo"]);
+        File.CreateSymbolicLink(_temp["content/demo/m.bin"], outside);
+
+        BuildResult result = BuildModel(Encoding.UTF8.GetBytes(gltf.Document("m.bin").ToJsonString()), "m.gltf");
+
+        Assert.Contains("link that leaves the model's folder", Assert.Single(result.Errors).Message);
+    }
+
+    [Fact]
     public void Gltf_WithAMissingBuffer_NamesIt()
     {
         BuildResult result = BuildModel(Encoding.UTF8.GetBytes(SmallModel().Document("gone.bin").ToJsonString()), "m.gltf");

@@ -49,6 +49,13 @@ public static class GltfImporter
                 throw new ModelImportException($"missing file \"{name}\" beside the model");
             }
 
+            // A link inside the folder must not lead out of it either.
+            if (new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true) is FileSystemInfo target
+                && !target.FullName.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                throw new ModelImportException($"\"{name}\" is a link that leaves the model's folder");
+            }
+
             if (new FileInfo(full).Length > GltfSource.MaxFileBytes)
             {
                 throw new ModelImportException($"\"{name}\" is larger than {GltfSource.MaxFileBytes} bytes");
