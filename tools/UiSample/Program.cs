@@ -11,7 +11,8 @@ namespace UiSample;
 /// Draws a sample canvas (images from a generated atlas, a sliced panel, text in Latin and Chinese, and a
 /// button in each visual state) for a few frames and writes the last frame as a PNG. Used by the
 /// reference-image test: "UiSample [--headless] --out FILE [--frames N]". With "--effect FILE" it draws instead one
-/// red image through the fragment program in FILE, with the keyword "UIEFFECT_GRAYSCALE" on (the shader test).
+/// red image through the fragment program in FILE, with the keyword "UIEFFECT_GRAYSCALE" on (the shader test). With
+/// "--scene NAME" it draws one of the 3D scenes of <see cref="SceneSamples"/> instead.
 /// </summary>
 internal static class Program
 {
@@ -21,6 +22,7 @@ internal static class Program
         int frames = 5;
         bool headless = false;
         string? effect = null;
+        string? scene = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -29,6 +31,7 @@ internal static class Program
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--headless": headless = true; break;
                 case "--effect" when i + 1 < args.Length: effect = args[++i]; break;
+                case "--scene" when i + 1 < args.Length: scene = args[++i]; break;
             }
         }
         if (output is null)
@@ -41,10 +44,12 @@ internal static class Program
         backend.OpenWindow(width, height, "UI sample");
         backend.ClearColor = new Color(0.1f, 0.12f, 0.16f, 1f);
         using var loop = new EngineLoop(backend);
-        if (effect is null) Build();
+        if (scene is not null) SceneSamples.Build(scene);
+        else if (effect is null) Build();
         else BuildEffect(File.ReadAllText(effect));
         for (int i = 0; i < frames; i++) loop.Step();
         Console.WriteLine("UiSample: " + CanvasRendering.lastDrawCalls + " draw calls in the last frame");
+        if (backend is RaylibBackend rb) Console.WriteLine("UiSample: " + rb.CompiledSceneProgramCount + " scene programs compiled");
         bool ok = headless ? WriteHeadless((HeadlessBackend)backend, output) : backend.CaptureScreenshot(output);
         backend.CloseWindow();
         Console.WriteLine(ok ? "UiSample: wrote " + output : "UiSample: no screenshot");

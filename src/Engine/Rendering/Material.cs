@@ -151,7 +151,7 @@ public sealed class Material : EngineObject
     /// <summary>The number property as a whole number (truncated), or 0 when unset.</summary>
     public int GetInt(string name) => (int)GetFloat(name);
 
-    public void SetMatrix(string name, Matrix4x4 value) => _matrices[name] = value;
+    public void SetMatrix(string name, Matrix4x4 value) { _matrices[name] = value; propertyVersion++; }
 
     /// <summary>The matrix property, or the zero matrix when unset.</summary>
     public Matrix4x4 GetMatrix(string name) => _matrices.GetValueOrDefault(name);
@@ -224,43 +224,46 @@ public sealed class Material : EngineObject
 
     private static string NameOf(int nameID) => Shader.IdToName(nameID) ?? throw new ArgumentException($"{nameID} is not a property id.", nameof(nameID));
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) { _floats[name] = value; propertyVersion++; }
 
     /// <summary>The number property, or 0 when unset.</summary>
     public float GetFloat(string name) => _floats.GetValueOrDefault(name);
 
-    public void SetVector(string name, Vector4 value) => _vectors[name] = value;
+    public void SetVector(string name, Vector4 value) { _vectors[name] = value; propertyVersion++; }
 
     /// <summary>The vector property, or zero when unset.</summary>
     public Vector4 GetVector(string name) => _vectors.GetValueOrDefault(name);
 
-    public void SetColor(string name, Color value) => _colors[name] = value;
+    public void SetColor(string name, Color value) { _colors[name] = value; propertyVersion++; }
 
     /// <summary>The colour property, or transparent black when unset.</summary>
     public Color GetColor(string name) => _colors.GetValueOrDefault(name);
 
-    public void SetTexture(string name, Texture? value) => _textures[name] = value;
+    public void SetTexture(string name, Texture? value) { _textures[name] = value; propertyVersion++; }
 
     /// <summary>The texture property, or null when unset.</summary>
     public Texture? GetTexture(string name) => _textures.GetValueOrDefault(name);
 
     /// <summary>The number properties set, for backends that hand them to a shader.</summary>
-    internal IReadOnlyDictionary<string, float> floatProperties => _floats;
+    internal Dictionary<string, float> floatProperties => _floats;
 
     /// <summary>The vector properties set.</summary>
-    internal IReadOnlyDictionary<string, Vector4> vectorProperties => _vectors;
+    internal Dictionary<string, Vector4> vectorProperties => _vectors;
 
     /// <summary>The colour properties set.</summary>
-    internal IReadOnlyDictionary<string, Color> colorProperties => _colors;
+    internal Dictionary<string, Color> colorProperties => _colors;
 
     /// <summary>The texture properties set.</summary>
-    internal IReadOnlyDictionary<string, Texture?> textureProperties => _textures;
+    internal Dictionary<string, Texture?> textureProperties => _textures;
 
     /// <summary>The matrix properties set.</summary>
-    internal IReadOnlyDictionary<string, Matrix4x4> matrixProperties => _matrices;
+    internal Dictionary<string, Matrix4x4> matrixProperties => _matrices;
 
     /// <summary>The keywords switched on, without a copy.</summary>
     internal IReadOnlyList<string> enabledKeywords => _keywords;
+
+    /// <summary>Grows with every property change, so a drawing backend can skip uploading unchanged values.</summary>
+    internal int propertyVersion { get; private set; }
 
     /// <summary>Grows with every keyword change, so a drawing backend can cache the variant it picked.</summary>
     internal int keywordVersion { get; private set; }
@@ -280,6 +283,7 @@ public sealed class Material : EngineObject
         _keywords.Clear();
         _keywords.AddRange(source._keywords);
         keywordVersion++;
+        propertyVersion++;
     }
 
     /// <summary>

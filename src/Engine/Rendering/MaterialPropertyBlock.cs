@@ -77,15 +77,15 @@ public sealed class MaterialPropertyBlock
 
     public bool HasProperty(string name) => HasProperty(Shader.PropertyToID(name));
 
-    internal IReadOnlyDictionary<int, float> floats => _floats;
+    internal Dictionary<int, float> floats => _floats;
 
-    internal IReadOnlyDictionary<int, Vector4> vectors => _vectors;
+    internal Dictionary<int, Vector4> vectors => _vectors;
 
-    internal IReadOnlyDictionary<int, Color> colors => _colors;
+    internal Dictionary<int, Color> colors => _colors;
 
-    internal IReadOnlyDictionary<int, Texture?> textures => _textures;
+    internal Dictionary<int, Texture?> textures => _textures;
 
-    internal IReadOnlyDictionary<int, Matrix4x4> matrices => _matrices;
+    internal Dictionary<int, Matrix4x4> matrices => _matrices;
 
     /// <summary>Makes this block hold exactly the values of <paramref name="source"/>, reusing its storage.</summary>
     internal void CopyFrom(MaterialPropertyBlock source)

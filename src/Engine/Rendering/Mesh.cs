@@ -73,7 +73,11 @@ public sealed partial class Mesh : EngineObject
     public Vector3[] normals
     {
         get => (Vector3[])_normals.Clone();
-        set => _normals = CheckedCopy(value, nameof(normals));
+        set
+        {
+            bool sameCount = (value?.Length ?? 0) == _normals.Length && _normals.Length > 0;
+            _normals = CheckedCopy(value, nameof(normals), positionsOnly: sameCount);
+        }
     }
 
     public Vector4[] tangents
@@ -459,7 +463,7 @@ public sealed partial class Mesh : EngineObject
         if (!normals) _normals = [];
         if (tangents && _tangents.Length != count) _tangents = new Vector4[count];
         if (!tangents) _tangents = [];
-        Changed();
+        Changed(positionsOnly: true);
         return (_vertices, _normals, _tangents);
     }
 
@@ -493,7 +497,8 @@ public sealed partial class Mesh : EngineObject
 
         var copy = new Vector3[count];
         Array.Copy(source, copy, count);
-        if (count != _vertices.Length)
+        bool sameCount = count == _vertices.Length;
+        if (!sameCount)
         {
             Resize(ref _normals, count);
             Resize(ref _tangents, count);
@@ -506,7 +511,7 @@ public sealed partial class Mesh : EngineObject
         }
         _vertices = copy;
         _bounds = BoundsOf(copy);
-        Changed();
+        Changed(positionsOnly: sameCount);
     }
 
     private static void Resize<T>(ref T[] array, int count)
@@ -514,10 +519,10 @@ public sealed partial class Mesh : EngineObject
         if (array.Length > 0) Array.Resize(ref array, count);
     }
 
-    private T[] CheckedCopy<T>(T[]? value, string property)
+    private T[] CheckedCopy<T>(T[]? value, string property, bool positionsOnly = false)
     {
         CheckLength(value?.Length ?? 0, property);
-        Changed();
+        Changed(positionsOnly);
         return value is null ? [] : (T[])value.Clone();
     }
 
@@ -588,7 +593,18 @@ public sealed partial class Mesh : EngineObject
         return tris;
     }
 
-    private void Changed() => version++;
+    private void Changed() => Changed(positionsOnly: false);
+
+    // Positions and normals alone (a new pose) can be copied into the backend's buffers in place; anything else
+    // makes it upload the mesh again.
+    private void Changed(bool positionsOnly)
+    {
+        version++;
+        if (!positionsOnly) structureVersion++;
+    }
+
+    /// <summary>Grows with every change other than new positions or normals of the same count.</summary>
+    internal int structureVersion { get; private set; }
 
     private sealed class SubMesh
     {

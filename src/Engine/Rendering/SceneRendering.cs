@@ -122,7 +122,7 @@ internal static partial class SceneRendering
 
         BuildDraws(camera, view, projection, eye, sceneTarget);
         Span<SceneCommand> draws = CollectionsMarshal.AsSpan(s_items);
-        for (int i = 0; i < draws.Length; i++) Submit(draws[i]);
+        for (int i = 0; i < draws.Length; i++) Submit(draws[s_keys[i].Index]);
 
         if (s_cameraRenderers is not null)
         {
@@ -247,7 +247,39 @@ internal static partial class SceneRendering
             AddDraw(camera, q.Mesh, subMesh, q.Material, q.Matrix, view, projection, q.Block, null, (b.center - eye).sqrMagnitude, target, invert, q.ReceiveShadows, 0, 0);
         }
 
-        CollectionsMarshal.AsSpan(s_items).Sort(default(DrawOrder));
+        // Sorts small keys rather than the commands; the comparison is a cached delegate, so sorting allocates nothing.
+        if (s_keys.Length < s_items.Count) s_keys = new DrawKey[Math.Max(s_items.Count, s_keys.Length * 2)];
+        for (int i = 0; i < s_items.Count; i++)
+        {
+            SceneCommand c = s_items[i];
+            s_keys[i] = new DrawKey(c.queue, c.sortingLayer, c.sortingOrder, c.distance, i);
+        }
+        s_keys.AsSpan(0, s_items.Count).Sort(s_drawOrder);
+    }
+
+    private static DrawKey[] s_keys = new DrawKey[64];
+    private static readonly Comparison<DrawKey> s_drawOrder = CompareDraws;
+
+    private readonly record struct DrawKey(int Queue, int SortingLayer, int SortingOrder, float Distance, int Index);
+
+    private static int CompareDraws(DrawKey a, DrawKey b)
+    {
+        if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+        if (a.Queue >= TransparentQueueStart)
+        {
+            int layer = a.SortingLayer.CompareTo(b.SortingLayer);
+            if (layer != 0) return layer;
+            int order = a.SortingOrder.CompareTo(b.SortingOrder);
+            if (order != 0) return order;
+            int far = b.Distance.CompareTo(a.Distance);
+            if (far != 0) return far;
+        }
+        else
+        {
+            int near = a.Distance.CompareTo(b.Distance);
+            if (near != 0) return near;
+        }
+        return a.Index.CompareTo(b.Index);
     }
 
     private static void AddDraw(Camera camera, Mesh mesh, int subMesh, Material material, Matrix4x4 model, Matrix4x4 view, Matrix4x4 projection,
@@ -398,29 +430,6 @@ internal static partial class SceneRendering
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour b && b._active && b.TypeInfo.Has(BehaviourHooks.OnRenderImage)) s_effects.Add(b);
-        }
-    }
-
-    private struct DrawOrder : IComparer<SceneCommand>
-    {
-        public readonly int Compare(SceneCommand a, SceneCommand b)
-        {
-            if (a.queue != b.queue) return a.queue.CompareTo(b.queue);
-            if (a.queue >= TransparentQueueStart)
-            {
-                int layer = a.sortingLayer.CompareTo(b.sortingLayer);
-                if (layer != 0) return layer;
-                int order = a.sortingOrder.CompareTo(b.sortingOrder);
-                if (order != 0) return order;
-                int far = b.distance.CompareTo(a.distance);
-                if (far != 0) return far;
-            }
-            else
-            {
-                int near = a.distance.CompareTo(b.distance);
-                if (near != 0) return near;
-            }
-            return a.sequence.CompareTo(b.sequence);
         }
     }
 

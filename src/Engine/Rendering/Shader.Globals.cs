@@ -73,13 +73,13 @@ public sealed partial class Shader
 
     public static Matrix4x4 GetGlobalMatrix(string name) => s_globalMatrices.GetValueOrDefault(PropertyToID(name));
 
-    internal static IReadOnlyDictionary<int, float> globalFloats => s_globalFloats;
+    internal static Dictionary<int, float> globalFloats => s_globalFloats;
 
-    internal static IReadOnlyDictionary<int, Vector4> globalVectors => s_globalVectors;
+    internal static Dictionary<int, Vector4> globalVectors => s_globalVectors;
 
-    internal static IReadOnlyDictionary<int, Texture?> globalTextures => s_globalTextures;
+    internal static Dictionary<int, Texture?> globalTextures => s_globalTextures;
 
-    internal static IReadOnlyDictionary<int, Matrix4x4> globalMatrices => s_globalMatrices;
+    internal static Dictionary<int, Matrix4x4> globalMatrices => s_globalMatrices;
 
     private static void ResetGlobals()
     {

@@ -32,8 +32,15 @@ public static class CanvasRendering
         CanvasUpdateRegistry.EnsureHooked();
         if (s_preparedFrame == Time.frameCount && EngineRuntime.InFrame) return;
         s_preparedFrame = EngineRuntime.InFrame ? Time.frameCount : -1;
-        foreach (var s in s_scalers.ToArray()) if (s.IsAlive() && s.isActiveAndEnabled) s.Apply(screenWidth, screenHeight);
-        foreach (var c in s_canvases.ToArray()) if (c.IsAlive()) c.FitToScreen(screenWidth, screenHeight);
+        // Copies into reused lists: applying a scaler or fitting a canvas may enable or disable others.
+        s_scalerScratch.Clear();
+        s_scalerScratch.AddRange(s_scalers);
+        foreach (var s in s_scalerScratch) if (s.IsAlive() && s.isActiveAndEnabled) s.Apply(screenWidth, screenHeight);
+        s_scalerScratch.Clear();
+        s_canvasScratch.Clear();
+        s_canvasScratch.AddRange(s_canvases);
+        foreach (var c in s_canvasScratch) if (c.IsAlive()) c.FitToScreen(screenWidth, screenHeight);
+        s_canvasScratch.Clear();
         Canvas.SendWillRenderCanvases();
     }
 
@@ -64,7 +71,7 @@ public static class CanvasRendering
             if (!c.IsAlive() || !c.isActiveAndEnabled || !(c.isRootCanvas || c.overrideSorting)) continue;
             if (ReferenceEquals(DrawnByCamera(c), camera)) s_cameraOrder.Add(c);
         }
-        s_cameraOrder.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        StableSortBySortingOrder(s_cameraOrder);
         IUIDrawTarget? drawTarget = EngineLoop.Current?.Backend as IUIDrawTarget;
         foreach (var c in s_cameraOrder)
         {
@@ -74,6 +81,25 @@ public static class CanvasRendering
     }
 
     private static readonly List<Canvas> s_cameraOrder = new();
+    private static readonly List<CanvasScaler> s_scalerScratch = new();
+    private static readonly List<Canvas> s_canvasScratch = new();
+
+    // Insertion sort: stable (equal sorting orders keep their enable order) and free of allocations; canvases are few.
+    private static void StableSortBySortingOrder(List<Canvas> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            Canvas item = list[i];
+            int key = item.sortingOrder;
+            int j = i - 1;
+            while (j >= 0 && list[j].sortingOrder > key)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
 
     internal static void ResetRegistries()
     {
@@ -156,7 +182,8 @@ public static class CanvasRendering
             if (c.isRootCanvas || c.overrideSorting) s_drawOrder.Add(c);
         }
         // Stable: equal sorting orders keep their enable order.
-        var ordered = s_drawOrder.Select((c, i) => (c, i)).OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        List<Canvas> ordered = s_drawOrder;
+        StableSortBySortingOrder(ordered);
         int drawCalls = 0, rebuilds = 0, order = 0;
         foreach (var c in ordered)
         {

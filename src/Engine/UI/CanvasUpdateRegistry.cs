@@ -100,14 +100,37 @@ public static class CanvasUpdateRegistry
         return n;
     }
 
+    private static readonly List<Action> s_tickScratch = new();
+    private static bool s_ticking;
+
     /// <summary>Runs the queued rebuilds (called before canvases draw).</summary>
     public static void PerformUpdate()
     {
         if (s_performingLayout || s_performingGraphics) return;
-        foreach (var tick in s_preRenderTickers.ToArray())
+        if (s_preRenderTickers.Count > 0)
         {
-            try { tick(); } catch (Exception e) { Debug.LogException(e); }
+            // A copy, as a ticker may add or remove tickers; the scratch list is reused unless a ticker re-enters.
+            List<Action> ticks = s_ticking ? [] : s_tickScratch;
+            bool outer = !s_ticking;
+            s_ticking = true;
+            try
+            {
+                ticks.Clear();
+                ticks.AddRange(s_preRenderTickers);
+                foreach (var tick in ticks)
+                {
+                    try { tick(); } catch (Exception e) { Debug.LogException(e); }
+                }
+                ticks.Clear();
+            }
+            finally
+            {
+                if (outer) s_ticking = false;
+            }
         }
+
+        // Nothing queued (the usual frame): nothing to copy or sort.
+        if (s_layoutQueue.Count == 0 && s_graphicQueue.Count == 0) return;
 
         s_performingLayout = true;
         try

@@ -257,3 +257,49 @@ public sealed class CameraPassTests
         }
     }
 }
+
+public sealed class CameraPassAllocationTests
+{
+    [Fact]
+    public void Frame_WithLitShadowedAndSkinnedRenderers_AllocatesNothingOnceWarm()
+    {
+        using var h = new EngineHarness();
+        var camGo = new GameObject("cam");
+        camGo.AddComponent<Camera>();
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.shadows = LightShadows.Hard;
+        var lit = new Material("Game/Standard");
+        lit.EnableKeyword("ENABLE_RIM");
+        var glass = new Material("Game/Unlit Transparent");
+        for (int i = 0; i < 50; i++)
+        {
+            GameObject go = GameObject.CreatePrimitive(PrimitiveType.Cube);
+            go.transform.position = new Vector3(i % 10 - 5, i / 10 - 2, 10 + i % 7);
+            go.GetComponent<MeshRenderer>()!.sharedMaterials = [i % 5 == 0 ? glass : lit];
+        }
+        var skinGo = new GameObject("skin");
+        var bone = new GameObject("bone").transform;
+        var skin = skinGo.AddComponent<SkinnedMeshRenderer>();
+        Mesh mesh = GameObject.CreatePrimitive(PrimitiveType.Cube).GetComponent<MeshFilter>()!.sharedMesh!;
+        var weights = new BoneWeight[mesh.vertexCount];
+        Array.Fill(weights, new BoneWeight { boneIndex0 = 0, weight0 = 1f });
+        mesh.boneWeights = weights;
+        mesh.bindposes = [Matrix4x4.identity];
+        skin.sharedMesh = mesh;
+        skin.bones = [bone];
+        skin.sharedMaterial = lit;
+        skinGo.transform.position = new Vector3(0, 0, 6);
+        var block = new MaterialPropertyBlock();
+        block.SetColor("_MainColor", Color.red);
+        skin.SetPropertyBlock(block);
+
+        h.Steps(5);
+        bone.position = new Vector3(0, 1, 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(51, h.Backend.SceneDraws.Count());
+    }
+}

@@ -46,7 +46,9 @@ public sealed partial class RaylibBackend : IUIDrawTarget
     public void DrawTriangles(Engine.Texture? texture, ReadOnlySpan<UIDrawVertex> vertices, ReadOnlySpan<int> indices, Material? material = null)
     {
         if (!_inDrawing || indices.Length < 3) return;
-        uint id = (texture is Engine.Texture2D t2 ? Upload(t2) : White()).Texture.Id;
+        // Render textures hold their rows bottom first (as drawn), so their v is not flipped.
+        bool drawnTarget = texture is RenderTexture rt && rt.IsAlive();
+        uint id = drawnTarget ? SampledTexture(texture).Id : (texture is Engine.Texture2D t2 ? Upload(t2) : White()).Texture.Id;
         UiShader? shader = UiShaderFor(material);
         if (shader is not null)
         {
@@ -70,7 +72,7 @@ public sealed partial class RaylibBackend : IUIDrawTarget
                 ref readonly UIDrawVertex v = ref vertices[i];
                 Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
                 // Texture rows are uploaded top first, so v = 1 (the top) is the native coordinate 0.
-                Rlgl.TexCoord2f(v.u, 1f - v.v);
+                Rlgl.TexCoord2f(v.u, drawnTarget ? v.v : 1f - v.v);
                 Rlgl.Vertex2f(v.x, v.y);
             }
             Rlgl.End();

@@ -162,6 +162,7 @@ public sealed partial class RaylibBackend : IBackend
         }
         CloseAudio();
         ReleaseUiShaders();
+        ReleaseSceneResources();
         // The kept frame is plain memory and outlives the window, so a capture after closing still works.
         RL.CloseWindow();
         IsWindowOpen = false;

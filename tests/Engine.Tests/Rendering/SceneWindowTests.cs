@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using StbImageSharp;
+using TestSupport;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>The 3D scenes of the sample program drawn by the desktop backend in a window on a virtual display.</summary>
+public sealed class SceneWindowTests
+{
+    private static (ImageResult Image, string Output) Draw(string scene)
+    {
+        string xvfb = RequiredTool.Require("xvfb-run", "draws 3D scenes in a window on a virtual display");
+        string folder = Path.Combine(Path.GetTempPath(), "scene-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string shot = Path.Combine(folder, "shot.png");
+        try
+        {
+            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
+            foreach (string a in new[] { "-a", "-s", "-screen 0 640x480x24", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet",
+                Path.Combine(AppContext.BaseDirectory, "UiSample.dll"), "--frames", "3", "--scene", scene, "--out", shot })
+            {
+                psi.ArgumentList.Add(a);
+            }
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)), "the sample did not exit");
+            string output = stdout.Result + stderr.Result;
+            Assert.True(p.ExitCode == 0 && File.Exists(shot), output);
+            using var s = File.OpenRead(shot);
+            return (ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha), output);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    // Pixel at (fx, fy) of the width and height, measured from the top left.
+    private static (byte R, byte G, byte B) At(ImageResult image, float fx, float fy)
+    {
+        int x = (int)(fx * (image.Width - 1)), y = (int)(fy * (image.Height - 1));
+        int i = (y * image.Width + x) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    [SkippableFact]
+    public void NearCube_HidesTheFarOne_DrawnAfterIt()
+    {
+        (ImageResult image, string output) = Draw("depth");
+        var centre = At(image, 0.5f, 0.5f);
+        Assert.True(centre is { R: > 200, G: < 40, B: < 40 }, $"centre is {centre}; {output}");
+        // The far cube is larger: its green shows round the near one.
+        var side = At(image, 0.5f + 0.14f, 0.5f);
+        Assert.True(side is { G: > 200, R: < 40 }, $"beside the near cube is {side}");
+        var corner = At(image, 0.02f, 0.02f);
+        Assert.True(corner is { R: < 20, G: < 20, B: < 20 }, $"background is {corner}");
+    }
+
+    [SkippableFact]
+    public void KeywordVariant_ChangesTheColour_AndEachKeywordSetCompilesOnce()
+    {
+        (ImageResult image, string output) = Draw("keyword");
+        var plain = At(image, 0.33f, 0.5f);
+        var tinted = At(image, 0.66f, 0.5f);
+        Assert.True(plain.R > 100 && System.Math.Abs(plain.R - plain.B) < 30, $"plain cube is {plain}; {output}");
+        Assert.True(tinted is { B: > 200, R: < 40, G: < 40 }, $"tinted cube is {tinted}; {output}");
+        Assert.Contains("2 scene programs compiled", output);
+    }
+
+    [SkippableFact]
+    public void RenderTexture_ShownInTheUi_HoldsTheCamerasPicture()
+    {
+        (ImageResult image, string output) = Draw("target");
+        var centre = At(image, 0.5f, 0.5f);
+        Assert.True(centre is { R: > 200, G: < 40, B: < 40 }, $"centre is {centre}; {output}");
+        var corner = At(image, 0.03f, 0.03f);
+        Assert.True(corner is { R: < 20, G: < 20, B: > 50 and < 110 }, $"the model camera's background is {corner}; {output}");
+    }
+}
