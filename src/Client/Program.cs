@@ -61,9 +61,12 @@ internal static class Program
             Debug.LogError("Client: " + failure);
             return 1;
         }
+        // The pace in effect from the first frame, so the line below tells the truth under --fps.
+        backend.TargetFrameRate = Application.targetFrameRate;
         Debug.Log(options.Headless
-            ? $"Client: headless run, screen {backend.ScreenWidth}x{backend.ScreenHeight}"
-            : $"Client: window {backend.ScreenWidth}x{backend.ScreenHeight}, paced at {((RaylibBackend)backend).EffectiveFrameRate} frames per second");
+            ? $"Client: headless run, screen {backend.ScreenWidth}x{backend.ScreenHeight}, paced at {options.TargetFps ?? HeadlessFrameRate} frames per second"
+            : $"Client: window {backend.ScreenWidth}x{backend.ScreenHeight}, paced at {((RaylibBackend)backend).EffectiveFrameRate} frames per second"
+              + (((RaylibBackend)backend).SeesQuickClicks ? "" : "; clicks shorter than a frame may be missed"));
         Debug.Log("Client: content folder " + Application.streamingAssetsPath);
         Debug.Log("Client: data folder " + Application.persistentDataPath);
         if (options.ServerUrl != null)
@@ -83,6 +86,7 @@ internal static class Program
             if (backend is RaylibBackend window)
             {
                 window.FocusChanged += loop.NotifyFocus;
+                window.PauseChanged += loop.NotifyPause;
             }
             // Scene 0 holds the game root, which starts the content and hands over to the scripts.
             StartupScene.Register();

@@ -12,6 +12,7 @@ public static class Input
     private static readonly HashSet<KeyCode> s_held = new();
     private static readonly HashSet<KeyCode> s_down = new();
     private static readonly HashSet<KeyCode> s_up = new();
+    private static readonly HashSet<KeyCode> s_heldNow = new();
     private static readonly bool[] s_mouseHeld = new bool[3];
     private static readonly bool[] s_mouseDown = new bool[3];
     private static readonly bool[] s_mouseUp = new bool[3];
@@ -118,11 +119,24 @@ public static class Input
     }
 
     /// <summary>Takes the frame's raw input and derives the down and up edges against the last frame.</summary>
+    /// <remarks>
+    /// A key or button that went down and up again between two polls counts as held for this one frame, so its down
+    /// edge is seen now and its up edge in the next frame, in that order: a quick click or tap is never lost.
+    /// </remarks>
     internal static void Apply(InputFrame frame)
     {
         s_down.Clear();
         s_up.Clear();
-        foreach (KeyCode key in frame.KeysHeld)
+        s_heldNow.Clear();
+        s_heldNow.UnionWith(frame.KeysHeld);
+        foreach (KeyCode key in frame.KeysPressed)
+        {
+            if (!s_held.Contains(key))
+            {
+                s_heldNow.Add(key);
+            }
+        }
+        foreach (KeyCode key in s_heldNow)
         {
             if (!s_held.Contains(key))
             {
@@ -131,16 +145,16 @@ public static class Input
         }
         foreach (KeyCode key in s_held)
         {
-            if (!frame.KeysHeld.Contains(key))
+            if (!s_heldNow.Contains(key))
             {
                 s_up.Add(key);
             }
         }
         s_held.Clear();
-        s_held.UnionWith(frame.KeysHeld);
+        s_held.UnionWith(s_heldNow);
         for (int i = 0; i < 3; i++)
         {
-            bool now = frame.MouseButtons[i];
+            bool now = frame.MouseButtons[i] || (frame.MouseButtonsPressed[i] && !s_mouseHeld[i]);
             s_mouseDown[i] = now && !s_mouseHeld[i];
             s_mouseUp[i] = !now && s_mouseHeld[i];
             s_mouseHeld[i] = now;

@@ -28,7 +28,7 @@ public sealed class ProgramTests : IDisposable
     {
         ClientRun.Result r = ClientRun.Start(new[] { "--headless", "--frames", "3", "--data", _folder }, withoutDisplay: true);
         Assert.True(r.ExitCode == 0, r.Output + r.Errors);
-        Assert.Contains("Client: headless run, screen 1280x720", r.Output);
+        Assert.Contains("Client: headless run, screen 1280x720, paced at 60 frames per second", r.Output);
         Assert.Contains("Client: data folder " + _folder, r.Output);
         Assert.Contains("Client: ran 3 frames", r.Output);
     }
@@ -88,11 +88,14 @@ public sealed class ProgramTests : IDisposable
         string xvfb = RequiredTool.Require("xvfb-run", "runs the windowed client on a virtual display");
         string shot = Path.Combine(_folder, "out", "shot.png");
         ClientRun.Result r = ClientRun.Start(
-            new[] { "--frames", "5", "--width", "320", "--height", "200", "--data", _folder, "--screenshot", shot },
+            new[] { "--frames", "5", "--width", "320", "--height", "200", "--fps", "30", "--data", _folder, "--screenshot", shot },
             wrapper: xvfb,
             wrapperArgs: new[] { "-a", "-s", "-screen 0 640x480x24" });
         Assert.True(r.ExitCode == 0, r.Output + r.Errors);
         Assert.Contains("Client: ran 5 frames", r.Output);
+        // The start-up line tells the pace in effect, and quick clicks are seen between frames.
+        Assert.Contains("Client: window 320x200, paced at 30 frames per second", r.Output);
+        Assert.DoesNotContain("may be missed", r.Output);
         Assert.True(File.Exists(shot), "no screenshot: " + r.Output + r.Errors);
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(shot)!, "*.tmp.png"));
 

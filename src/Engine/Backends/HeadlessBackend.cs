@@ -73,6 +73,11 @@ public partial class HeadlessBackend : IBackend
         input.ScrollDelta = source.ScrollDelta;
         input.KeysHeld.Clear();
         input.KeysHeld.UnionWith(source.KeysHeld);
+        input.KeysPressed.UnionWith(source.KeysPressed);
+        for (int i = 0; i < input.MouseButtonsPressed.Length; i++)
+        {
+            input.MouseButtonsPressed[i] |= source.MouseButtonsPressed[i];
+        }
         input.Text = source.Text;
         input.Touches.AddRange(source.Touches);
         input.Acceleration = source.Acceleration;
@@ -80,6 +85,25 @@ public partial class HeadlessBackend : IBackend
         source.ScrollDelta = Vector2.zero;
         source.Text = string.Empty;
         source.Touches.Clear();
+        source.KeysPressed.Clear();
+        Array.Clear(source.MouseButtonsPressed);
+    }
+
+    /// <summary>
+    /// Presses and releases mouse button <paramref name="button"/> before the next frame, as a quick click or a
+    /// touchpad tap does: the next frame sees the press, the one after the release.
+    /// </summary>
+    public void QuickClick(int button = 0)
+    {
+        NextInput.MouseButtonsPressed[button] = true;
+        NextInput.MouseButtons[button] = false;
+    }
+
+    /// <summary>Presses and releases <paramref name="key"/> before the next frame.</summary>
+    public void QuickPress(KeyCode key)
+    {
+        NextInput.KeysPressed.Add(key);
+        NextInput.KeysHeld.Remove(key);
     }
 
     public virtual void EndFrame() => FramesPresented++;

@@ -22,6 +22,15 @@ public sealed class InputFrame
     /// <summary>Keys held down now.</summary>
     public HashSet<KeyCode> KeysHeld { get; } = new();
 
+    /// <summary>
+    /// Keys that went down at least once since the last frame, even when released again before this poll (a quick
+    /// tap): <see cref="Input"/> delivers such a key's down edge in this frame and its up edge in the next.
+    /// </summary>
+    public HashSet<KeyCode> KeysPressed { get; } = new();
+
+    /// <summary>Mouse buttons that went down at least once since the last frame, even when released again (a quick click or tap).</summary>
+    public bool[] MouseButtonsPressed { get; } = new bool[3];
+
     /// <summary>Characters typed since the last frame ("\b" for backspace, "\n" for return).</summary>
     public string Text { get; set; } = string.Empty;
 
@@ -31,11 +40,13 @@ public sealed class InputFrame
     /// <summary>Device acceleration, for platforms that have it.</summary>
     public Vector3 Acceleration { get; set; }
 
-    /// <summary>Clears what is per-frame (scroll, text, touches); held levels and the position stay.</summary>
+    /// <summary>Clears what is per-frame (scroll, text, touches, presses); held levels and the position stay.</summary>
     public void BeginNewFrame()
     {
         ScrollDelta = Vector2.zero;
         Text = string.Empty;
         Touches.Clear();
+        KeysPressed.Clear();
+        Array.Clear(MouseButtonsPressed);
     }
 }

@@ -21,6 +21,52 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void QuickKeyPress_DownThisFrame_UpTheNext()
+    {
+        using var engine = new EngineHarness();
+        engine.Backend.QuickPress(KeyCode.Return);
+        engine.Step();
+        Assert.True(Input.GetKeyDown(KeyCode.Return));
+        Assert.True(Input.GetKey(KeyCode.Return));
+        Assert.False(Input.GetKeyUp(KeyCode.Return));
+        engine.Step();
+        Assert.False(Input.GetKeyDown(KeyCode.Return));
+        Assert.True(Input.GetKeyUp(KeyCode.Return));
+        Assert.False(Input.GetKey(KeyCode.Return));
+        engine.Step();
+        Assert.False(Input.GetKeyUp(KeyCode.Return));
+    }
+
+    [Fact]
+    public void QuickClick_BothEdgesInOrder_AndATouchThatBeginsAndEnds()
+    {
+        using var engine = new EngineHarness();
+        engine.Backend.NextInput.MousePosition = new Vector2(30, 40);
+        engine.Backend.QuickClick();
+        engine.Step();
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.False(Input.GetMouseButtonUp(0));
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).phase);
+        engine.Step();
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).phase);
+        engine.Step();
+        Assert.Equal(0, Input.touchCount);
+    }
+
+    [Fact]
+    public void PressWhileHeld_IsNoNewEdge()
+    {
+        using var engine = new EngineHarness();
+        engine.Backend.NextInput.KeysHeld.Add(KeyCode.A);
+        engine.Step();
+        engine.Backend.NextInput.KeysPressed.Add(KeyCode.A);
+        engine.Step();
+        Assert.False(Input.GetKeyDown(KeyCode.A));
+        Assert.True(Input.GetKey(KeyCode.A));
+    }
+
+    [Fact]
     public void Mouse_LeftButtonActsAsTouchZero_ThroughItsPhases()
     {
         using var engine = new EngineHarness();

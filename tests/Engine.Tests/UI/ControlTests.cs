@@ -26,6 +26,26 @@ public class ControlTests
     }
 
     [Fact]
+    public void Button_QuickClicksWithinOneFrame_AreEachCounted()
+    {
+        using var s = new UITestScene();
+        var image = s.Add<Image>("button", Vector2.zero, new Vector2(100, 40));
+        var button = image.gameObject.AddComponent<Button>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        s.MoveMouse(Centre);
+
+        for (int i = 0; i < 10; i++)
+        {
+            // Down and up between two polls: the button was never seen held.
+            s.Backend.QuickClick();
+            s.Step();
+            s.Step();
+        }
+        Assert.Equal(10, clicks);
+    }
+
+    [Fact]
     public void Button_OnCameraModeCanvas_ClicksAndConvertsPointsLikeAnOverlay()
     {
         using var s = new UITestScene();

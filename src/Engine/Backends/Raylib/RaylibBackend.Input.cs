@@ -21,6 +21,11 @@ public sealed partial class RaylibBackend
         input.MouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
         input.MouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
         input.MouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        // Presses released again before this poll: the hook saw them, the levels above did not.
+        for (int b = 0; b < 3; b++)
+        {
+            input.MouseButtonsPressed[b] = RaylibMouseHook.TakePressed(b);
+        }
         System.Numerics.Vector2 wheel = RL.GetMouseWheelMoveV();
         input.ScrollDelta = new Vector2(wheel.X, wheel.Y);
 
@@ -30,6 +35,15 @@ public sealed partial class RaylibBackend
             if (RL.IsKeyDown(key))
             {
                 input.KeysHeld.Add(code);
+            }
+        }
+        // The library queues every key press of the frame, so a key tapped and released before this poll is known.
+        input.KeysPressed.Clear();
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            if (RaylibKeyMap.TryGetCode((KeyboardKey)k, out KeyCode code))
+            {
+                input.KeysPressed.Add(code);
             }
         }
 

@@ -26,7 +26,9 @@ public sealed partial class RaylibBackend : IBackend
     private int _targetFrameRate = -1;
     private bool _inDrawing;
     private bool _fullScreen;
-    private bool _lastFocused = true;
+    private WindowActivity? _activity;
+    private int _seenWidth;
+    private int _seenHeight;
     private bool _disposed;
 
     /// <summary>A backend with no window yet; <see cref="OpenWindow"/> opens it. Touches no native code.</summary>
@@ -89,10 +91,19 @@ public sealed partial class RaylibBackend : IBackend
     }
 
     /// <summary>Whether the window has the keyboard focus (true without a window).</summary>
-    public bool IsFocused => !IsWindowOpen || RL.IsWindowFocused();
+    public bool IsFocused => !IsWindowOpen || (_activity?.Focused ?? RL.IsWindowFocused());
 
     /// <summary>Raised from <see cref="BeginFrame"/> when the window gains (true) or loses (false) the focus.</summary>
     public event Action<bool>? FocusChanged;
+
+    /// <summary>
+    /// Raised with true when the window is minimised and false when it is restored, at the start of the first frame
+    /// that sees the change (the frame loop keeps running while minimised). Main thread.
+    /// </summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Whether a mouse press released again before the next frame is still seen (see the input hook).</summary>
+    public bool SeesQuickClicks => RaylibMouseHook.Installed;
 
     /// <summary>Opens the window, or resizes (and retitles, unless the title is empty) the open one.</summary>
     /// <exception cref="InvalidOperationException">
@@ -134,6 +145,8 @@ public sealed partial class RaylibBackend : IBackend
         {
             flags |= ConfigFlags.VSyncHint;
         }
+        // Frames go on while minimised, so the game hears of the pause (and the focus loss) when it happens.
+        flags |= ConfigFlags.AlwaysRunWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title ?? string.Empty);
         if (!RL.IsWindowReady())
@@ -144,7 +157,16 @@ public sealed partial class RaylibBackend : IBackend
         RL.SetExitKey(KeyboardKey.Null);
         IsWindowOpen = true;
         s_windowOwner = this;
-        _lastFocused = RL.IsWindowFocused();
+        RaylibMouseHook.Install();
+        _activity = new WindowActivity(RL.IsWindowFocused());
+        _activity.FocusChanged += f => FocusChanged?.Invoke(f);
+        _activity.PauseChanged += p => PauseChanged?.Invoke(p);
+        _seenWidth = RL.GetScreenWidth();
+        _seenHeight = RL.GetScreenHeight();
+        if (_seenWidth != width || _seenHeight != height)
+        {
+            Debug.Log($"Window: opened at {_seenWidth}x{_seenHeight} (asked for {width}x{height})");
+        }
         ApplyFrameRate();
         OpenAudio();
     }
@@ -177,7 +199,7 @@ public sealed partial class RaylibBackend : IBackend
         }
         // Raylib polls window events at the end of the previous frame's present; read the state it gathered.
         ReadInput(input);
-        ReportFocus();
+        ReportActivity();
         if (!_inDrawing)
         {
             RL.BeginDrawing();
@@ -224,14 +246,17 @@ public sealed partial class RaylibBackend : IBackend
         RL.SetTargetFPS(rate);
     }
 
-    private void ReportFocus()
+    private void ReportActivity()
     {
-        bool focused = RL.IsWindowFocused();
-        if (focused == _lastFocused)
+        _activity?.Update(RL.IsWindowFocused(), RL.IsWindowMinimized());
+        int w = RL.GetScreenWidth();
+        int h = RL.GetScreenHeight();
+        if (w != _seenWidth || h != _seenHeight)
         {
-            return;
+            // The window manager may give another size than asked for, at start or later: log what is in effect.
+            _seenWidth = w;
+            _seenHeight = h;
+            Debug.Log($"Window: now {w}x{h}");
         }
-        _lastFocused = focused;
-        FocusChanged?.Invoke(focused);
     }
 }

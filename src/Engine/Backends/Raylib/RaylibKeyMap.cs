@@ -8,6 +8,11 @@ internal static class RaylibKeyMap
     /// <summary>Every mapped pair; keys without an engine code are left out.</summary>
     public static readonly (KeyboardKey Key, KeyCode Code)[] Pairs = Build();
 
+    private static readonly Dictionary<KeyboardKey, KeyCode> s_codes = Pairs.ToDictionary(p => p.Key, p => p.Code);
+
+    /// <summary>The engine code of <paramref name="key"/>; false for a key without one.</summary>
+    public static bool TryGetCode(KeyboardKey key, out KeyCode code) => s_codes.TryGetValue(key, out code);
+
     private static (KeyboardKey, KeyCode)[] Build()
     {
         var pairs = new List<(KeyboardKey, KeyCode)>
