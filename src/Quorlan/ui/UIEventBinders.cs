@@ -192,6 +192,7 @@ public sealed class UIEventBindInputFieldKey : UIEventBind
         {
             return;
         }
+        _field?.onEndEdit.AddListener(_onEndEdit ??= OnEndEdit);
         foreach (KeyEvent k in keyEvents)
         {
             if (k is null)
@@ -206,18 +207,69 @@ public sealed class UIEventBindInputFieldKey : UIEventBind
         }
     }
 
+    // Keys that went down while the field had the focus. The field gives the focus up on the key-down of Return,
+    // keypad Enter and Escape, before the key is released, so the release counts for a key pressed while focused.
+    private readonly HashSet<KeyCode> _pressedWhileFocused = new();
+    private bool _wasFocused;
+    private Action<string>? _onEndEdit;
+
+    // The field ends editing inside its handling of a key-down, which may run before this binder's update.
+    private void OnEndEdit(string _)
+    {
+        foreach (KeyEvent k in keyEvents ?? [])
+        {
+            if (k is not null && Input.GetKeyDown(k.keyCode))
+            {
+                _pressedWhileFocused.Add(k.keyCode);
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_field.IsAlive() && _onEndEdit is not null)
+        {
+            _field!.onEndEdit.RemoveListener(_onEndEdit);
+        }
+        base.OnDestroy();
+    }
+
     protected override void Update()
     {
-        if (!_field.IsAlive() || !_field!.isFocused || keyEvents is null)
+        if (!_field.IsAlive() || keyEvents is null)
         {
             return;
         }
+        bool focused = _field!.isFocused;
+        // The field may have lost the focus this very frame, in its own handling of the key-down.
+        bool hadFocus = focused || _wasFocused;
         foreach (KeyEvent k in keyEvents)
         {
-            if (k?.signal is not null && Input.GetKeyUp(k.keyCode))
+            if (k is null)
             {
-                k.signal.Invoke(NoArgs);
+                continue;
+            }
+            if (hadFocus && Input.GetKeyDown(k.keyCode))
+            {
+                _pressedWhileFocused.Add(k.keyCode);
+            }
+            if (Input.GetKeyUp(k.keyCode))
+            {
+                bool pressedWhileFocused = _pressedWhileFocused.Remove(k.keyCode);
+                if ((focused || pressedWhileFocused) && k.signal is not null)
+                {
+                    k.signal.Invoke(NoArgs);
+                }
             }
         }
+        if (!focused)
+        {
+            // A key still held from before keeps its mark until released; only fresh presses need the focus.
+            foreach (KeyCode key in _pressedWhileFocused.Where(c => !Input.GetKey(c)).ToList())
+            {
+                _pressedWhileFocused.Remove(key);
+            }
+        }
+        _wasFocused = focused;
     }
 }

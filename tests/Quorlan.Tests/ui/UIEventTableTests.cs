@@ -100,6 +100,47 @@ public class UIEventTableTests
         Assert.Equal(new[] { "down", "up", "click0", "down" }, seen);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.KeypadEnter)]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.Tab)]
+    public void Input_field_key_binder_hears_the_release_of_a_key_pressed_while_focused(KeyCode key)
+    {
+        using var h = new UiHarness();
+        GameObject root = h.Add("Screen");
+        var table = root.AddComponent<UIEventTable>();
+        table.events = ["key"];
+        GameObject f = h.Add("Field", root.transform, size: new Vector2(200, 40));
+        f.SetActive(false);
+        f.AddComponent<Image>();
+        InputField field = f.AddComponent<InputField>();
+        GameObject label = h.Add("Text", f.transform);
+        field.textComponent = label.AddComponent<Text>();
+        f.AddComponent<UIEventBindInputFieldKey>().keyEvents = [new KeyEvent { eventName = "key", keyCode = key }];
+        f.SetActive(true);
+        int raised = 0;
+        table.ListenEvent("key", _ => raised++);
+        h.Step();
+
+        // Not focused: nothing.
+        PressAndRelease(h, key);
+        Assert.Equal(0, raised);
+
+        h.EventSystem.SetSelectedGameObject(f);
+        Assert.True(field.isFocused);
+        PressAndRelease(h, key);
+        Assert.Equal(1, raised);
+    }
+
+    private static void PressAndRelease(UiHarness h, KeyCode key)
+    {
+        h.Backend.NextInput.KeysHeld.Add(key);
+        h.Step();
+        h.Backend.NextInput.KeysHeld.Remove(key);
+        h.Step();
+    }
+
     [Fact]
     public void Value_binders_pass_values_only_while_enabled_including_changes_by_code()
     {
