@@ -82,6 +82,9 @@ public static unsafe partial class LuaBinder
         BoundCameraClearFlagsWrap.Register(state);
         KeyCodeWrap.Register(state);
         SpaceWrap.Register(state);
+        BoundAnimationBlendModeWrap.Register(state);
+        BoundQueueModeWrap.Register(state);
+        BoundPlayModeWrap.Register(state);
         BoundWrapModeWrap.Register(state);
         ApplicationWrap.Register(state);
         BoundPhysicsWrap.Register(state);
@@ -101,6 +104,7 @@ public static unsafe partial class LuaBinder
         BoundMaterialWrap.Register(state);
         BoundCameraWrap.Register(state);
         BoundAudioSourceWrap.Register(state);
+        BoundLineRendererWrap.Register(state);
         BehaviourWrap.Register(state);
         GameObjectWrap.Register(state);
         BoundColliderWrap.Register(state);
@@ -109,7 +113,10 @@ public static unsafe partial class LuaBinder
         BoundRendererWrap.Register(state);
         BoundSpriteWrap.Register(state);
         BoundAudioClipWrap.Register(state);
+        BoundParticleSystemWrap.Register(state);
         BoundAsyncOperationWrap.Register(state);
+        BoundTrailRendererWrap.Register(state);
+        BoundAnimatorWrap.Register(state);
         BoundScriptableObjectWrap.Register(state);
     }
 
@@ -225,6 +232,9 @@ public static unsafe partial class LuaBinder
         state.AddPreload("Engine.SphereCollider", &LuaOpen_Engine_SphereCollider, typeof(SphereCollider));
         state.AddPreload("Engine.CharacterController", &LuaOpen_Engine_CharacterController, typeof(CharacterController));
         state.AddPreload("Engine.CapsuleCollider", &LuaOpen_Engine_CapsuleCollider, typeof(CapsuleCollider));
+        state.AddPreload("Engine.Animation", &LuaOpen_Engine_Animation, typeof(Engine.Animation.SimpleAnimation));
+        state.AddPreload("Engine.AnimationClip", &LuaOpen_Engine_AnimationClip, typeof(Engine.Animation.AnimationClip));
+        state.AddPreload("Engine.AnimationState", &LuaOpen_Engine_AnimationState, typeof(Engine.Animation.AnimationState));
         state.AddPreload("Engine.BlendWeights", &LuaOpen_Engine_BlendWeights, typeof(BlendWeights));
         state.AddPreload("Engine.Rigidbody", &LuaOpen_Engine_Rigidbody, typeof(Rigidbody));
     }
@@ -247,6 +257,15 @@ public static unsafe partial class LuaBinder
 
     [UnmanagedCallersOnly]
     public static int LuaOpen_Engine_Rigidbody(IntPtr L) => OpenPreload(L, typeof(Rigidbody), BoundRigidbodyWrap.Register);
+
+    [UnmanagedCallersOnly]
+    public static int LuaOpen_Engine_Animation(IntPtr L) => OpenPreload(L, typeof(Engine.Animation.SimpleAnimation), BoundSimpleAnimationWrap.Register);
+
+    [UnmanagedCallersOnly]
+    public static int LuaOpen_Engine_AnimationClip(IntPtr L) => OpenPreload(L, typeof(Engine.Animation.AnimationClip), BoundAnimationClipWrap.Register);
+
+    [UnmanagedCallersOnly]
+    public static int LuaOpen_Engine_AnimationState(IntPtr L) => OpenPreload(L, typeof(Engine.Animation.AnimationState), BoundAnimationStateWrap.Register);
 
     [UnmanagedCallersOnly]
     public static int LuaOpen_Engine_BlendWeights(IntPtr L) => OpenPreload(L, typeof(BlendWeights), BoundBlendWeightsWrap.Register);
