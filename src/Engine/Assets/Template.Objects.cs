@@ -31,6 +31,18 @@ public sealed partial class Template
         return _object;
     }
 
+    /// <summary>
+    /// Lets go of the template store's reference to the built object tree (its bundle is unloaded): the tree stays
+    /// usable through this asset and is collected with it.
+    /// </summary>
+    internal void ReleaseFromStore()
+    {
+        if (_object.IsAlive())
+        {
+            SceneManagement.SceneManager.ReleaseTemplate(_object);
+        }
+    }
+
     protected internal override void OnObjectDestroyed()
     {
         if (_object.IsAlive())

@@ -270,6 +270,11 @@ public sealed partial class AssetBundle : EngineObject
             {
                 DestroyImmediate(_objects[i]);
             }
+            else if (_objects[i] is Template template)
+            {
+                // A template kept past its bundle lives as long as someone holds it, not for the rest of the run.
+                template.ReleaseFromStore();
+            }
 
             _objects[i] = null;
         }

@@ -476,6 +476,18 @@ public static class SceneManager
         s_templates.Roots.Add(go);
     }
 
+    /// <summary>
+    /// Drops the template store's own reference to <paramref name="go"/> (a template whose bundle is unloaded): it stays
+    /// a template for whoever still holds it and is collected with its last holder.
+    /// </summary>
+    internal static void ReleaseTemplate(GameObject go)
+    {
+        if (go._rootScene == s_templates)
+        {
+            s_templates.Roots.Remove(go);
+        }
+    }
+
     /// <summary>The scene that holds the objects marked to survive scene loads.</summary>
     internal static Scene SurvivorScene => new(s_survivors);
 

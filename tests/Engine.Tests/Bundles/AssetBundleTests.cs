@@ -95,6 +95,37 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
+    public void UnloadKeepingObjects_TemplateStaysUsable_AndIsCollectedWithItsLastHolder()
+    {
+        (WeakReference tree, Template held) = LoadPanelThenUnload(keep: true);
+        GameObject kept = held.GetObject(null)!;
+        Assert.True(kept.isTemplate);
+        GameObject copy = EngineObject.Instantiate(kept);
+        Assert.False(copy.isTemplate);
+        EngineObject.DestroyImmediate(copy);
+
+        (tree, _) = LoadPanelThenUnload(keep: false);
+        for (int i = 0; i < 3 && tree.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(tree.IsAlive, "the template store kept a template of an unloaded bundle");
+        GC.KeepAlive(held);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private (WeakReference Tree, Template Held) LoadPanelThenUnload(bool keep)
+    {
+        AssetBundle login = AssetBundle.LoadFromFile(_content.PackagedPath("ui/login"))!;
+        Template panel = login.LoadAsset<Template>("panel")!;
+        var tree = new WeakReference(panel.GetObject(login));
+        Assert.True(tree.IsAlive);
+        login.Unload(false);
+        return (tree, keep ? panel : null!);
+    }
+
+    [Fact]
     public void LoadAsset_TextAndTemplate_KeepTheirContent()
     {
         AssetBundle lua = AssetBundle.LoadFromFile(_content.PackagedPath("lua"))!;

@@ -158,3 +158,40 @@ public class HostileScriptTests
         }
     }
 }
+
+public class HostLimitTests
+{
+    [Fact]
+    public void HostLoad_RefusesPrecompiledChunks()
+    {
+        using var lua = new LuaState();
+        lua.OpenStandardLibraries();
+        byte[] chunk = [0x1B, (byte)'L', (byte)'u', (byte)'a', 0x54, 0, 0xFF, 0xFF, 0xFF];
+
+        Assert.Contains("attempt to load a binary chunk (mode is 't')", lua.TryDoBytes(chunk, "=bin"));
+        Assert.Contains("attempt to load a binary chunk", lua.TryDoString("assert(load(string.dump(function() end)))", "=t"));
+        Assert.Null(lua.TryDoString("assert(load('return 1'))()", "=t"));
+    }
+
+    [Theory]
+    [InlineData(0x7FFFFFC8UL)]
+    [InlineData(0x80000000UL)]
+    [InlineData(0xFFFFFFFFFUL)]
+    public void StringLongerThanTheHostCanHold_SaysSo(ulong length)
+    {
+        var e = Assert.Throws<InsufficientMemoryException>(() => LuaStack.HostLength((nuint)length));
+        Assert.Equal("string too large for the host: " + length + " bytes (at most " + Array.MaxLength + ")", e.Message);
+        Assert.Equal(Array.MaxLength, LuaStack.HostLength((nuint)Array.MaxLength));
+    }
+
+    [Fact]
+    public void MemoryLimit_CanBeRaisedAfterAScriptRanOutOfIt()
+    {
+        using var lua = new LuaState(4L << 20);
+        lua.OpenStandardLibraries();
+        Assert.Contains("not enough memory", lua.TryDoString("local t = {} for i = 1, 1e7 do t[i] = i end", "=t"));
+        lua.MemoryLimit = 64L << 20;
+        Assert.Null(lua.TryDoString("local t = {} for i = 1, 1e6 do t[i] = i end", "=t"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => lua.MemoryLimit = -1);
+    }
+}
