@@ -43,10 +43,14 @@ static quorlan_resume_fn s_resume;
 static quorlan_pushlstring_fn s_pushlstring;
 static int s_upvalue1;
 
-/* Set while the VM is the innermost caller on this thread (inside a call the host started). */
-static __thread int tl_in_vm;
-/* Set when an allocation went past a state's limit under a host frame. */
-static __thread int tl_overdraft;
+/* Per thread: in_vm is set while the VM is the innermost caller (inside a call the host started); overdraft
+   when an allocation went past a state's limit under a host frame. One block, so that a function finds it once. */
+typedef struct frame_state {
+    int in_vm;
+    int overdraft;
+} frame_state;
+
+static __thread frame_state tl_frames;
 
 __attribute__((visibility("default")))
 int quorlan_init(void *error_fn, void *touserdata_fn, void *yield_fn, int upvalue1_index)
@@ -169,14 +173,13 @@ static int raise_text(lua_State *L, const char *text, size_t len)
    past the memory limit. */
 static int run_host(lua_State *L, quorlan_host_fn fn)
 {
-    int in_vm = tl_in_vm;
-    int overdraft = tl_overdraft;
-    tl_in_vm = 0;
-    tl_overdraft = 0;
+    frame_state *t = &tl_frames;
+    frame_state saved = *t;
+    t->in_vm = 0;
+    t->overdraft = 0;
     int n = fn(L);
-    int over = tl_overdraft;
-    tl_in_vm = in_vm;
-    tl_overdraft = overdraft;
+    int over = t->overdraft;
+    *t = saved;
     if (over) {
         s_pushlstring(L, "not enough memory", 17);
         return -1;
@@ -220,26 +223,24 @@ int quorlan_trampoline(lua_State *L)
 __attribute__((visibility("default")))
 int quorlan_pcallk(lua_State *L, int nargs, int nresults, int msgh, intptr_t ctx, void *k)
 {
-    int in_vm = tl_in_vm;
-    int overdraft = tl_overdraft;
-    tl_in_vm = 1;
-    tl_overdraft = 0;
+    frame_state *t = &tl_frames;
+    frame_state saved = *t;
+    t->in_vm = 1;
+    t->overdraft = 0;
     int status = s_pcallk(L, nargs, nresults, msgh, ctx, k);
-    tl_in_vm = in_vm;
-    tl_overdraft = overdraft;
+    *t = saved;
     return status;
 }
 
 __attribute__((visibility("default")))
 int quorlan_resume(lua_State *L, lua_State *from, int narg, int *nres)
 {
-    int in_vm = tl_in_vm;
-    int overdraft = tl_overdraft;
-    tl_in_vm = 1;
-    tl_overdraft = 0;
+    frame_state *t = &tl_frames;
+    frame_state saved = *t;
+    t->in_vm = 1;
+    t->overdraft = 0;
     int status = s_resume(L, from, narg, nres);
-    tl_in_vm = in_vm;
-    tl_overdraft = overdraft;
+    *t = saved;
     return status;
 }
 
@@ -262,10 +263,11 @@ static void *quorlan_alloc(void *ud, void *ptr, size_t osize, size_t nsize)
     if (nsize > old && h->limit != 0) {
         size_t grow = nsize - old;
         if (h->used > h->limit || grow > h->limit - h->used) {
-            if (tl_in_vm) {
+            frame_state *t = &tl_frames;
+            if (t->in_vm) {
                 return NULL;
             }
-            tl_overdraft = 1;
+            t->overdraft = 1;
         }
     }
     void *p = realloc(ptr, nsize);
