@@ -22,6 +22,8 @@ public sealed class FrameOrderTests
 
         protected override void LateUpdate() => Log.Add($"LateUpdate {Time.frameCount}");
 
+        protected override void FixedUpdate() => Log.Add("FixedUpdate");
+
         protected override void OnGUI() => Log.Add("OnGUI");
 
         protected override void OnPreRender(Camera camera) => Log.Add("OnPreRender");
@@ -82,6 +84,8 @@ public sealed class FrameOrderTests
             "-- frame 1",
             "AfterInput",
             "Start", "routine first step",
+            // A 0.1 s frame holds five 0.02 s fixed steps.
+            "FixedUpdate", "FixedUpdate", "FixedUpdate", "FixedUpdate", "FixedUpdate",
             "BeforeUpdate",
             "first Update 1", "Update 1",
             "AfterUpdate",
@@ -95,6 +99,7 @@ public sealed class FrameOrderTests
             "EndOfFrame",
             "-- frame 2",
             "AfterInput",
+            "FixedUpdate", "FixedUpdate", "FixedUpdate", "FixedUpdate", "FixedUpdate",
             "BeforeUpdate",
             "first Update 2", "Update 2",
             "AfterUpdate",
