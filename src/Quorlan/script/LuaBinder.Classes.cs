@@ -79,7 +79,9 @@ public static unsafe partial class LuaBinder
     {
         LogTypeWrap.Register(state);
         BoundRuntimePlatformWrap.Register(state);
+        BoundPrimitiveTypeWrap.Register(state);
         BoundCameraClearFlagsWrap.Register(state);
+        BoundLightTypeWrap.Register(state);
         KeyCodeWrap.Register(state);
         SpaceWrap.Register(state);
         BoundAnimationBlendModeWrap.Register(state);
@@ -93,6 +95,7 @@ public static unsafe partial class LuaBinder
         BoundSleepTimeoutWrap.Register(state);
         InputWrap.Register(state);
         BoundQualitySettingsWrap.Register(state);
+        BoundRenderSettingsWrap.Register(state);
         BoundAssetBundleManifestWrap.Register(state);
         BoundAnimatorStateInfoWrap.Register(state);
         DebugWrap.Register(state);
@@ -101,6 +104,7 @@ public static unsafe partial class LuaBinder
         EngineObjectWrap.Register(state);
         ComponentWrap.Register(state);
         TransformWrap.Register(state);
+        BoundLightWrap.Register(state);
         BoundMaterialWrap.Register(state);
         BoundCameraWrap.Register(state);
         BoundAudioSourceWrap.Register(state);
@@ -110,6 +114,7 @@ public static unsafe partial class LuaBinder
         BoundColliderWrap.Register(state);
         BoundTextureWrap.Register(state);
         BoundTexture2DWrap.Register(state);
+        BoundShaderWrap.Register(state);
         BoundRendererWrap.Register(state);
         BoundSpriteWrap.Register(state);
         BoundAudioClipWrap.Register(state);
@@ -117,6 +122,7 @@ public static unsafe partial class LuaBinder
         BoundAsyncOperationWrap.Register(state);
         BoundTrailRendererWrap.Register(state);
         BoundAnimatorWrap.Register(state);
+        BoundSkinnedMeshRendererWrap.Register(state);
         BoundScriptableObjectWrap.Register(state);
     }
 
@@ -225,8 +231,14 @@ public static unsafe partial class LuaBinder
         ComponentSingleton_TimeScaleManagerWrap.Register(state);
     }
 
+    private static void BindRenderingClasses(LuaState state)
+    {
+        BoundShadowCastingModeWrap.Register(state);
+    }
+
     private static void AddPreloads(LuaState state)
     {
+        state.AddPreload("Engine.MeshRenderer", &LuaOpen_Engine_MeshRenderer, typeof(MeshRenderer));
         state.AddPreload("Engine.BoxCollider", &LuaOpen_Engine_BoxCollider, typeof(BoxCollider));
         state.AddPreload("Engine.MeshCollider", &LuaOpen_Engine_MeshCollider, typeof(MeshCollider));
         state.AddPreload("Engine.SphereCollider", &LuaOpen_Engine_SphereCollider, typeof(SphereCollider));
@@ -236,10 +248,17 @@ public static unsafe partial class LuaBinder
         state.AddPreload("Engine.AnimationClip", &LuaOpen_Engine_AnimationClip, typeof(Engine.Animation.AnimationClip));
         state.AddPreload("Engine.AnimationState", &LuaOpen_Engine_AnimationState, typeof(Engine.Animation.AnimationState));
         state.AddPreload("Engine.BlendWeights", &LuaOpen_Engine_BlendWeights, typeof(BlendWeights));
+        state.AddPreload("Engine.RenderTexture", &LuaOpen_Engine_RenderTexture, typeof(RenderTexture));
         state.AddPreload("Engine.Rigidbody", &LuaOpen_Engine_Rigidbody, typeof(Rigidbody));
     }
 
     // Preload openers: bind the class into the module Engine and return its class table.
+    [UnmanagedCallersOnly]
+    public static int LuaOpen_Engine_MeshRenderer(IntPtr L) => OpenPreload(L, typeof(MeshRenderer), BoundMeshRendererWrap.Register);
+
+    [UnmanagedCallersOnly]
+    public static int LuaOpen_Engine_RenderTexture(IntPtr L) => OpenPreload(L, typeof(RenderTexture), BoundRenderTextureWrap.Register);
+
     [UnmanagedCallersOnly]
     public static int LuaOpen_Engine_BoxCollider(IntPtr L) => OpenPreload(L, typeof(BoxCollider), BoundBoxColliderWrap.Register);
 

@@ -67,6 +67,9 @@ public static unsafe partial class LuaBinder
         state.BeginModule("Timeline");
         BindTimelineClasses(state);
         state.EndModule();
+        state.BeginModule("Rendering");
+        BindRenderingClasses(state);
+        state.EndModule();
         state.BeginModule("Camera");
         state.RegisterModuleFunction("CameraCallback", &Engine_CameraCallback);
         state.EndModule();

@@ -396,3 +396,48 @@ public static partial class BoundUIEventStringWrap
 public static partial class BoundUIEventFloatWrap
 {
 }
+
+[LuaEnum(typeof(global::Engine.PrimitiveType))]
+public static partial class BoundPrimitiveTypeWrap
+{
+}
+
+[LuaEnum(typeof(global::Engine.LightType))]
+public static partial class BoundLightTypeWrap
+{
+}
+
+[LuaStaticLibrary(typeof(global::Engine.RenderSettings))]
+public static partial class BoundRenderSettingsWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.Light), BaseType = typeof(global::Engine.Behaviour))]
+public static partial class BoundLightWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.Shader), BaseType = typeof(global::Engine.EngineObject))]
+public static partial class BoundShaderWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.SkinnedMeshRenderer), BaseType = typeof(global::Engine.Renderer))]
+public static partial class BoundSkinnedMeshRendererWrap
+{
+}
+
+[LuaEnum(typeof(global::Engine.Rendering.ShadowCastingMode))]
+public static partial class BoundShadowCastingModeWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.MeshRenderer), BaseType = typeof(global::Engine.Renderer))]
+public static partial class BoundMeshRendererWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.RenderTexture), BaseType = typeof(global::Engine.Texture))]
+public static partial class BoundRenderTextureWrap
+{
+}
