@@ -91,6 +91,9 @@ public sealed class LoopbackHttpServer : IDisposable
     /// <summary>The bodies of PUT requests, by path.</summary>
     public ConcurrentDictionary<string, byte[]> Uploads { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The header lines of the last request for each path.</summary>
+    public ConcurrentDictionary<string, List<string>> LastHeaders { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Query strings of the requests, by path, in arrival order.</summary>
     public ConcurrentQueue<string> RequestLog { get; } = new();
 
@@ -156,7 +159,7 @@ public sealed class LoopbackHttpServer : IDisposable
                 client.NoDelay = true;
                 NetworkStream stream = client.GetStream();
                 stream.ReadTimeout = 10000;
-                (string method, string target, int contentLength) = ReadHead(stream);
+                (string method, string target, int contentLength, List<string> headerLines) = ReadHead(stream);
                 string path = target;
                 string query = string.Empty;
                 int q = target.IndexOf('?');
@@ -187,6 +190,7 @@ public sealed class LoopbackHttpServer : IDisposable
 
                 int hit = _hits.AddOrUpdate(path, 1, (_, n) => n + 1);
                 RequestLog.Enqueue(path + (query.Length > 0 ? "?" + query : string.Empty));
+                LastHeaders[path] = headerLines;
                 if (!_routes.TryGetValue(path, out Route? route))
                 {
                     route = new Route(404, Encoding.ASCII.GetBytes("not found"));
@@ -305,7 +309,7 @@ public sealed class LoopbackHttpServer : IDisposable
         Interlocked.Add(ref _bodyBytes, body.Length);
     }
 
-    private static (string Method, string Target, int ContentLength) ReadHead(NetworkStream stream)
+    private static (string Method, string Target, int ContentLength, List<string> Headers) ReadHead(NetworkStream stream)
     {
         var line = new StringBuilder();
         var lines = new List<string>();
@@ -344,6 +348,6 @@ public sealed class LoopbackHttpServer : IDisposable
             }
         }
 
-        return (first[0], first[1], contentLength);
+        return (first[0], first[1], contentLength, lines.Skip(1).ToList());
     }
 }

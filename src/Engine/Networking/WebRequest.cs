@@ -16,6 +16,7 @@ public sealed class WebRequest : IDisposable
     public const long DefaultMaxResponseBytes = 1L << 30;
 
     private static readonly HttpRequestOptionsKey<TimeSpan> s_connectTimeoutKey = new("connect-timeout");
+    private static readonly HashSet<string> s_credentialHeaders = new(StringComparer.OrdinalIgnoreCase) { "Authorization", "Proxy-Authorization", "Cookie" };
 
     private static readonly HttpClient s_client = new(new SocketsHttpHandler
     {
@@ -328,6 +329,12 @@ public sealed class WebRequest : IDisposable
             {
                 verb = "GET";
                 upload = null;
+            }
+
+            if (!string.Equals(next.GetLeftPart(UriPartial.Authority), current.GetLeftPart(UriPartial.Authority), StringComparison.OrdinalIgnoreCase))
+            {
+                // Credentials meant for one server never travel to another one it redirects to.
+                headers = headers.Where(h => !s_credentialHeaders.Contains(h.Key)).ToDictionary(h => h.Key, h => h.Value, StringComparer.OrdinalIgnoreCase);
             }
 
             current = next;

@@ -67,6 +67,25 @@ public sealed class WebRequestHostileServerTests : IDisposable
     }
 
     [Fact]
+    public async Task Redirect_ToAnotherServer_DropsTheCredentials_ButKeepsThemOnTheSameServer()
+    {
+        using var other = new LoopbackHttpServer();
+        other.Set("/x", 200, "there");
+        _server.Set("/x", 200, "here");
+        _server.Set("/away", new LoopbackHttpServer.Route(302, Encoding.ASCII.GetBytes(other.BaseUrl + "/x"), LoopbackHttpServer.Behaviour.Redirect));
+        _server.Set("/near", new LoopbackHttpServer.Route(302, "/x"u8.ToArray(), LoopbackHttpServer.Behaviour.Redirect));
+
+        using WebRequest away = await Run("/away", r => { r.SetRequestHeader("Authorization", "Bearer secret"); r.SetRequestHeader("X-Trace", "1"); });
+        using WebRequest near = await Run("/near", r => r.SetRequestHeader("Authorization", "Bearer secret"));
+
+        Assert.Equal("there", away.downloadHandler.text);
+        Assert.DoesNotContain(other.LastHeaders["/x"], h => h.StartsWith("Authorization", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains("X-Trace: 1", other.LastHeaders["/x"]);
+        Assert.Equal("here", near.downloadHandler.text);
+        Assert.Contains("Authorization: Bearer secret", _server.LastHeaders["/x"]);
+    }
+
+    [Fact]
     public async Task ServerThatAcceptsAndNeverAnswers_FailsAfterTheIdleTimeOut()
     {
         _server.Set("/hold", new LoopbackHttpServer.Route(200, [], LoopbackHttpServer.Behaviour.Hold));
