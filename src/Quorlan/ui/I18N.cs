@@ -25,6 +25,7 @@ public static class I18N
     private static Catalog? s_translations;
     private static SystemLanguage s_language = SystemLanguage.Unknown;
     private static SystemLanguage? s_reloadedFor;
+    private static int s_reloads;
 
     /// <summary>Where the device language comes from; the process locale unless replaced (tests, platforms).</summary>
     public static Func<SystemLanguage> DeviceLanguage { get; set; } = SystemLanguageInfo.FromEnvironment;
@@ -127,6 +128,7 @@ public static class I18N
     {
         SystemLanguage language = s_language;
         s_reloadedFor = language;
+        int reload = ++s_reloads;
         if (Catalog is null || !Catalog.IsAlive())
         {
             s_logger.LogError("Can not find i18n catalog.");
@@ -148,7 +150,9 @@ public static class I18N
         }
         AssetManager.LoadObject(asset, typeof(TextAsset), obj =>
         {
-            if (s_language != language)
+            // Only the latest switch's catalog counts: after French, German, French again, the first French load
+            // arriving late is not a second switch.
+            if (reload != s_reloads || s_language != language)
             {
                 return;
             }
