@@ -241,7 +241,7 @@ public sealed class GltfWriter
     /// <summary>A .glb container of <paramref name="document"/> and <paramref name="binary"/> (either may have been changed).</summary>
     public static byte[] Glb(JsonObject document, byte[] binary)
     {
-        byte[] json = Encoding.UTF8.GetBytes(document.ToJsonString(new JsonSerializerOptions { WriteIndented = false }));
+        byte[] json = Encoding.UTF8.GetBytes(document.ToJsonString(new JsonSerializerOptions { WriteIndented = false, MaxDepth = 1024 }));
         int jsonLength = (json.Length + 3) & ~3;
         int binLength = (binary.Length + 3) & ~3;
         int total = 12 + 8 + jsonLength + (binary.Length > 0 ? 8 + binLength : 0);

@@ -88,6 +88,25 @@ public sealed class ModelImportTests : IDisposable
     }
 
     [Fact]
+    public void Import_KeepsLinePrimitivesAsLineSubMeshes_AfterTheTriangles()
+    {
+        var gltf = new GltfWriter();
+        var box = new MeshPart();
+        Shapes.Box(box, V3.Zero, V3.One, V4.One);
+        var lines = new MeshPart { Lines = true };
+        lines.Positions.AddRange([V3.Zero, V3.UnitX, V3.UnitY]);
+        lines.Indices.AddRange([0, 1, 1, 2]);
+        gltf.SetMesh(gltf.AddNode("Shape", -1, V3.Zero), gltf.AddMesh("Shape", box, lines));
+
+        MeshPayload mesh = GltfImporter.Import(_temp.Write("m.glb", gltf.ToGlb())).Meshes[0];
+
+        Assert.Equal([MeshPayloadTopology.Triangles, MeshPayloadTopology.Lines], mesh.SubMeshes.Select(s => s.Topology));
+        Assert.Equal([24, 25, 25, 26], mesh.SubMeshes[1].Indices);
+        // Streams the line part lacks are filled, so every vertex has one.
+        Assert.Equal(27, mesh.Normals.Length);
+    }
+
+    [Fact]
     public void Import_MakesDuplicateBoneNamesUnique()
     {
         var gltf = new GltfWriter();
@@ -256,6 +275,7 @@ public sealed class ModelImportTests : IDisposable
         { "two parents", "two parents" },
         { "child out of range", "child index out of range" },
         { "deep chain", "deeper than 100 levels" },
+        { "extras nested too deep", "broken JSON" },
         { "accessor beyond its buffer", "malformed glTF" },
         { "index beyond the vertices", "malformed glTF" },
         { "bone beyond the skin", "JOINTS_0" },
@@ -336,6 +356,16 @@ public sealed class ModelImportTests : IDisposable
                 }
 
                 d["scenes"]![0]!["nodes"]!.AsArray().Add(first);
+            }),
+            "extras nested too deep" => Rewritten(d =>
+            {
+                JsonNode inner = new JsonObject();
+                for (int i = 0; i < 200; i++)
+                {
+                    inner = new JsonObject { ["x"] = inner };
+                }
+
+                Nodes()[0]!["extras"] = inner;
             }),
             "accessor beyond its buffer" => Rewritten(d => d["accessors"]![0]!["count"] = 100_000_000),
             "index beyond the vertices" => IndexOutOfRange(model, doc),
