@@ -309,8 +309,9 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
             Rlgl.EnableBackfaceCulling();
             bool back = cull == CullMode.Back;
             if (invert) back = !back;
-            // 0 culls front faces, 1 back faces.
-            Rlgl.SetCullFace(back ? 1 : 0);
+            // The engine's front faces turn clockwise on screen; the native layer calls counter-clockwise faces front,
+            // so an engine back face is a native front face (0 culls native front faces, 1 native back faces).
+            Rlgl.SetCullFace(back ? 0 : 1);
         }
     }
 
