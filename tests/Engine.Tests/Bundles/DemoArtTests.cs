@@ -70,6 +70,73 @@ public sealed class DemoArtTests : IDisposable
     }
 
     [Fact]
+    public void EveryTriangle_FacesAlongItsNormals()
+    {
+        foreach ((string file, ImportedModel model) in _models)
+        {
+            foreach (MeshPayload mesh in model.Meshes)
+            {
+                int[] t = mesh.SubMeshes.Where(s => s.Topology == MeshPayloadTopology.Triangles).SelectMany(s => s.Indices).ToArray();
+                int inward = 0;
+                for (int i = 0; i < t.Length; i += 3)
+                {
+                    Vector3 a = mesh.Positions[t[i]], b = mesh.Positions[t[i + 1]], c = mesh.Positions[t[i + 2]];
+                    Vector3 n = mesh.Normals[t[i]] + mesh.Normals[t[i + 1]] + mesh.Normals[t[i + 2]];
+                    Vector3 cross = Vector3.Cross(b - a, c - a);
+                    if (cross.sqrMagnitude > 1e-12f && Vector3.Dot(cross, n) <= 0)
+                    {
+                        inward++;
+                    }
+                }
+
+                Assert.True(inward == 0, $"{file} {mesh.Name}: {inward} of {t.Length / 3} triangles face inwards");
+            }
+        }
+    }
+
+    [Fact]
+    public void StoredWorld_IsDrawn_ByACameraLookingAtIt()
+    {
+        using var h = new Core.EngineHarness();
+        AssetBundle bundle = BuildWorld();
+        try
+        {
+            foreach (string model in (string[])["ground", "hero"])
+            {
+                EngineObject.Instantiate(((Template)bundle.LoadAsset(model, typeof(Template))!).GetObject(bundle)!);
+            }
+
+            var eye = new GameObject("eye");
+            eye.transform.position = new Vector3(0.3f, 2.4f, -8f);
+            eye.transform.LookAt(new Vector3(0.3f, 0.9f, 2f));
+            eye.AddComponent<Camera>();
+            h.Step();
+
+            // Drawn meshes may be the renderers' own copies or poses, named after the imported ones.
+            string[] drawn = h.Backend.SceneDraws.Select(d => d.mesh!.name.Replace(" Instance", "").Replace(" (Skinned)", "")).Distinct().Order(StringComparer.Ordinal).ToArray();
+            Assert.Equal(["Bridge", "Ground", "HeroBody", "RampNorth", "RampSouth", "Water"], drawn);
+            Assert.Empty(h.Errors);
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
+    }
+
+    private AssetBundle BuildWorld()
+    {
+        foreach ((string file, byte[] glb) in DemoModels.All())
+        {
+            _temp.Write("content/demo/world/" + file, glb);
+        }
+
+        _temp.Write("content/demo/world/bundle.json", """{ "name": "demo/world" }""");
+        BuildResult built = ContentBuilder.Build(_temp["content"], _temp["built"]);
+        Assert.True(built.Succeeded, string.Join("\n", built.Errors));
+        return AssetBundle.LoadFromFile(_temp.Write("world.bundle", built.Bundles.Single(b => b.Name == "demo/world").File))!;
+    }
+
+    [Fact]
     public void Generator_AndBuild_AreDeterministic()
     {
         Assert.Equal(DemoModels.All().Select(m => m.Glb), DemoModels.All().Select(m => m.Glb));
