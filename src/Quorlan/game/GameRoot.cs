@@ -303,8 +303,7 @@ public sealed partial class GameRoot : Behaviour
 
     private static void InitCrashReport()
     {
-        // The channel comes from the Android channel agent, which the desktop does not have: empty.
-        CrashReportClient.ConfigDefault("", Application.version, "", 0);
+        CrashReportClient.ConfigDefault(CrashReportChannel(), Application.version, "", 0);
         try
         {
             CrashReportClient.Init(s_crashReportAppId);
@@ -313,6 +312,20 @@ public sealed partial class GameRoot : Behaviour
         catch (ArgumentException e)
         {
             s_logger.LogError(e.Message);
+        }
+    }
+
+    // The channel labels the reports; a host that cannot tell it leaves the label empty rather than stopping the start.
+    private static string CrashReportChannel()
+    {
+        try
+        {
+            return ChannelAgent.GetChannelID() ?? "";
+        }
+        catch (Exception e) when (e is Android.Bridge.HostException or NullReferenceException)
+        {
+            s_logger.LogWarning("the channel for crash reports is unknown: " + e.Message);
+            return "";
         }
     }
 

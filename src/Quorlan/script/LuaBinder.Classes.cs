@@ -37,7 +37,17 @@ public static unsafe partial class LuaBinder
         SpritePoolWrap.Register(state);
         TexturePoolWrap.Register(state);
         InstantiateQueueWrap.Register(state);
+        DeviceToolWrap.Register(state);
+        WebViewWrap.Register(state);
+        AudioRecorderWrap.Register(state);
+        AudioPlayerWrap.Register(state);
+        ImagePickerWrap.Register(state);
         NetClientWrap.Register(state);
+        ChannelAgentWrap.Register(state);
+        ChannelUserInfoWrap.Register(state);
+        DialogManagerWrap.Register(state);
+        LocalNotificationWrap.Register(state);
+        CalendarUnitWrap.Register(state);
         MaterialPoolWrap.Register(state);
         MD5Wrap.Register(state);
         MD52Wrap.Register(state);
