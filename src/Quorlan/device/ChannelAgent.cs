@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Android.Bridge;
 
 namespace Quorlan;
@@ -81,10 +82,10 @@ public static class ChannelAgent
     public static void CloseSplash() => Agent().Call("DeleteSplash");
 
     // The user info is read after the agent is obtained and before the host call, so a missing one sends nothing.
-    private static void Send(string method, ChannelUserInfo userInfo)
+    private static void Send(string method, ChannelUserInfo userInfo, [CallerMemberName] string operation = "")
     {
         HostObject agent = Agent();
-        agent.Call(method, Json(userInfo, method));
+        agent.Call(method, Json(userInfo, operation));
     }
 
     private static string Json(ChannelUserInfo? userInfo, string operation) =>
