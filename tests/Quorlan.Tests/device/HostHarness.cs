@@ -30,10 +30,21 @@ internal sealed class HostHarness : IDisposable
         };
         Application.logMessageReceived += _onLog;
         Scheduler.CheckInstance();
-        Host = new DesktopHost(options ?? new DesktopHostOptions { Journal = true, ShowOnScreen = false });
+        Host = new DesktopHost(options ?? new DesktopHostOptions { Journal = true, ShowOnScreen = false, ContentFolder = s_content.Value });
         Android.Bridge.Host.Current = Host;
         ResetBridges();
     }
+
+    /// <summary>A content folder with "long.wav", ten seconds of silence: a sound that does not end during a test.</summary>
+    private static readonly Lazy<string> s_content = new(() =>
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "host-harness-content");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "long.wav"), Engine.Audio.WavWriter.Write16(new float[80000], 1, 8000));
+        return folder;
+    });
+
+    public static string Content => s_content.Value;
 
     public ManualClock Clock { get; }
 
