@@ -8,7 +8,7 @@ internal sealed class ClientOptions
     public const string Usage =
         "usage: Client [--headless] [--frames N] [--seconds S] [--screenshot FILE.png]\n" +
         "              [--content DIR] [--data DIR] [--server URL] [--width W] [--height H] [--fps N]\n" +
-        "              [--script-memory MB]\n" +
+        "              [--script-memory MB] [--pictures DIR] [--notch PX]\n" +
         "  --headless        run the frame loop without a window\n" +
         "  --frames N        stop after N frames\n" +
         "  --seconds S       stop after S seconds of real time\n" +
@@ -18,7 +18,9 @@ internal sealed class ClientOptions
         "  --server URL      the content server address\n" +
         "  --width/--height  window size in pixels (default 1280 x 720)\n" +
         "  --fps N           target frame rate (default: the display's rate; headless: 60)\n" +
-        "  --script-memory MB  most memory the scripts may hold, in MiB (default 1024; 0: no limit)";
+        "  --script-memory MB  most memory the scripts may hold, in MiB (default 1024; 0: no limit)\n" +
+        "  --pictures DIR    the folder the simulated image picker lists pictures from\n" +
+        "  --notch PX        the notch inset the simulated device reports, in pixels (default 0)";
 
     public bool Headless { get; private set; }
 
@@ -42,6 +44,12 @@ internal sealed class ClientOptions
 
     /// <summary>The scripts' memory limit in MiB (0: none), or null for the default.</summary>
     public long? ScriptMemoryMiB { get; private set; }
+
+    /// <summary>The simulated image picker's picture folder, or null for none.</summary>
+    public string? PictureFolder { get; private set; }
+
+    /// <summary>The notch inset of the simulated device in pixels.</summary>
+    public int NotchInset { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; false with <paramref name="error"/> set on a bad command line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out ClientOptions options, out string error)
@@ -161,6 +169,25 @@ internal sealed class ClientOptions
                         return false;
                     }
                     options.ScriptMemoryMiB = mib;
+                    break;
+                case "--pictures":
+                    if (!TakeValue(args, ref i, arg, inlineValue, out string pictures, out error))
+                    {
+                        return false;
+                    }
+                    options.PictureFolder = pictures;
+                    break;
+                case "--notch":
+                    if (!TakeValue(args, ref i, arg, inlineValue, out string notch, out error))
+                    {
+                        return false;
+                    }
+                    if (!int.TryParse(notch, NumberStyles.None, CultureInfo.InvariantCulture, out int inset) || inset > 4096)
+                    {
+                        error = $"--notch needs a whole number of pixels from 0 to 4096, not '{notch}'";
+                        return false;
+                    }
+                    options.NotchInset = inset;
                     break;
                 default:
                     error = $"unknown option '{args[i]}'";

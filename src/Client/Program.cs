@@ -77,6 +77,13 @@ internal static class Program
         }
 
         int frames;
+        // The desktop stands in for the device's host services; its windows draw over the content's screens.
+        using var host = new Android.Desktop.DesktopHost(new Android.Desktop.DesktopHostOptions
+        {
+            PictureFolder = options.PictureFolder is null ? null : Path.GetFullPath(options.PictureFolder),
+            NotchInset = options.NotchInset,
+        });
+        Android.Bridge.Host.Current = host;
         using (var loop = new EngineLoop(backend))
         using (DemoScene.Attach(backend))
         // Headless frames are paced like a window's (60 by default), so "--frames N" gives the content's loads, which
