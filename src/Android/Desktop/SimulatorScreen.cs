@@ -155,9 +155,13 @@ internal sealed class SimulatorScreen : IDisposable
             EngineObject.DontDestroyOnLoad(_root);
         }
         Transform root = _root.transform;
+        // The old drawing goes at the end of the frame: a click handler of one of its buttons may be running now.
         for (int i = root.childCount - 1; i >= 0; i--)
         {
-            EngineObject.DestroyImmediate(root.GetChild(i).gameObject);
+            GameObject old = root.GetChild(i).gameObject;
+            old.SetActive(false);
+            old.transform.SetParent(null, false);
+            EngineObject.Destroy(old);
         }
 
         if (Dim > 0)
