@@ -15,6 +15,24 @@ public abstract class Texture : EngineObject
     /// <summary>Sampling filter.</summary>
     public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
 
+    /// <summary>Wrap mode across (u); setting <see cref="wrapMode"/> sets both.</summary>
+    public TextureWrapMode wrapModeU { get => wrapMode; set => wrapMode = value; }
+
+    /// <summary>Wrap mode up (v); kept with <see cref="wrapMode"/> (the backend wraps both axes alike).</summary>
+    public TextureWrapMode wrapModeV { get => wrapMode; set => wrapMode = value; }
+
+    /// <summary>Anisotropic filtering level, 0 to 16 (the quality settings can force it on or off).</summary>
+    public int anisoLevel
+    {
+        get => _anisoLevel;
+        set => _anisoLevel = Math.Clamp(value, 0, 16);
+    }
+
+    private int _anisoLevel = 1;
+
+    /// <summary>The bias of the mip level chosen when sampling (recorded; the backend samples without a bias).</summary>
+    public float mipMapBias { get; set; }
+
     /// <summary>
     /// Grows each time the pixels change, so a backend can tell when to upload them again.
     /// </summary>

@@ -4,7 +4,7 @@ namespace Engine;
 /// A 2D texture with its pixels in memory. Pixel rows run from the top of the image to the bottom, each
 /// <c>width * bytes-per-pixel</c> bytes. Main thread only.
 /// </summary>
-public sealed class Texture2D : Texture
+public sealed partial class Texture2D : Texture
 {
     private int _width;
     private int _height;
@@ -16,10 +16,13 @@ public sealed class Texture2D : Texture
     {
     }
 
-    /// <summary>Makes a texture of the given size and format; <paramref name="mipChain"/> is kept for the backend.</summary>
+    /// <summary>
+    /// Makes a texture of the given size and format; <paramref name="mipChain"/> is kept for the backend. A size of
+    /// 0 × 0 is allowed (a texture to be sized later by <see cref="Resize(int, int)"/> or <see cref="LoadImage"/>).
+    /// </summary>
     public Texture2D(int width, int height, TextureFormat format, bool mipChain)
     {
-        if (width <= 0 || height <= 0 || width > ImageDecoder.MaxDimension || height > ImageDecoder.MaxDimension)
+        if (width < 0 || height < 0 || (width == 0) != (height == 0) || width > ImageDecoder.MaxDimension || height > ImageDecoder.MaxDimension)
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}x{height} is out of range.");
         }
@@ -48,7 +51,7 @@ public sealed class Texture2D : Texture
     public TextureFormat format { get; private set; }
 
     /// <summary>Whether the backend should make mipmaps.</summary>
-    public bool mipChain { get; }
+    public bool mipChain { get; private set; }
 
     /// <summary>
     /// Whether scripts may read the pixels. The engine keeps them either way (the headless backend draws from
@@ -115,6 +118,7 @@ public sealed class Texture2D : Texture
     /// <summary>The pixel at column <paramref name="x"/>, row <paramref name="y"/> counted from the bottom (clamped to the texture).</summary>
     public Color GetPixel(int x, int y)
     {
+        if (_width == 0) return default;
         x = Math.Clamp(x, 0, _width - 1);
         int row = _height - 1 - Math.Clamp(y, 0, _height - 1);
         int bpp = BytesPerPixel(format), p = (row * _width + x) * bpp;

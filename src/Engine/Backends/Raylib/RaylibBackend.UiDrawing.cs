@@ -20,6 +20,8 @@ public sealed partial class RaylibBackend : IUIDrawTarget
         public Raylib_cs.Texture2D Texture;
         public int UpdateCount = -1;
         public int Width, Height;
+        public int Anisotropy;
+        public int Limit;
 
         public void Dispose()
         {
@@ -84,6 +86,14 @@ public sealed partial class RaylibBackend : IUIDrawTarget
         if (shader is not null) RL.EndShaderMode();
     }
 
+    // The quality settings switch anisotropic filtering off, leave it to each texture, or force at least 9 on.
+    private static int EffectiveAnisotropy(Engine.Texture texture) => QualitySettings.anisotropicFiltering switch
+    {
+        AnisotropicFiltering.Disable => 0,
+        AnisotropicFiltering.ForceEnable => Math.Max(9, texture.anisoLevel),
+        _ => texture.anisoLevel,
+    };
+
     private NativeTexture White()
     {
         if (_white is not null && _white.Texture.Id != 0) return _white;
@@ -96,12 +106,16 @@ public sealed partial class RaylibBackend : IUIDrawTarget
     private unsafe NativeTexture Upload(Engine.Texture2D texture)
     {
         var native = texture.nativeTexture as NativeTexture;
-        if (native is not null && native.Texture.Id != 0 && native.UpdateCount == texture.updateCount) return native;
+        if (native is not null && native.Texture.Id != 0 && native.UpdateCount == texture.updateCount && native.Anisotropy == EffectiveAnisotropy(texture)
+            && native.Limit == (texture.mipChain ? Math.Clamp(QualitySettings.masterTextureLimit, 0, 4) : 0)) return native;
         int w = texture.width, h = texture.height;
+        if (w == 0 || h == 0) return White();
         byte[] rgba = ToRgba(texture);
+        // Mip-mapped textures drop their largest levels under the quality settings' texture limit.
+        int limit = texture.mipChain ? Math.Clamp(QualitySettings.masterTextureLimit, 0, 4) : 0;
         fixed (byte* p = rgba)
         {
-            if (native is not null && native.Texture.Id != 0 && native.Width == w && native.Height == h)
+            if (limit == 0 && native is not null && native.Texture.Id != 0 && native.Width == w && native.Height == h && native.Limit == 0)
             {
                 RL.UpdateTexture(native.Texture, p);
             }
@@ -109,11 +123,26 @@ public sealed partial class RaylibBackend : IUIDrawTarget
             {
                 native?.Dispose();
                 var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                native = new NativeTexture { Texture = RL.LoadTextureFromImage(image), Width = w, Height = h };
+                native = new NativeTexture { Width = w, Height = h, Limit = limit };
+                if (limit > 0)
+                {
+                    Raylib_cs.Image small = RL.ImageCopy(image);
+                    RL.ImageResize(ref small, Math.Max(1, w >> limit), Math.Max(1, h >> limit));
+                    native.Texture = RL.LoadTextureFromImage(small);
+                    RL.UnloadImage(small);
+                }
+                else
+                {
+                    native.Texture = RL.LoadTextureFromImage(image);
+                }
                 texture.nativeTexture = native;
             }
         }
-        RL.SetTextureFilter(native.Texture, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        int aniso = EffectiveAnisotropy(texture);
+        RL.SetTextureFilter(native.Texture, texture.filterMode == FilterMode.Point ? TextureFilter.Point
+            : aniso >= 16 ? TextureFilter.Anisotropic16X : aniso >= 8 ? TextureFilter.Anisotropic8X : aniso >= 4 ? TextureFilter.Anisotropic4X
+            : texture.filterMode == FilterMode.Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        native.Anisotropy = aniso;
         RL.SetTextureWrap(native.Texture, texture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         native.UpdateCount = texture.updateCount;
         return native;

@@ -200,6 +200,7 @@ public sealed partial class RaylibBackend : IBackend
         // Raylib polls window events at the end of the previous frame's present; read the state it gathered.
         ReadInput(input);
         ReportActivity();
+        ApplyVSync();
         if (!_inDrawing)
         {
             RL.BeginDrawing();
@@ -232,6 +233,18 @@ public sealed partial class RaylibBackend : IBackend
         CloseWindow();
         ReleaseKeptFrame();
         _disposed = true;
+    }
+
+    private int _appliedVSync = -1;
+
+    // The quality settings' vertical sync, also when changed at run time (0 off, else on).
+    private void ApplyVSync()
+    {
+        int wanted = QualitySettings.vSyncCount > 0 ? 1 : 0;
+        if (wanted == _appliedVSync) return;
+        _appliedVSync = wanted;
+        if (wanted == 1) RL.SetWindowState(ConfigFlags.VSyncHint);
+        else RL.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     private void ApplyFrameRate()
