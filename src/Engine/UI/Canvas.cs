@@ -50,7 +50,26 @@ public sealed class Canvas : Behaviour
     public float scaleFactor
     {
         get => _scaleFactor;
-        set { float v = MathF.Max(0.0001f, value); if (v != _scaleFactor) { _scaleFactor = v; MarkDirty(); } }
+        set
+        {
+            float v = MathF.Max(0.0001f, value);
+            if (v != _scaleFactor)
+            {
+                _scaleFactor = v;
+                MarkDirty();
+                RebuildTexts();
+            }
+        }
+    }
+
+    // Texts rasterise their glyphs at the canvas scale: one built at the old scale would be drawn blurred (or
+    // jagged), so every text under this canvas is laid out again at the new one.
+    private void RebuildTexts()
+    {
+        foreach (Text text in gameObject.GetComponentsInChildren<Text>())
+        {
+            text.SetAllDirty();
+        }
     }
 
     public int sortingOrder

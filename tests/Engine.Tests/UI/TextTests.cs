@@ -187,3 +187,35 @@ public class TextTests
         Assert.Equal(MathF.Ceiling(Font.GetDefault().LineHeight(20)), MathF.Ceiling(text.rectTransform.rect.height), 0);
     }
 }
+
+public class TextCanvasScaleTests
+{
+    // The glyph's size in the atlas, in pixels: what the text was rasterised at.
+    private static float GlyphPixelHeight(Text text)
+    {
+        IList<UIVertex> verts = text.cachedTextGenerator.verts;
+        Assert.NotEmpty(verts);
+        float min = verts.Take(4).Min(v => v.uv0.y);
+        float max = verts.Take(4).Max(v => v.uv0.y);
+        return (max - min) * text.mainTexture!.height;
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(0.5f)]
+    public void CanvasScaleChange_RebuildsTextsAtTheNewGlyphSize(float scale)
+    {
+        using var s = new UITestScene();
+        Text text = s.Add<Text>("label", Vector2.zero, new Vector2(300, 80));
+        text.font = Font.GetDefault();
+        text.fontSize = 40;
+        text.text = "H";
+        s.Step();
+        float before = GlyphPixelHeight(text);
+
+        s.Canvas.scaleFactor = scale;
+        s.Step();
+        float after = GlyphPixelHeight(text);
+        Assert.InRange(after / before, scale * 0.85f, scale * 1.15f);
+    }
+}
