@@ -104,6 +104,53 @@ public class SocketLibraryTests
             show(s.udp4():getfamily(), s.udp6():getfamily())
             u:close() u2:close()
             """ },
+        { "every option of tcp and udp objects", """
+            local s = require "socket.core"
+            local names = { "keepalive", "linger", "reuseaddr", "reuseport", "tcp-nodelay", "tcp-keepidle", "tcp-keepcnt",
+              "tcp-keepintvl", "tcp-defer-accept", "tcp-fastopen", "tcp-fastopen-connect", "ipv6-v6only", "error",
+              "recv-buffer-size", "send-buffer-size", "broadcast", "dontroute", "ip-multicast-if", "ip-multicast-ttl",
+              "ip-multicast-loop", "ipv6-unicast-hops", "ipv6-multicast-hops", "ipv6-multicast-loop", "ip-add-membership",
+              "ip-drop-membership", "ipv6-add-membership", "ipv6-drop-membership", "bogus" }
+            local function kind(v) if type(v) == "table" then return "on=" .. tostring(v.on) .. " timeout=" .. tostring(v.timeout) end
+              if type(v) == "number" and v > 1000 then return "big " .. math.type(v) end return v end
+            local function each(o, label)
+              for _, n in ipairs(names) do
+                local ok, v, e = pcall(o.getoption, o, n) show(label, "get", n, ok, kind(v), e)
+              end
+            end
+            local server = s.tcp() assert(server:bind("127.0.0.1", 0)) assert(server:listen()) local _, port = server:getsockname()
+            local c = s.tcp() c:settimeout(2) assert(c:connect("127.0.0.1", port)) local a = server:accept()
+            each(s.tcp(), "fresh") each(c, "client")
+            for _, n in ipairs({ "keepalive", "reuseaddr", "reuseport", "tcp-nodelay", "ipv6-v6only" }) do
+              show(n, pcall(c.setoption, c, n, true)) show(n, pcall(c.setoption, c, n, 1)) show(n, pcall(c.setoption, c, n))
+            end
+            show(c:setoption("tcp-keepidle", 30.7), c:getoption("tcp-keepidle")) show(c:setoption("tcp-keepcnt", "4"), c:getoption("tcp-keepcnt"))
+            show(c:setoption("tcp-keepintvl", -1)) show(c:setoption("recv-buffer-size", 65536), c:getoption("recv-buffer-size"))
+            show(c:setoption("tcp-defer-accept", 3)) show(pcall(c.setoption, c, "error", 1)) show(pcall(c.setoption, c, "broadcast", true))
+            show(pcall(c.setoption, c, "linger", {})) show(pcall(c.setoption, c, "linger", { on = true }))
+            show(pcall(c.setoption, c, "linger", { on = 1, timeout = 3 })) show(pcall(c.setoption, c, "linger", 5))
+            show(c:setoption("linger", { on = true, timeout = 2.7 }), kind(c:getoption("linger")))
+            try(c.getoption, c) try(c.setoption, c) try(c.getoption, c, 5)
+            c:close() a:close() show(c:getoption("keepalive"))
+            local refused = s.tcp() refused:settimeout(0) refused:connect("127.0.0.1", port == 1 and 2 or 1)
+            s.sleep(0.2) show(refused:getoption("error")) show(refused:getoption("error"))
+            local u = s.udp() assert(u:setsockname("127.0.0.1", 0))
+            each(u, "udp")
+            for _, n in ipairs({ "broadcast", "dontroute", "ip-multicast-loop" }) do show(n, pcall(u.setoption, u, n, 1)) show(n, u:setoption(n, true), u:getoption(n)) end
+            show(u:setoption("ip-multicast-ttl", 3)) show(u:setoption("ip-multicast-if", "127.0.0.1"), u:getoption("ip-multicast-if"))
+            show(pcall(u.setoption, u, "ip-multicast-if", "nope")) show(pcall(u.setoption, u, "ip-multicast-if")) show(u:setoption("ip-multicast-if", "*"))
+            show(pcall(u.setoption, u, "ip-add-membership", {})) show(pcall(u.setoption, u, "ip-add-membership", { multiaddr = "239.1.2.3" }))
+            show(pcall(u.setoption, u, "ip-add-membership", { multiaddr = "x", interface = "127.0.0.1" }))
+            show(pcall(u.setoption, u, "ip-add-membership", { multiaddr = "239.1.2.3", interface = "x" }))
+            show(u:setoption("ip-add-membership", { multiaddr = "239.1.2.3", interface = "127.0.0.1" }))
+            show(u:setoption("ip-drop-membership", { multiaddr = "239.1.2.3", interface = "127.0.0.1" }))
+            show(pcall(u.setoption, u, "ipv6-add-membership", { multiaddr = "1.2.3.4" })) show(pcall(u.setoption, u, "ip-add-membership", "x"))
+            local u6 = s.udp6() assert(u6:setsockname("::1", 0)) each(u6, "udp6")
+            show(u6:setoption("ipv6-unicast-hops", 7), u6:getoption("ipv6-unicast-hops"))
+            show(u6:setoption("ipv6-add-membership", { multiaddr = "ff02::1", interface = 0 }))
+            show(u6:setoption("ipv6-drop-membership", { multiaddr = "ff02::1", interface = 0 }))
+            u:close() u6:close() server:close()
+            """ },
         { "dns on loopback names", """
             local s = require "socket.core"
             show(s.dns.toip("localhost")) show(s.dns.toip("127.0.0.1")) show(s.dns.tohostname("127.0.0.1"))
