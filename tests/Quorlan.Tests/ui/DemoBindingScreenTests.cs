@@ -15,6 +15,7 @@ public sealed class DemoBindingScreenTests : IDisposable
         new("button", "Add gold", null, "Add gold"),
         new("button", "Take damage", null, "Take damage"),
         new("button", "Language", null, "Language"),
+        new("button", "Back", null, "Back"),
         new("toggle", "VIP status", null, "VIP status"),
     ];
 
@@ -26,6 +27,7 @@ public sealed class DemoBindingScreenTests : IDisposable
         new("button", "Add gold", null, "Gold dazu"),
         new("button", "Take damage", null, "Schaden nehmen"),
         new("button", "Language", null, "Sprache"),
+        new("button", "Back", null, "Zurück"),
         new("toggle", "VIP status", null, "VIP-Status"),
     ];
 
@@ -94,15 +96,35 @@ public sealed class DemoBindingScreenTests : IDisposable
         events.FindSignal("damage")!.Invoke([]);
         Assert.Equal("Health 85 %", Label("Health").text);
 
+        // Enter on a focused button raises what a click raises.
+        var backend = (Engine.Backends.HeadlessBackend)_h.Loop.Backend;
+        Engine.EventSystems.EventSystem.current!.SetSelectedGameObject(panel.Find("AddGold")!.gameObject);
+        backend.NextInput.KeysHeld.Add(KeyCode.Return);
+        _h.Steps(1);
+        backend.NextInput.KeysHeld.Remove(KeyCode.Return);
+        _h.Steps(1);
+        Assert.Equal("2 coins", Label("Gold").text);
+        // The focused button shows it clearly, not a few per cent darker.
+        Color focused = panel.Find("AddGold")!.GetComponent<Image>()!.canvasRendererColor;
+        Assert.True(focused.r < 0.85f, "focus tint " + focused);
+
         panel.Find("VipToggle")!.GetComponent<Toggle>()!.isOn = true;
         Assert.Equal(0, panel.Find("Emblem")!.GetComponent<UIGrayscale>()!.GrayScale);
 
         events.FindSignal("switch_language")!.Invoke([]);
         _h.StepUntil(() => Label("Title").text == "Datenbindung", "the German catalog");
-        Assert.Equal("1 Münze", Label("Gold").text);
+        Assert.Equal("2 Münzen", Label("Gold").text);
+        Assert.Equal("Zurück", Label("Back/Label").text);
         Assert.Equal("Gesundheit 85 %", Label("Health").text);
         Assert.Equal("Gold dazu", Label("AddGold/Label").text);
         Assert.Equal("Deutsch", Label("LanguageName").text);
+
+        // Reopened, the screen shows the health as it was left.
+        GameRoot.Instance!.LuaState!.DoString("local s = require('ui_binding_screen') s.close() s.open()");
+        _h.StepUntil(() => _h.Lines.Count(l => l == "demo: binding screen shown") >= 2, "the reopened screen");
+        _h.Steps(2);
+        Transform reopened = GameObject.Find("BindingScreen")!.transform.Find("Panel")!;
+        Assert.Equal("Gesundheit 85 %", reopened.Find("Health")!.GetComponent<Text>()!.text);
         Assert.Empty(_h.Errors);
     }
 }
