@@ -123,6 +123,31 @@ public sealed class DemoArtTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("ground beside the pool", 10f, 0f, 0f)]
+    [InlineData("pool floor", -1.8f, 3f, -1f)]
+    [InlineData("bridge deck over the pool", -4f, 3f, 0.85f)]
+    public void StoredGround_IsWalkable_ThroughItsMeshColliders(string where, float x, float z, float height)
+    {
+        using var h = new Core.EngineHarness();
+        AssetBundle bundle = BuildWorld();
+        try
+        {
+            GameObject ground = EngineObject.Instantiate(((Template)bundle.LoadAsset("ground", typeof(Template))!).GetObject(bundle)!);
+            h.Step();
+
+            Assert.True(Engine.Physics.Raycast(new Vector3(x, 10f, z), Vector3.down, out RaycastHit hit, 50f, 1 << DemoModels.WalkableLayer), where);
+            Assert.Equal(height, hit.point.y, 2);
+            Assert.All(ground.GetComponentsInChildren<MeshCollider>(), c => Assert.Equal(DemoModels.WalkableLayer, c.gameObject.layer));
+            // The water is on its own layer, so the walkable probe passes through it to the floor.
+            Assert.Equal(4, ground.GetComponentsInChildren<Transform>().Single(t => t.name == "Water").gameObject.layer);
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
+    }
+
     private AssetBundle BuildWorld()
     {
         foreach ((string file, byte[] glb) in DemoModels.All())
