@@ -56,4 +56,16 @@ internal static class ClientRun
         }
         return Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
     }
+
+    /// <summary>Fails unless every part appears in <paramref name="text"/>, each after the one before.</summary>
+    public static void AssertInOrder(string text, params string[] parts)
+    {
+        int at = 0;
+        foreach (string part in parts)
+        {
+            int found = text.IndexOf(part, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"\"{part}\" missing after position {at} in:\n{text}");
+            at = found + part.Length;
+        }
+    }
 }

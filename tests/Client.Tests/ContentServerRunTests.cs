@@ -68,7 +68,7 @@ public sealed class ContentServerRunTests : IDisposable
         ClientRun.Result first = ClientRun.Start(args, withoutDisplay: true);
 
         Assert.True(first.ExitCode == 0, first.Output + first.Errors);
-        AssertInOrder(first.Output,
+        ClientRun.AssertInOrder(first.Output,
             "Client: content server " + server.BaseUrl,
             "demo: hot update from",
             "demo: hot update finds 1 changed bundles",
@@ -85,7 +85,7 @@ public sealed class ContentServerRunTests : IDisposable
         ClientRun.Result second = ClientRun.Start(args, withoutDisplay: true);
 
         Assert.True(second.ExitCode == 0, second.Output + second.Errors);
-        AssertInOrder(second.Output, "demo: screen script from the content server", "demo: hot update finds 0 changed bundles", "demo: first screen shown");
+        ClientRun.AssertInOrder(second.Output, "demo: screen script from the content server", "demo: hot update finds 0 changed bundles", "demo: first screen shown");
         Assert.Equal(1, server.Hits("/lua/demo"));
         Assert.DoesNotContain("Error:", second.Output);
     }
@@ -103,7 +103,7 @@ public sealed class ContentServerRunTests : IDisposable
             ["--headless", "--frames", "600", "--fps", "120", "--data", _temp["data"], "--server", $"http://127.0.0.1:{port}"], withoutDisplay: true);
 
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
-        AssertInOrder(run.Output, "demo: hot update from", "demo: hot update failed", "demo: first screen shown");
+        ClientRun.AssertInOrder(run.Output, "demo: hot update from", "demo: hot update failed", "demo: first screen shown");
         Assert.DoesNotContain("demo: screen script from the content server", run.Output);
     }
 
@@ -117,16 +117,5 @@ public sealed class ContentServerRunTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("Client: the data folder " + _temp["data"] + " can not be written", run.Output + run.Errors);
         Assert.DoesNotContain("Start loading local manifest.", run.Output);
-    }
-
-    private static void AssertInOrder(string text, params string[] parts)
-    {
-        int at = 0;
-        foreach (string part in parts)
-        {
-            int found = text.IndexOf(part, at, StringComparison.Ordinal);
-            Assert.True(found >= 0, $"\"{part}\" missing after position {at} in:\n{text}");
-            at = found + part.Length;
-        }
     }
 }

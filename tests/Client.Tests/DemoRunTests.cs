@@ -23,7 +23,7 @@ public sealed class DemoRunTests : IDisposable
         ClientRun.Result first = ClientRun.Start(args, withoutDisplay: true);
         Assert.True(first.ExitCode == 0, first.Output + first.Errors);
         Assert.Contains("[UnZipAllFile] unzip succ", first.Output);
-        AssertInOrder(first.Output, "[UnZipAllFile] unzip succ", "Start loading local manifest.", "Local manifest loaded.", "demo: main.lua loaded", "demo: first screen shown");
+        ClientRun.AssertInOrder(first.Output, "[UnZipAllFile] unzip succ", "Start loading local manifest.", "Local manifest loaded.", "demo: main.lua loaded", "demo: first screen shown");
         Assert.True(File.Exists(Path.Combine(_folder, "AssetCache", "unziped.txt")));
         Assert.Contains("DemoWorld: world built (ground, hero, dummy, mount, armor)", first.Output);
 
@@ -32,16 +32,5 @@ public sealed class DemoRunTests : IDisposable
         Assert.DoesNotContain("start unzip", second.Output);
         Assert.Contains("demo: first screen shown", second.Output);
         Assert.DoesNotContain("Error:", second.Output);
-    }
-
-    private static void AssertInOrder(string text, params string[] parts)
-    {
-        int at = 0;
-        foreach (string part in parts)
-        {
-            int found = text.IndexOf(part, at, StringComparison.Ordinal);
-            Assert.True(found >= 0, $"\"{part}\" missing after position {at} in:\n{text}");
-            at = found + part.Length;
-        }
     }
 }
