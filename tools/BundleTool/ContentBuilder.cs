@@ -316,6 +316,7 @@ public static partial class ContentBuilder
             (byte[] template, List<ModelEntry> parts) = ModelEntries.Build(rel, model);
             var asset = new SourceAsset(rel, BundleAssetKind.Template, []) { Payload = template };
             asset.Parts.AddRange(parts);
+            asset.Parts.AddRange(ClipExport.Build(rel, model));
             asset.Satellites.AddRange(model.Files);
             return asset;
         }

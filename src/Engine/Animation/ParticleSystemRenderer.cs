@@ -55,6 +55,10 @@ public sealed class ParticleSystemRenderer : Renderer
 {
     private ParticleSystem? _system;
     private ParticleQuad[] _quads = [];
+    private Mesh? _mesh;
+    private int _meshFrame = -1;
+    private Camera? _meshCamera;
+    private Bounds _meshBounds;
 
     public ParticleSystemRenderMode renderMode { get; set; }
 
@@ -81,24 +85,80 @@ public sealed class ParticleSystemRenderer : Renderer
         }
     }
 
-    public override Bounds bounds
+    /// <summary>The box around the particles' quads as last drawn (the system's position when none).</summary>
+    public override Bounds bounds => drawnMesh is null ? new Bounds(transform.position, Vector3.zero) : _meshBounds;
+
+    /// <summary>
+    /// The particles as a world-space quad mesh facing the camera being drawn (or the main camera), made once per
+    /// camera and frame; null without live particles.
+    /// </summary>
+    internal override Mesh? drawnMesh
     {
         get
         {
             ParticleSystem? ps = System;
-            if (ps is null || ps.particleCount == 0)
+            if (ps is null || ps.particleCount == 0 || !ps.isActiveAndEnabled)
             {
-                return new Bounds(transform.position, Vector3.zero);
+                return null;
             }
-            ReadOnlySpan<ParticleQuad> quads = BuildQuads(transform.position + Vector3.back, Vector3.forward, Vector3.up);
-            var b = new Bounds(quads[0].center, Vector3.zero);
-            foreach (ParticleQuad q in quads)
+            Camera? cam = Camera.current ?? Camera.main;
+            if (_mesh is not null && _meshFrame == Time.frameCount && ReferenceEquals(_meshCamera, cam) && Time.frameCount > 0)
             {
-                float r = MathF.Max(q.right.magnitude, q.up.magnitude);
-                b.Encapsulate(new Bounds(q.center, new Vector3(r, r, r) * 2f));
+                return _mesh;
             }
-            return b;
+            _meshFrame = Time.frameCount;
+            _meshCamera = cam;
+            Vector3 eye = cam is not null && cam.IsAlive() ? cam.transform.position : transform.position + Vector3.back * 10f;
+            Vector3 forward = cam is not null && cam.IsAlive() ? cam.transform.forward : Vector3.forward;
+            Vector3 up = cam is not null && cam.IsAlive() ? cam.transform.up : Vector3.up;
+            WriteMesh(BuildQuads(eye, forward, up));
+            return _mesh;
         }
+    }
+
+    internal override Matrix4x4 drawMatrix => Matrix4x4.identity;
+
+    private void WriteMesh(ReadOnlySpan<ParticleQuad> quads)
+    {
+        _mesh ??= new Mesh { name = name + " particles", hideFlags = HideFlags.DontSave };
+        (Vector3[] v, Color32[] c, Vector2[] uv) = _mesh.QuadBuffers(quads.Length);
+        Vector3 min = new(float.MaxValue, float.MaxValue, float.MaxValue), max = -min;
+        for (int i = 0; i < quads.Length; i++)
+        {
+            ref readonly ParticleQuad q = ref quads[i];
+            int k = i * 4;
+            v[k] = q.center - q.right - q.up;
+            v[k + 1] = q.center + q.right - q.up;
+            v[k + 2] = q.center + q.right + q.up;
+            v[k + 3] = q.center - q.right + q.up;
+            Color32 color = q.color;
+            c[k] = color;
+            c[k + 1] = color;
+            c[k + 2] = color;
+            c[k + 3] = color;
+            uv[k] = new Vector2(0f, 0f);
+            uv[k + 1] = new Vector2(1f, 0f);
+            uv[k + 2] = new Vector2(1f, 1f);
+            uv[k + 3] = new Vector2(0f, 1f);
+            float r = MathF.Abs(q.right.x) + MathF.Abs(q.up.x);
+            float ry = MathF.Abs(q.right.y) + MathF.Abs(q.up.y);
+            float rz = MathF.Abs(q.right.z) + MathF.Abs(q.up.z);
+            min = Vector3.Min(min, q.center - new Vector3(r, ry, rz));
+            max = Vector3.Max(max, q.center + new Vector3(r, ry, rz));
+        }
+        var b = new Bounds();
+        b.SetMinMax(min, max);
+        _meshBounds = b;
+        _mesh.SetBoundsQuietly(b);
+    }
+
+    protected internal override void OnObjectDestroyed()
+    {
+        if (_mesh is not null)
+        {
+            DestroyImmediate(_mesh);
+        }
+        base.OnObjectDestroyed();
     }
 
     /// <summary>

@@ -9,6 +9,7 @@ public abstract class RibbonRenderer : Renderer
 {
     private Mesh? _mesh;
     private int _builtFrame = -1;
+    private Vector3? _builtEye;
     private Vector3[] _v = [];
     private Color[] _c = [];
     private Vector2[] _uv = [];
@@ -66,7 +67,7 @@ public abstract class RibbonRenderer : Renderer
         colorGradient = g;
     }
 
-    /// <summary>The band mesh, in world space, facing <see cref="Camera.main"/> (or the world's forward axis without a camera).</summary>
+    /// <summary>The band mesh, in world space, facing the camera being drawn or else <see cref="Camera.main"/> (or the world's forward axis without a camera).</summary>
     internal override Mesh? drawnMesh => PointCount >= 2 ? BuildMesh(ViewPosition()) : null;
 
     internal override Matrix4x4 drawMatrix => Matrix4x4.identity;
@@ -82,7 +83,7 @@ public abstract class RibbonRenderer : Renderer
 
     private static Vector3? ViewPosition()
     {
-        Camera? cam = Camera.main;
+        Camera? cam = Camera.current ?? Camera.main;
         return cam is not null && cam.IsAlive() ? cam.transform.position : null;
     }
 
@@ -90,11 +91,12 @@ public abstract class RibbonRenderer : Renderer
     internal Mesh BuildMesh(Vector3? eye)
     {
         _mesh ??= new Mesh { name = name + " band", hideFlags = HideFlags.DontSave };
-        if (_builtFrame == Time.frameCount && Time.frameCount > 0 && _mesh.vertexCount == PointCount * 2)
+        if (_builtFrame == Time.frameCount && Time.frameCount > 0 && _builtEye == eye && _mesh.vertexCount == PointCount * 2)
         {
             return _mesh;
         }
         _builtFrame = Time.frameCount;
+        _builtEye = eye;
         int n = PointCount;
         Span<Vector3> points = n <= 512 ? stackalloc Vector3[n] : new Vector3[n];
         n = WorldPoints(points);

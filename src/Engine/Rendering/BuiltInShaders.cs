@@ -44,6 +44,7 @@ internal static class BuiltInShaders
         Shader.Create(VertexColorName, [new ShaderPass("UNLIT", CommonVertex, VertexColorFragment) { cull = CullMode.Off }]);
         Shader.Create(BlitName, [new ShaderPass("BLIT", CommonVertex, UnlitFragment) { depthTest = false, depthWrite = false, cull = CullMode.Off }]);
         Shader.Create(ShadowCasterName, [new ShaderPass("SHADOWCASTER", CommonVertex, ShadowCasterFragment) { cull = CullMode.Off }]);
+        Animation.EffectShaders.Register();
     }
 
     public static void Reset() => s_registered = false;

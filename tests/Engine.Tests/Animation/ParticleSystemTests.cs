@@ -1,3 +1,4 @@
+using Engine.Backends;
 using Engine.Animation;
 using Engine.Tests.Core;
 
@@ -165,5 +166,45 @@ public class ParticleSystemTests : IDisposable
         Assert.True(quads[0].center.z > quads[1].center.z);     // farthest first
         Assert.Equal(1f, quads[0].right.magnitude, 3);
         Assert.Equal(0f, Vector3.Dot(quads[0].right, Vector3.forward), 3);
+    }
+}
+
+public class EffectDrawingTests : IDisposable
+{
+    private readonly EngineHarness _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void ParticlesAndTrails_ReachTheCameraPassAsCameraFacingMeshes()
+    {
+        var camGo = new GameObject("cam");
+        camGo.transform.position = new Vector3(0, 0, -10);
+        camGo.AddComponent<Camera>();
+        var material = new Material(Shader.Find(EffectShaders.ParticleName)!);
+
+        var fx = new GameObject("fx");
+        fx.SetActive(false);
+        ParticleSystem ps = fx.AddComponent<ParticleSystem>();
+        ps.main.startSpeed = 0f;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.SetBursts([new Burst(0f, 3)]);
+        ParticleSystemRenderer pr = fx.AddComponent<ParticleSystemRenderer>();
+        pr.sharedMaterial = material;
+        fx.SetActive(true);
+
+        var hand = new GameObject("hand");
+        TrailRenderer trail = hand.AddComponent<TrailRenderer>();
+        trail.sharedMaterial = material;
+        _engine.Step();
+        hand.transform.position = new Vector3(1, 0, 0);
+        _engine.Step();
+
+        SceneCommand[] draws = _engine.Backend.SceneDraws.ToArray();
+        SceneCommand particles = Assert.Single(draws, d => d.mesh!.vertexCount == 12);
+        Assert.Same(material, particles.material);
+        Assert.Equal(Matrix4x4.identity, particles.model);
+        Assert.Contains(draws, d => d.mesh!.vertexCount == 6);   // the trail: its object and two points
+        Assert.Equal(3000, material.renderQueue);
     }
 }

@@ -1,0 +1,47 @@
+using Engine.Rendering;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// The shaders particles, trails and lines are drawn with: the main texture times the vertex colour times
+/// <c>_Color</c>, unlit, both faces, no depth writes, in the transparent queue; alpha-blended or additive.
+/// </summary>
+public static class EffectShaders
+{
+    public const string ParticleName = "Game/Particle";
+    public const string ParticleAdditiveName = "Game/Particle Additive";
+
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor * _Color;
+        }
+        """;
+
+    /// <summary>Registers both shaders (the shader registry calls this with its built-in ones).</summary>
+    internal static void Register()
+    {
+        Shader.Create(ParticleName, [new ShaderPass("PARTICLE", BuiltInShaders.CommonVertex, Fragment)
+        {
+            blend = true,
+            sourceBlend = BlendFactor.SrcAlpha,
+            destinationBlend = BlendFactor.OneMinusSrcAlpha,
+            depthWrite = false,
+            cull = CullMode.Off,
+        }], renderQueue: 3000);
+        Shader.Create(ParticleAdditiveName, [new ShaderPass("PARTICLE", BuiltInShaders.CommonVertex, Fragment)
+        {
+            blend = true,
+            sourceBlend = BlendFactor.SrcAlpha,
+            destinationBlend = BlendFactor.One,
+            depthWrite = false,
+            cull = CullMode.Off,
+        }], renderQueue: 3000);
+    }
+}

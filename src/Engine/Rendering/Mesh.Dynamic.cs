@@ -1,0 +1,43 @@
+namespace Engine;
+
+public sealed partial class Mesh
+{
+    /// <summary>
+    /// Writable position, colour and texture-coordinate arrays of <paramref name="quads"/> quads (four vertices each,
+    /// two triangles 0-1-2 and 0-2-3 per quad), for renderers that rebuild a camera-facing mesh every frame. The
+    /// arrays and the indices are made again only when the quad count changes; the mesh counts as changed. Set the
+    /// bounds with <see cref="SetBoundsQuietly"/> after writing.
+    /// </summary>
+    internal (Vector3[] Vertices, Color32[] Colors, Vector2[] Uv) QuadBuffers(int quads)
+    {
+        int count = quads * 4;
+        if (_vertices.Length != count || _subMeshes.Count != 1 || _subMeshes[0].indices.Length != quads * 6)
+        {
+            _vertices = new Vector3[count];
+            _colors = new Color32[count];
+            _uv = new Vector2[count];
+            _normals = [];
+            _tangents = [];
+            _uv2 = [];
+            _uv3 = [];
+            _uv4 = [];
+            _boneWeights = [];
+            var indices = new int[quads * 6];
+            for (int q = 0; q < quads; q++)
+            {
+                int v = q * 4, i = q * 6;
+                indices[i] = v;
+                indices[i + 1] = v + 1;
+                indices[i + 2] = v + 2;
+                indices[i + 3] = v;
+                indices[i + 4] = v + 2;
+                indices[i + 5] = v + 3;
+            }
+            _indexFormat = count > ushort.MaxValue ? Rendering.IndexFormat.UInt32 : Rendering.IndexFormat.UInt16;
+            _subMeshes.Clear();
+            _subMeshes.Add(new SubMesh { indices = indices });
+        }
+        Changed();
+        return (_vertices, _colors, _uv);
+    }
+}
