@@ -130,7 +130,7 @@ public sealed class ModelImportTests : IDisposable
         BuildResult second = ContentBuilder.Build(_temp["content"], _temp["out2"]);
 
         BuiltBundle bundle = first.Bundles.Single(x => x.Name == "demo");
-        Assert.Equal(["demo/m.glb", "demo/m.glb/Box.mesh", "demo/m.glb/Skin.mat", "demo/m.glb/SkinTexture.png"], bundle.AssetNames);
+        Assert.Equal(["demo/m.glb", "demo/m.glb/Box.mesh", "demo/m.glb/Skin.mat", "demo/m.glb/SkinTexture.png", "demo/m.glb/Wave.anim"], bundle.AssetNames);
         Assert.Equal(bundle.File, second.Bundles.Single(x => x.Name == "demo").File);
 
         AssetBundle loaded = AssetBundle.LoadFromFile(_temp.Write("demo.bundle", bundle.File))!;
