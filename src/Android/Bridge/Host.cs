@@ -49,6 +49,33 @@ public abstract class Host
 
     internal HostValue Invoke(HostClassDefinition definition, object? target, string method, bool isStatic, ReadOnlySpan<HostValue> args, HostKind wanted)
     {
+        HostMethod form = Prepare(definition, method, isStatic, args, wanted);
+        try
+        {
+            return form.Invoker(target, args);
+        }
+        catch (Exception e) when (e is not HostException)
+        {
+            throw Failed(definition, method, e);
+        }
+    }
+
+    // The common static float getter (brightness) skips the invoker's wrapping: one delegate call.
+    internal float InvokeFloat(HostClassDefinition definition, string method, ReadOnlySpan<HostValue> args)
+    {
+        HostMethod form = Prepare(definition, method, true, args, HostKind.Float);
+        try
+        {
+            return form.Direct is Func<float> direct ? direct() : form.Invoker(null, args).AsFloat();
+        }
+        catch (Exception e) when (e is not HostException)
+        {
+            throw Failed(definition, method, e);
+        }
+    }
+
+    private HostMethod Prepare(HostClassDefinition definition, string method, bool isStatic, ReadOnlySpan<HostValue> args, HostKind wanted)
+    {
         if (Journaling)
         {
             Record(new HostCall(isStatic ? HostCallKind.Static : HostCallKind.Instance, definition.Name, method, args.ToArray()));
@@ -64,17 +91,9 @@ public abstract class Host
         {
             throw new HostException(definition.Name, $"method {method} returns {form.Result.ToString().ToLowerInvariant()}, not {wanted.ToString().ToLowerInvariant()}");
         }
-        try
-        {
-            return form.Invoker(target, args);
-        }
-        catch (HostException)
-        {
-            throw;
-        }
-        catch (Exception e)
-        {
-            throw new HostException(definition.Name, $"{method} failed: {e.Message}", e);
-        }
+        return form;
     }
+
+    private static HostException Failed(HostClassDefinition definition, string method, Exception e) =>
+        new(definition.Name, $"{method} failed: {e.Message}", e);
 }

@@ -42,7 +42,7 @@ public sealed class HostClass
         _host.Invoke(_definition, null, method, true, args, HostKind.Bool).AsBool();
 
     public float CallStaticFloat(string method, params ReadOnlySpan<HostValue> args) =>
-        _host.Invoke(_definition, null, method, true, args, HostKind.Float).AsFloat();
+        _host.InvokeFloat(_definition, method, args);
 
     /// <summary>Calls a static method that returns an object; null when the host returned null.</summary>
     public HostObject? CallStaticObject(string method, params ReadOnlySpan<HostValue> args) =>

@@ -10,7 +10,7 @@ public sealed partial class HostClassDefinition
         Add(name, true, HostKind.Void, [], (_, _) => { body(); return HostValue.Void; });
 
     public HostClassDefinition Static<TResult>(string name, Func<TResult> body) =>
-        Add(name, true, KindOf<TResult>(), [], (_, _) => From(body()));
+        Add(name, true, KindOf<TResult>(), [], (_, _) => From(body()), body);
 
     public HostClassDefinition Static<T1>(string name, Action<T1> body) =>
         Add(name, true, HostKind.Void, [KindOf<T1>()], (_, a) => { body(Arg<T1>(a[0])); return HostValue.Void; });

@@ -22,7 +22,10 @@ public sealed partial class HostClassDefinition
     public string Name { get; }
 
     /// <summary>Adds a method form. Returns this definition, so forms chain.</summary>
-    public HostClassDefinition Add(string name, bool isStatic, HostKind result, HostKind[] parameters, HostInvoker invoker)
+    public HostClassDefinition Add(string name, bool isStatic, HostKind result, HostKind[] parameters, HostInvoker invoker) =>
+        Add(name, isStatic, result, parameters, invoker, null);
+
+    private HostClassDefinition Add(string name, bool isStatic, HostKind result, HostKind[] parameters, HostInvoker invoker, Delegate? direct)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(parameters);
@@ -37,7 +40,7 @@ public sealed partial class HostClassDefinition
             {
                 _methods[name] = forms = new List<HostMethod>();
             }
-            forms.Add(new HostMethod(name, isStatic, result, (HostKind[])parameters.Clone(), invoker));
+            forms.Add(new HostMethod(name, isStatic, result, (HostKind[])parameters.Clone(), invoker, direct));
             _resolved.Clear();
             Array.Clear(_recent);
         }

@@ -6,8 +6,9 @@ public delegate HostValue HostInvoker(object? target, ReadOnlySpan<HostValue> ar
 /// <summary>One form of a host method: its name, parameter kinds, result kind and the code that runs it.</summary>
 public sealed class HostMethod
 {
-    internal HostMethod(string name, bool isStatic, HostKind result, HostKind[] parameters, HostInvoker invoker)
+    internal HostMethod(string name, bool isStatic, HostKind result, HostKind[] parameters, HostInvoker invoker, Delegate? direct = null)
     {
+        Direct = direct;
         Name = name;
         IsStatic = isStatic;
         Result = result;
@@ -25,6 +26,9 @@ public sealed class HostMethod
     public IReadOnlyList<HostKind> Parameters { get; }
 
     internal HostInvoker Invoker { get; }
+
+    /// <summary>The host's own typed body of a static form without parameters, called without the invoker's wrapping.</summary>
+    internal Delegate? Direct { get; }
 
     internal bool Accepts(ReadOnlySpan<HostValue> args)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 using TestSupport;
 
@@ -14,23 +13,13 @@ public class SampleCanvasScreenshotTests
     [SkippableFact]
     public void SampleCanvas_InWindow_MatchesReferenceImage()
     {
-        string xvfb = RequiredTool.Require("xvfb-run", "draws the sample canvas in a window on a virtual display");
         string folder = Path.Combine(Path.GetTempPath(), "ui-sample-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string shot = Path.Combine(folder, "shot.png");
         try
         {
-            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet",
-                Path.Combine(AppContext.BaseDirectory, "UiSample.dll"), "--frames", "5", "--out", shot })
-            {
-                psi.ArgumentList.Add(a);
-            }
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)), "the sample did not exit");
-            Assert.True(p.ExitCode == 0 && File.Exists(shot), stdout.Result + stderr.Result);
+            VirtualDisplay.Result run = VirtualDisplay.Run("UiSample.dll", ["--frames", "5", "--out", shot], "draws the sample canvas in a window on a virtual display");
+            Assert.True(run.ExitCode == 0 && File.Exists(shot), run.Output);
 
             var actual = Load(shot);
             var expected = Load(Path.Combine(AppContext.BaseDirectory, "UI", "Fixtures", "ui-sample.png"));

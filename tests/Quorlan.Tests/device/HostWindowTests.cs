@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 using TestSupport;
 
@@ -51,24 +50,16 @@ public sealed class HostWindowTests : IDisposable
 
     private (string Output, ImageResult Shot) Run(string scene, string? click)
     {
-        string xvfb = RequiredTool.Require("xvfb-run", "draws the simulated host's windows in a window on a virtual display");
         string shot = Path.Combine(_folder, scene + ".png");
-        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-        var args = new List<string> { "-a", "-s", "-screen 0 800x600x24", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet",
-            Path.Combine(AppContext.BaseDirectory, "HostSample.dll"), "--scene", scene, "--out", shot };
+        var args = new List<string> { "--scene", scene, "--out", shot };
         if (click is not null)
         {
             args.AddRange(["--click", click]);
         }
-        args.ForEach(psi.ArgumentList.Add);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)), "the sample did not exit");
-        string output = stdout.Result + stderr.Result;
-        Assert.True(p.ExitCode == 0 && File.Exists(shot), output);
+        VirtualDisplay.Result run = VirtualDisplay.Run("HostSample.dll", args, "draws the simulated host's windows in a window on a virtual display", "800x600x24");
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), run.Output);
         using FileStream s = File.OpenRead(shot);
-        return (output, ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha));
+        return (run.Output, ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha));
     }
 
     private static void AssertPixel(ImageResult image, int x, int y, (int R, int G, int B) expected, string output)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 using TestSupport;
 
@@ -10,7 +9,6 @@ public class UIEffectShaderWindowTests
     [SkippableFact]
     public void Effect_program_draws_a_red_image_grey_in_the_window()
     {
-        string xvfb = RequiredTool.Require("xvfb-run", "draws through the effect program in a window on a virtual display");
         string folder = Path.Combine(Path.GetTempPath(), "ui-effect-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string program = Path.Combine(folder, "effect.fs");
@@ -18,17 +16,8 @@ public class UIEffectShaderWindowTests
         File.WriteAllText(program, UIEffectShader.FragmentSource);
         try
         {
-            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-            foreach (string a in new[] { "-a", "-s", "-screen 0 640x480x24", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet",
-                Path.Combine(AppContext.BaseDirectory, "UiSample.dll"), "--frames", "3", "--effect", program, "--out", shot })
-            {
-                psi.ArgumentList.Add(a);
-            }
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)), "the sample did not exit");
-            Assert.True(p.ExitCode == 0 && File.Exists(shot), stdout.Result + stderr.Result);
+            VirtualDisplay.Result run = VirtualDisplay.Run("UiSample.dll", ["--frames", "3", "--effect", program, "--out", shot], "draws through the effect program in a window on a virtual display");
+            Assert.True(run.ExitCode == 0 && File.Exists(shot), run.Output);
 
             ImageResult image;
             using (var s = File.OpenRead(shot))
@@ -38,7 +27,7 @@ public class UIEffectShaderWindowTests
             int i = (image.Height / 2 * image.Width + image.Width / 2) * 4;
             byte r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
             // Red in, its luminance out on every channel (0.299 of full red is about 76).
-            Assert.True(Math.Abs(r - g) <= 3 && Math.Abs(g - b) <= 3 && r is > 60 and < 95, $"centre pixel is ({r}, {g}, {b}); {stdout.Result}{stderr.Result}");
+            Assert.True(Math.Abs(r - g) <= 3 && Math.Abs(g - b) <= 3 && r is > 60 and < 95, $"centre pixel is ({r}, {g}, {b}); {run.Output}");
         }
         finally
         {
