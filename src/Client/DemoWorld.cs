@@ -7,7 +7,8 @@ namespace Client;
 /// The demo's 3D world under its screens: a main camera, the sun, ambient light, sky colour and fog from the render
 /// settings, and the generated models of the "demo/world" bundle (ground with its bridge and pool, the character
 /// wearing the armour piece, the training dummy and the mount), loaded through the asset manager once the
-/// content's manifest is in. Survives scene loads, like the screens' layer.
+/// content's manifest is in; the figures and the camera then stand on the ground through ray casts. Survives scene
+/// loads, like the screens' layer.
 /// </summary>
 internal sealed class DemoWorld : Behaviour
 {
@@ -114,7 +115,19 @@ internal sealed class DemoWorld : Behaviour
         {
             Debug.Log($"DemoWorld: world built ({string.Join(", ", s_placed.Select(p => p.Name).Where(_made.ContainsKey))})");
             Dress();
+            StandOnGround();
         }
+    }
+
+    /// <summary>The figures and the camera stand on the ground model through ray casts (<see cref="DemoGround"/>).</summary>
+    private void StandOnGround()
+    {
+        if (!_made.TryGetValue("ground", out GameObject? ground))
+        {
+            return;
+        }
+        IEnumerable<GameObject> standing = new[] { "hero", "dummy", "mount" }.Where(_made.ContainsKey).Select(n => _made[n]);
+        DemoGround.Attach(gameObject, ground, standing, transform.Find("Main Camera"));
     }
 
     /// <summary>Puts the armour on the character: its skinned piece follows the character's bones of the same names.</summary>

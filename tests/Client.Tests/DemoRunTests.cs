@@ -26,6 +26,7 @@ public sealed class DemoRunTests : IDisposable
         ClientRun.AssertInOrder(first.Output, "[UnZipAllFile] unzip succ", "Start loading local manifest.", "Local manifest loaded.", "demo: main.lua loaded", "demo: first screen shown");
         Assert.True(File.Exists(Path.Combine(_folder, "AssetCache", "unziped.txt")));
         Assert.Contains("DemoWorld: world built (ground, hero, dummy, mount, armor)", first.Output);
+        Assert.Contains("DemoWorld: standing on the ground (hero at ", first.Output);
 
         ClientRun.Result second = ClientRun.Start(args, withoutDisplay: true);
         Assert.True(second.ExitCode == 0, second.Output + second.Errors);
