@@ -101,7 +101,13 @@ public sealed unsafe partial class LuaState
     }
 
     // The base library's loaders read precompiled chunks too, which the VM does not check; scripts get text only.
+    // Native libraries are not loaded from disk at all (package.loadlib and the C searchers): the native modules
+    // scripts use are the host's own, and any other shared library hands scripts raw machine code to call.
     private const string TextOnlyLoaders = @"
+if package then
+    package.loadlib = nil
+    if package.searchers then package.searchers[4] = nil; package.searchers[3] = nil end
+end
 local load, loadfile, select, error = load, loadfile, select, error
 _G.load = function(chunk, name, mode, ...)
     if select('#', ...) > 0 then return load(chunk, name, 't', (...)) end

@@ -110,6 +110,11 @@ public class HostileScriptTests
             Unlimited, "attempt to load a binary chunk"
         },
         {
+            "native code loaded from a shared library",
+            "local f = package.loadlib and package.loadlib('libc.so.6', 'abort'); if f then f() end; require('socket.core'); require('no.such.native.module')",
+            Unlimited, "module 'no.such.native.module' not found"
+        },
+        {
             "runaway allocation",
             "local t = {} while true do t[#t + 1] = string.rep('x', 1000) .. #t end",
             Tight, "not enough memory"
