@@ -24,6 +24,11 @@ public sealed partial class GameObject
         {
             throw new InvalidOperationException($"Cannot add {componentType.Name} to destroyed scene object \"{name}\".");
         }
+        if (SingleKindHolder(componentType) is Component existing)
+        {
+            Debug.LogWarning($"Can not add {componentType.Name} to \"{name}\": it already has {existing.GetType().Name}, and only one of that kind is allowed.");
+            return existing;
+        }
         AddRequiredComponents(componentType);
         if (typeof(Transform).IsAssignableFrom(componentType))
         {
@@ -67,6 +72,19 @@ public sealed partial class GameObject
             component.OnActivityChanged();
         }
         return component;
+    }
+
+    // The component already here of the class that allows only one of its kind, or null.
+    private Component? SingleKindHolder(Type componentType)
+    {
+        for (Type? t = componentType; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            if (t.IsDefined(typeof(DisallowMultipleComponentAttribute), inherit: false))
+            {
+                return GetComponent(t);
+            }
+        }
+        return null;
     }
 
     private void AddRequiredComponents(Type componentType)

@@ -123,6 +123,7 @@ internal static class ObjectCloner
 
     private static void CopySavedFields(Component from, Component to, Dictionary<EngineObject, EngineObject> map)
     {
+        BeforeCopy(from);
         foreach (MemberInfo member in SerializedMembers.Of(from.GetType()))
         {
             try
@@ -133,6 +134,38 @@ internal static class ObjectCloner
             catch (Exception e) when (e is TargetInvocationException or ArgumentException or InvalidOperationException or NotSupportedException)
             {
                 Debug.LogWarning($"Instantiate: {from.GetType().Name}.{member.Name} of \"{from.name}\" was not copied: {(e.InnerException ?? e).Message}");
+            }
+        }
+        AfterCopy(from, to);
+    }
+
+    // An object with a saved form of its own is turned into it before its fields are copied, and both the original
+    // and the copy are turned back after.
+    private static void BeforeCopy(object source)
+    {
+        if (source is not ISerializationCallbackReceiver r) return;
+        try
+        {
+            r.OnBeforeSerialize();
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"Instantiate: the before-save hook of {source.GetType().Name} failed: {e.Message}");
+        }
+    }
+
+    private static void AfterCopy(object source, object copy)
+    {
+        foreach (object o in new[] { source, copy })
+        {
+            if (o is not ISerializationCallbackReceiver r) continue;
+            try
+            {
+                r.OnAfterDeserialize();
+            }
+            catch (Exception e)
+            {
+                Debug.LogWarning($"Instantiate: the after-read hook of {o.GetType().Name} failed: {e.Message}");
             }
         }
     }
@@ -193,6 +226,7 @@ internal static class ObjectCloner
         if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.GetConstructor(Type.EmptyTypes) is not null)
         {
             object copy = Activator.CreateInstance(type)!;
+            BeforeCopy(value);
             foreach (FieldInfo f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             {
                 if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute), false) || (!f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute), true)))
@@ -201,6 +235,7 @@ internal static class ObjectCloner
                 }
                 f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType, map, depth + 1));
             }
+            AfterCopy(value, copy);
             return copy;
         }
         // Other objects (delegates, services) are shared, as a reference to them would be.

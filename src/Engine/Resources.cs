@@ -49,4 +49,79 @@ public static class Resources
     {
         public void Finish() => MarkDone();
     }
+
+    /// <summary>
+    /// A built-in asset by name: shaders by their names ("Game/Standard", ...), the material "Default-Material",
+    /// the textures "White" and "Black", and the sprites "White" and "Black" (the whole texture); null when there is
+    /// no built-in of that kind and name.
+    /// </summary>
+    public static T? GetBuiltinResource<T>(string path) where T : EngineObject => GetBuiltinResource(typeof(T), path) as T;
+
+    /// <inheritdoc cref="GetBuiltinResource{T}(string)"/>
+    public static EngineObject? GetBuiltinResource(Type type, string path)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (string.IsNullOrEmpty(path)) return null;
+        if (type.IsAssignableFrom(typeof(Shader)) && Shader.Find(path) is Shader shader) return shader;
+        if (type.IsAssignableFrom(typeof(Material)) && path == Material.defaultMaterial.name) return Material.defaultMaterial;
+        Texture2D? texture = path switch
+        {
+            "White" => Texture2D.whiteTexture,
+            "Black" => Texture2D.blackTexture,
+            _ => null,
+        };
+        if (texture is null) return null;
+        if (type.IsAssignableFrom(typeof(Texture2D))) return texture;
+        if (type == typeof(Sprite))
+        {
+            if (!s_builtinSprites.TryGetValue(path, out Sprite? sprite) || !sprite.IsAlive())
+            {
+                sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
+                if (sprite is not null)
+                {
+                    sprite.name = path;
+                    s_builtinSprites[path] = sprite;
+                }
+            }
+            return sprite;
+        }
+        return null;
+    }
+
+    private static readonly Dictionary<string, Sprite?> s_builtinSprites = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Every live component or scene object of type <typeparamref name="T"/>: in the loaded scenes, among the objects
+    /// kept across loads and in the loaded templates, inactive ones included.
+    /// </summary>
+    public static T[] FindObjectsOfTypeAll<T>() where T : EngineObject
+    {
+        var result = new List<T>();
+        foreach (GameObject root in SceneManagement.SceneManager.AllRootAndTemplateObjects())
+        {
+            Collect(root.transform, result);
+        }
+        return [.. result];
+    }
+
+    /// <summary>The first object of <see cref="FindObjectsOfTypeAll{T}"/> named <paramref name="name"/>, or null.</summary>
+    public static T? FindObjectOfTypeAllByName<T>(string name) where T : EngineObject
+    {
+        foreach (T found in FindObjectsOfTypeAll<T>())
+        {
+            if (string.Equals(found.name, name, StringComparison.Ordinal)) return found;
+        }
+        return null;
+    }
+
+    private static void Collect<T>(Transform t, List<T> into) where T : EngineObject
+    {
+        if (!t.IsAlive()) return;
+        if (t.gameObject is T go) into.Add(go);
+        foreach (Component c in t.gameObject._components)
+        {
+            if (c is T match && c.IsAlive()) into.Add(match);
+        }
+        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), into);
+    }
 }

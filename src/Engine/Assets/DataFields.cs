@@ -14,6 +14,7 @@ namespace Engine;
 public static class DataFields
 {
     private static readonly ConcurrentDictionary<string, Type?> s_dataTypes = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Type?> s_recordKinds = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Sets the saved fields (public fields, fields marked <see cref="SerializeFieldAttribute"/>) or public writable
@@ -54,6 +55,18 @@ public static class DataFields
                                           or OverflowException or TargetInvocationException)
             {
                 Debug.LogWarning($"{type.Name}: field '{key}' can not take its value ({e.GetBaseException().Message}); skipped.");
+            }
+        }
+
+        if (target is ISerializationCallbackReceiver receiver)
+        {
+            try
+            {
+                receiver.OnAfterDeserialize();
+            }
+            catch (Exception e)
+            {
+                Debug.LogWarning($"{type.Name}: its after-read hook failed ({e.GetBaseException().Message}).");
             }
         }
     }
@@ -106,6 +119,17 @@ public static class DataFields
             return value.GetValue<string>();
         }
 
+        // Shaders are saved by name; materials too may name a built-in one.
+        if (type == typeof(Shader) && value is JsonValue shaderName && shaderName.TryGetValue(out string? sn))
+        {
+            return Shader.Find(sn);
+        }
+
+        if (type == typeof(Material) && value is JsonValue materialName && materialName.TryGetValue(out string? mn))
+        {
+            return Resources.GetBuiltinResource<Material>(mn);
+        }
+
         if (type == typeof(bool))
         {
             return value.GetValue<bool>();
@@ -154,6 +178,24 @@ public static class DataFields
 
                 return list;
             }
+        }
+
+        // A record saved under an abstract (or base) type names its kind: {"$type": "Name", ...fields}.
+        if (value is JsonObject typed && typed["$type"] is JsonValue kind && kind.TryGetValue(out string? kindName) && !typeof(EngineObject).IsAssignableFrom(type))
+        {
+            Type? concrete = FindType(kindName, type, s_recordKinds);
+            if (concrete is null || !concrete.IsDefined(typeof(SerializableAttribute), false) || concrete.GetConstructor(Type.EmptyTypes) is null)
+            {
+                throw new FormatException($"'{kindName}' is not a saved kind of {type.Name}");
+            }
+            object instance = Activator.CreateInstance(concrete)!;
+            var fields = new JsonObject();
+            foreach ((string k, JsonNode? v) in typed)
+            {
+                if (k != "$type") fields[k] = v?.DeepClone();
+            }
+            ApplyFields(instance, fields, context);
+            return instance;
         }
 
         if (value is JsonObject nested && !typeof(EngineObject).IsAssignableFrom(type)

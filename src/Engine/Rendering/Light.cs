@@ -31,6 +31,7 @@ public enum LightRenderMode
 /// quality settings. Point and spot lights are kept with all their fields (range, angle) for code that reads them.
 /// Main thread only.
 /// </summary>
+[DisallowMultipleComponent]
 public sealed class Light : Behaviour
 {
     private static readonly List<Light> s_enabled = [];

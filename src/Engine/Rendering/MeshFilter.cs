@@ -5,6 +5,7 @@ namespace Engine;
 /// other holders; <see cref="mesh"/> gives this holder its own copy first. The own copy belongs to the holder and is
 /// destroyed with it. Main thread only.
 /// </summary>
+[DisallowMultipleComponent]
 public sealed class MeshFilter : Component
 {
     [SerializeField]

@@ -7,6 +7,7 @@ namespace Engine;
 /// (and may be shared with other renderers); <see cref="material"/> and <see cref="materials"/> give this renderer
 /// its own copies first, which belong to it and are destroyed with it. Main thread only.
 /// </summary>
+[DisallowMultipleComponent]
 public abstract partial class Renderer : Component
 {
     private static readonly List<Renderer> s_all = [];

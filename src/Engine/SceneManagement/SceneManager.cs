@@ -491,6 +491,16 @@ public static class SceneManager
     /// <summary>The scene that holds the objects marked to survive scene loads.</summary>
     internal static Scene SurvivorScene => new(s_survivors);
 
+    /// <summary>A snapshot of every root object and every loaded template's root: scenes, survivors, then templates.</summary>
+    internal static GameObject[] AllRootAndTemplateObjects()
+    {
+        GameObject[] roots = AllRootObjects();
+        var result = new GameObject[roots.Length + s_templates.Roots.Count];
+        roots.CopyTo(result, 0);
+        s_templates.Roots.CopyTo(result, roots.Length);
+        return result;
+    }
+
     /// <summary>A snapshot of every root object: loaded scenes in order, then the survivors.</summary>
     internal static GameObject[] AllRootObjects()
     {

@@ -21,11 +21,18 @@ public static class ComponentExtensions
     }
 
     /// <summary>
-    /// The component of type <typeparamref name="T"/> on the same object, else a newly added one. The engine keeps no
-    /// saved scenes and unloads no unused assets on its own, so the new component needs no do-not-save marking here.
+    /// The component of type <typeparamref name="T"/> on the same object, else a newly added one marked not to be saved
+    /// (<see cref="HideFlags.DontSave"/>); a component found already keeps its marks.
     /// </summary>
     public static T GetOrAddComponentDontSave<T>(this Component obj)
-        where T : Component => GetOrAddComponent<T>(obj);
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.GetComponent<T>() is T found) return found;
+        T added = obj.gameObject.AddComponent<T>();
+        added.hideFlags |= HideFlags.DontSave;
+        return added;
+    }
 
     /// <summary>Whether the same object has a component of <paramref name="type"/>.</summary>
     public static bool HasComponent(this Component obj, Type type)

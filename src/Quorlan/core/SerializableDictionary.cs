@@ -1,10 +1,12 @@
+using Engine;
+
 namespace Quorlan;
 
 /// <summary>
 /// A hash map that survives the engine's serialization: around it, its entries travel in <see cref="data"/>, an array
 /// of key-value pairs that is none the rest of the time.
 /// </summary>
-public class SerializableDictionary<K, V> : Dictionary<K, V>
+public class SerializableDictionary<K, V> : Dictionary<K, V>, ISerializationCallbackReceiver
     where K : notnull
 {
     /// <summary>The pairs, filled only around serialization.</summary>

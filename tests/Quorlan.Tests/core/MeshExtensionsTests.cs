@@ -36,3 +36,20 @@ public sealed class MeshExtensionsTests
         Assert.Equal(3, copy.vertexCount);
     }
 }
+
+public sealed class DontSaveComponentTests
+{
+    [Fact]
+    public void GetOrAddComponentDontSave_MarksWhatItAdds_AndLeavesWhatIsThere()
+    {
+        using var engine = new CoreEngineHarness();
+        var go = new GameObject("g");
+        Transform t = go.transform;
+        MeshFilter added = t.GetOrAddComponentDontSave<MeshFilter>();
+        Assert.Equal(HideFlags.DontSave, added.hideFlags & HideFlags.DontSave);
+        Assert.Same(added, t.GetOrAddComponentDontSave<MeshFilter>());
+        MeshRenderer present = go.AddComponent<MeshRenderer>();
+        Assert.Same(present, t.GetOrAddComponentDontSave<MeshRenderer>());
+        Assert.Equal(HideFlags.None, present.hideFlags);
+    }
+}
