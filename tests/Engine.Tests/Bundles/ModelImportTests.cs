@@ -107,11 +107,12 @@ public sealed class ModelImportTests : IDisposable
     }
 
     [Fact]
-    public void Import_MakesDuplicateBoneNamesUnique()
+    public void Import_MakesBoneNamesUniqueAndFreeOfPathSeparators()
     {
         var gltf = new GltfWriter();
         int a = gltf.AddNode("Bone", -1, V3.Zero);
         int b = gltf.AddNode("Bone", a, V3.UnitY);
+        gltf.AddNode("Hand/Tip", b, V3.UnitY);
         var part = new MeshPart();
         Shapes.Box(part, V3.Zero, V3.One, V4.One, 1);
         int body = gltf.AddNode("Body", -1, V3.Zero);
@@ -119,7 +120,8 @@ public sealed class ModelImportTests : IDisposable
 
         ImportedModel model = GltfImporter.Import(_temp.Write("m.glb", gltf.ToGlb()));
 
-        Assert.Equal(["Bone", "Bone_2", "Body"], model.Nodes.Select(n => n.Name));
+        Assert.Equal(["Bone", "Bone_2", "Hand_Tip", "Body"], model.Nodes.Select(n => n.Name));
+        Assert.Equal("Bone/Bone_2/Hand_Tip", model.Nodes[2].Path);
     }
 
     [Fact]

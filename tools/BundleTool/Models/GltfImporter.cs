@@ -141,7 +141,8 @@ public static class GltfImporter
             while (pending.Count > 0)
             {
                 (Node node, int parent) = pending.Pop();
-                string name = string.IsNullOrEmpty(node.Name) ? $"Node{node.LogicalIndex}" : node.Name;
+                // "/" separates the names of a path (animation channels bind by path), so no name holds one.
+                string name = string.IsNullOrEmpty(node.Name) ? $"Node{node.LogicalIndex}" : node.Name.Replace('/', '_');
                 if (jointNodes.Contains(node.LogicalIndex))
                 {
                     string unique = name;
