@@ -159,6 +159,7 @@ public sealed partial class NetClient
         }
         catch (Exception e)
         {
+            _receiving = false;
             s_logger.LogWarning("Socket receive: " + e.Message);
             CloseAndRaiseDisconnect();
         }
