@@ -128,17 +128,17 @@ public sealed class MeshCollider : Collider
             max = Vector3.Max(max, local);
         }
         var state = new OverlapState(this, shape);
-        triangles.Query(min, max, ref state, static (index, s) =>
+        triangles.Query(min, max, ref state, static (int index, ref OverlapState s) =>
         {
             (Vector3 a, Vector3 b, Vector3 c) = s.Collider.WorldTriangle(index);
             if (ShapeMath.Intersects(ConvexShape.Triangle(a, b, c), s.Shape))
             {
-                s.Found[0] = true;
+                s.Found = true;
                 return false;
             }
             return true;
         });
-        return state.Found[0];
+        return state.Found;
     }
 
     internal override bool TryGetConvex(out ConvexShape shape)
@@ -153,10 +153,10 @@ public sealed class MeshCollider : Collider
         return (_localToWorld.MultiplyPoint3x4(a), _localToWorld.MultiplyPoint3x4(b), _localToWorld.MultiplyPoint3x4(c));
     }
 
-    private readonly struct OverlapState(MeshCollider collider, ConvexShape shape)
+    private struct OverlapState(MeshCollider collider, ConvexShape shape)
     {
         public readonly MeshCollider Collider = collider;
         public readonly ConvexShape Shape = shape;
-        public readonly bool[] Found = new bool[1];
+        public bool Found;
     }
 }

@@ -8,6 +8,8 @@ namespace Engine;
 /// degenerate or empty mesh has no triangles and nothing hits it. Built once per mesh and version, shared by every
 /// collider of that mesh.
 /// </summary>
+internal delegate bool TriangleVisitor<TState>(int triangle, ref TState state);
+
 internal sealed class TriangleMesh
 {
     private const int LeafSize = 4;
@@ -132,7 +134,7 @@ internal sealed class TriangleMesh
     }
 
     /// <summary>Calls <paramref name="visit"/> with every triangle whose box meets the mesh-space box; stops when it answers false.</summary>
-    public void Query<TState>(Vector3 min, Vector3 max, ref TState state, Func<int, TState, bool> visit)
+    public void Query<TState>(Vector3 min, Vector3 max, ref TState state, TriangleVisitor<TState> visit)
     {
         if (_a.Length == 0)
         {
@@ -152,7 +154,7 @@ internal sealed class TriangleMesh
             {
                 for (int i = node.Start; i < node.Start + node.Count; i++)
                 {
-                    if (!visit(_order[i], state))
+                    if (!visit(_order[i], ref state))
                     {
                         return;
                     }

@@ -46,7 +46,11 @@ public static class GameLayerTable
     /// <summary>Each named layer with its number, in number order.</summary>
     public static IReadOnlyList<(int Layer, string Name)> Entries => s_entries;
 
-    /// <summary>Names the game's layers in the engine's layer table. Idempotent; any thread.</summary>
+    /// <summary>
+    /// Names the game's layers in the engine's layer table, and sets the table's collision matrix for them: an
+    /// atmosphere volume pairs with the player's own actor only (the ground and props standing in it are not
+    /// visitors). Idempotent; any thread.
+    /// </summary>
     public static void Apply()
     {
         foreach ((int layer, string name) in s_entries)
@@ -55,6 +59,10 @@ public static class GameLayerTable
             {
                 LayerMask.SetLayerName(layer, name);
             }
+        }
+        for (int other = 0; other < 32; other++)
+        {
+            LayerMask.SetLayersCollide(AreaAtmosphere, other, other == MainRole);
         }
     }
 

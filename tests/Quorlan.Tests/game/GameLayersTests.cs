@@ -67,3 +67,20 @@ public class GameLayersTests
         Assert.Equal(0, GameLayerTable.MaskOf(LayerMask.NameToLayer("NoSuchLayer")));
     }
 }
+
+public class GameLayerCollisionTests
+{
+    [Theory]
+    [InlineData(GameLayerTable.MainRole, true)]
+    [InlineData(GameLayerTable.Role, false)]
+    [InlineData(GameLayerTable.Walkable, false)]
+    [InlineData(0, false)]
+    [InlineData(GameLayerTable.AreaAtmosphere, false)]
+    public void AtmosphereVolumes_PairWithThePlayersActorOnly(int other, bool collides)
+    {
+        GameLayerTable.Apply();
+        Assert.Equal(collides, LayerMask.LayersCollide(GameLayerTable.AreaAtmosphere, other));
+        Assert.Equal(collides, LayerMask.LayersCollide(other, GameLayerTable.AreaAtmosphere));
+        Assert.True(LayerMask.LayersCollide(GameLayerTable.Walkable, GameLayerTable.Role));
+    }
+}

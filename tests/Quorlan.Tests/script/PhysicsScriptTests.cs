@@ -35,6 +35,23 @@ public sealed class PhysicsScriptTests : IDisposable
         Assert.Equal(1L, _host.Eval("return all.Length"));
     }
 
+    [Theory]
+    [InlineData("Engine.Physics.Raycast(Vector3.New(1, 10, 2), Vector3.New(0, -1, 0))", true)]
+    [InlineData("Engine.Physics.Raycast(Vector3.New(1, 10, 2), Vector3.New(0, -1, 0), nil, 5)", false)]
+    [InlineData("Engine.Physics.Raycast(Ray.New(Vector3.New(1, 10, 2), Vector3.New(0, -1, 0)), nil, 100, 1)", true)]
+    [InlineData("Engine.Physics.Raycast(Ray.New(Vector3.New(1, 10, 2), Vector3.New(0, -1, 0)), nil, 100, 2)", false)]
+    [InlineData("Engine.Physics.RaycastAll(Ray.New(Vector3.New(1, 10, 2), Vector3.New(0, -1, 0)), 100, 1).Length == 1", true)]
+    [InlineData("Engine.Physics.Raycast(Vector3.New(0 / 0, 10, 2), Vector3.New(0, -1, 0))", false)]
+    [InlineData("Engine.Physics.Raycast(Vector3.New(1, 10, 2), Vector3.New(0, 0, 0))", false)]
+    [InlineData("Engine.Physics.CheckSphere(Vector3.New(0, 0, 0), 1)", true)]
+    [InlineData("Engine.Physics.queriesHitTriggers", true)]
+    public void Scripts_ReachTheCastForms(string expression, bool expected)
+    {
+        var box = new GameObject("ground").AddComponent<BoxCollider>();
+        box.size = new Vector3(10, 1, 10);
+        Assert.Equal(expected, _host.Eval("return (" + expression + ")"));
+    }
+
     [Fact]
     public void AHitHandedToAScriptCallback_ArrivesAsTheValueForm()
     {
