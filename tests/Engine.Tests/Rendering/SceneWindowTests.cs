@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 using TestSupport;
 
@@ -9,24 +8,14 @@ public sealed class SceneWindowTests
 {
     private static (ImageResult Image, string Output) Draw(string scene)
     {
-        string xvfb = RequiredTool.Require("xvfb-run", "draws 3D scenes in a window on a virtual display");
         string folder = Path.Combine(Path.GetTempPath(), "scene-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string shot = Path.Combine(folder, "shot.png");
         try
         {
-            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-            foreach (string a in new[] { "-a", "-s", "-screen 0 640x480x24", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet",
-                Path.Combine(AppContext.BaseDirectory, "UiSample.dll"), "--frames", "3", "--scene", scene, "--out", shot })
-            {
-                psi.ArgumentList.Add(a);
-            }
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)), "the sample did not exit");
-            string output = stdout.Result + stderr.Result;
-            Assert.True(p.ExitCode == 0 && File.Exists(shot), output);
+            VirtualDisplay.Result run = VirtualDisplay.Run("UiSample.dll", ["--frames", "3", "--scene", scene, "--out", shot], "draws 3D scenes in a window on a virtual display");
+            string output = run.Output;
+            Assert.True(run.ExitCode == 0 && File.Exists(shot), output);
             using var s = File.OpenRead(shot);
             return (ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha), output);
         }
