@@ -196,6 +196,19 @@ public sealed unsafe partial class LuaState
         _moduleRefs.Push(LuaApi.luaL_ref(L, LuaApi.RegistryIndex));
     }
 
+    /// <summary>
+    /// Makes <paramref name="name"/> in the open module a second key of <paramref name="type"/>'s class table: one
+    /// table under two names, for a class that scripts know by either. Not a registration of its own.
+    /// </summary>
+    public void RegisterClassAlias(string name, Type type)
+    {
+        IntPtr L = _handle;
+        PushCurrentModule(L);
+        PushClassTable(L, type);
+        Stack.RawSetField(-2, name);
+        LuaApi.lua_settop(L, -2);
+    }
+
     /// <summary>Closes the module opened last.</summary>
     public void EndModule()
     {

@@ -239,6 +239,9 @@ public static unsafe partial class LuaBinder
         SingletonTexturePoolWrap.Register(state);
         SingletonMaterialPoolWrap.Register(state);
         ComponentSingleton_TimeScaleManagerWrap.Register(state);
+        // Scripts name the behaviour holders either way; both keys hold the one class table.
+        state.RegisterClassAlias("EngineSingleton_Quorlan_AudioManager", typeof(Quorlan.ComponentSingleton<Quorlan.AudioManager>));
+        state.RegisterClassAlias("EngineSingleton_TimeScaleManager", typeof(Quorlan.ComponentSingleton<TimeScaleManager>));
     }
 
     private static void BindRenderingClasses(LuaState state)

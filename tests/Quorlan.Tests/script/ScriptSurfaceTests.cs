@@ -19,6 +19,15 @@ public sealed class ScriptSurfaceTests : IDisposable
     [InlineData("return LuaUInt64.ToString(LuaUInt64.Make(0, 7))", "7")]
     public void ToString_IsBound(string code, string text) => Assert.Equal(text, _host.Eval(code));
 
+    [Theory]
+    [InlineData("ComponentSingleton_Quorlan_AudioManager", "EngineSingleton_Quorlan_AudioManager")]
+    [InlineData("ComponentSingleton_TimeScaleManager", "EngineSingleton_TimeScaleManager")]
+    public void BehaviourHolders_AreOneClassUnderBothNames(string component, string engine)
+    {
+        Assert.Equal(true, _host.Eval($"return Quorlan.{component} ~= nil and rawequal(Quorlan.{component}, Quorlan.{engine})"));
+        Assert.Equal(true, _host.Eval($"return Quorlan.{engine}.CheckInstance ~= nil"));
+    }
+
     [Fact]
     public void Manifest_CalculateVersion_FromScripts()
     {
