@@ -116,4 +116,41 @@ public sealed class ProgramTests : IDisposable
         var expected = (Engine.Color32)DemoScene.Background;
         Assert.Equal((expected.r, expected.g, expected.b), (image.Data[corner], image.Data[corner + 1], image.Data[corner + 2]));
     }
+
+    [SkippableFact]
+    public void Window_QuickClicksWithinOneFrame_AreEachCounted()
+    {
+        string xvfb = RequiredTool.Require("xvfb-run", "runs the windowed client on a virtual display");
+        string xdotool = RequiredTool.Require("xdotool", "clicks into the window the way a touchpad tap does (press and release at once)");
+        string log = Path.Combine(_folder, "client.log");
+        // The client runs in the background of one virtual display; the clicks go to the first screen's button
+        // (centre of a 1280 x 720 window, 190 px above the bottom) once the screen is shown; then the client is asked
+        // to quit (SIGTERM, handled at the next frame).
+        const string script = """
+            "$1" "$2" --data "$3" --seconds 90 > "$4" 2>&1 &
+            pid=$!
+            for i in $(seq 1 600); do grep -q "demo: first screen shown" "$4" && break; sleep 0.1; done
+            sleep 1
+            "$5" mousemove 640 530
+            sleep 0.5
+            for i in 1 2 3 4 5 6 7 8 9 10; do "$5" click 1; sleep 0.2; done
+            sleep 1
+            kill -TERM $pid
+            wait $pid
+            """;
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
+        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script, "quick-clicks", dotnet,
+            Path.Combine(AppContext.BaseDirectory, "Client.dll"), _folder, log, xdotool })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using Process p = Process.Start(psi)!;
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(150)), "the run did not end");
+        string output = File.Exists(log) ? File.ReadAllText(log) : "(no log) " + stderr.Result;
+        Assert.Contains("demo: first screen shown", output);
+        // Each press and its release arrive between two frames; every one is a click.
+        Assert.Equal(10, output.Split('\n').Count(l => l.Contains("demo: button pressed", StringComparison.Ordinal)));
+    }
 }
