@@ -109,6 +109,10 @@ internal sealed class DemoWorld : Behaviour
             made.transform.localPosition = position;
             made.transform.localRotation = Quaternion.Euler(0f, yaw, 0f);
             _made[name] = made;
+            if (name == "hero")
+            {
+                DemoCharacter.Attach(made, BundleName);
+            }
         }
 
         if (--_pending == 0)

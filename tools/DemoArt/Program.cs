@@ -26,6 +26,8 @@ internal static class Program
             Write(Path.Combine(folder, file), glb);
         }
 
+        Write(Path.Combine(folder, "hero.controller"), DemoAnimation.HeroController());
+
         Console.WriteLine($"demo art written to {folder}");
         return 0;
     }

@@ -78,7 +78,7 @@ internal sealed class TimelineEntryReader : BundleAssetReader
     }
 }
 
-/// <summary>Finding a bundle entry that a controller or timeline names: by full name, or by file name without extension.</summary>
+/// <summary>Finding a bundle entry that a controller or timeline names: by full name, by its end after a "/", or by file name without extension.</summary>
 internal static class EntryNames
 {
     public static string Stem(string fullName) => Path.GetFileNameWithoutExtension(AssetBundle.ShortName(fullName));
@@ -88,6 +88,14 @@ internal static class EntryNames
         if (bundle.LoadEntryByName(name, kind) is EngineObject exact)
         {
             return exact;
+        }
+        // Entry names carry the bundle's folder ("demo/world/hero.glb/Walk.anim"): a name may leave out that start.
+        foreach (BundleEntry e in bundle.EntriesOf(kind))
+        {
+            if (e.Name.EndsWith("/" + name, StringComparison.Ordinal))
+            {
+                return bundle.LoadEntryByName(e.Name, kind);
+            }
         }
         foreach (BundleEntry e in bundle.EntriesOf(kind))
         {
