@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using TestSupport;
 
 namespace Quorlan.Tests.Game;
 
@@ -89,6 +90,40 @@ public sealed class DemoContentTests : IDisposable
 
         Assert.Contains("demo: GameStop", _h.Lines);
         Assert.Single(EngineObject.FindObjectsOfType<Text>(), t => t.IsAlive() && t.gameObject.name == "Message");
+        Assert.Empty(_h.Errors);
+    }
+
+    [Fact]
+    public void DemoHotUpdate_ShowsTheProgressOnTheLoadingScreen_AndRestartsOnTheNewScreen()
+    {
+        _h.UseDemoContent();
+        _h.Build();
+        // The server's content: the same, with another title on the first screen.
+        string prefab = _h.Temp["content/demo/ui/main_screen.prefab"];
+        File.WriteAllText(prefab, File.ReadAllText(prefab).Replace("\"Quorlan demo\"", "\"Quorlan demo, updated\"", StringComparison.Ordinal));
+        Assert.True(BundleTool.ContentBuilder.Build(_h.Temp["content"], _h.Temp["server-build"], "1.0").Succeeded);
+        using var server = new LoopbackHttpServer();
+        server.ServeFolder(_h.Temp["server-build/server"]);
+        server.Set("/demo/ui", new LoopbackHttpServer.Route(200, File.ReadAllBytes(_h.Temp["server-build/server/demo/ui"]),
+            LoopbackHttpServer.Behaviour.Slow, SlowDelayMs: 40));
+        AssetManager.DownloadingURL = server.BaseUrl;
+
+        _h.Start();
+        var shown = new HashSet<string>(StringComparer.Ordinal);
+        _h.StepUntil(() =>
+        {
+            if (GameObject.Find(GameRoot.LoadingObjectName)?.transform.Find("Label")?.GetComponent<Text>() is { } label)
+            {
+                shown.Add(label.text);
+            }
+            return _h.Lines.Contains("demo: first screen shown");
+        }, "the first screen after the hot update");
+
+        Assert.Contains(shown, t => t.StartsWith("Updating demo/ui (1 of 1): ", StringComparison.Ordinal) && !t.Contains(": 100%", StringComparison.Ordinal));
+        Assert.Contains("demo: hot update done, restarting on the new content", _h.Lines);
+        Text title = GameObject.Find("MainScreen")!.transform.Find("Panel/Title")!.GetComponent<Text>()!;
+        Assert.Equal("Quorlan demo, updated", title.text);
+        Assert.Equal(1, server.Hits("/demo/ui"));
         Assert.Empty(_h.Errors);
     }
 }
