@@ -93,7 +93,7 @@ public abstract class Collider : Component
             return false;
         }
         EnsureShape();
-        if (!RaycastShape(ray.origin, direction, maxDistance, out float t, out Vector3 normal))
+        if (!_usable || !RaycastShape(ray.origin, direction, maxDistance, out float t, out Vector3 normal))
         {
             return false;
         }
@@ -110,7 +110,25 @@ public abstract class Collider : Component
             PhysicsWorld.SyncTransforms();
             return;
         }
+        RefreshShape();
+    }
+
+    /// <summary>
+    /// False while the pose or settings give the shape a coordinate that is not finite (a NaN position, an infinite
+    /// scale): such a collider answers no query and pairs with nothing, and its tree box sits at the origin so it
+    /// cannot spoil its neighbours' boxes.
+    /// </summary>
+    internal bool _usable;
+
+    /// <summary>Recomputes the cached world shape and whether it can be used.</summary>
+    internal void RefreshShape()
+    {
         UpdateWorldShape();
+        _usable = ShapeMath.IsFinite(_worldMin) && ShapeMath.IsFinite(_worldMax);
+        if (!_usable)
+        {
+            _worldMin = _worldMax = Vector3.zero;
+        }
     }
 
     /// <summary>Caches the world-space shape from the transform and settings, and sets the world box.</summary>

@@ -86,7 +86,7 @@ public abstract class Collider2D : Component
             return false;
         }
         EnsureShape();
-        return ContainsWorld(point);
+        return _usable && ContainsWorld(point);
     }
 
     internal bool ContainsWorld(Vector2 p)
@@ -124,7 +124,20 @@ public abstract class Collider2D : Component
             PhysicsWorld.SyncTransforms();
             return;
         }
+        RefreshShape();
+    }
+
+    /// <summary>False while the shape has a coordinate that is not finite: it then contains no point and pairs with nothing.</summary>
+    internal bool _usable;
+
+    internal void RefreshShape()
+    {
         UpdateWorldShape();
+        _usable = ShapeMath.IsFinite(_worldMin) && ShapeMath.IsFinite(_worldMax);
+        if (!_usable)
+        {
+            _worldMin = _worldMax = Vector3.zero;
+        }
     }
 
     /// <summary>Caches the world outline (or circle) and its box.</summary>

@@ -167,7 +167,7 @@ public static class Physics
 
     internal static bool Accepts(Collider c, int layerMask, QueryTriggerInteraction query)
     {
-        if ((layerMask & (1 << c.gameObject.layer)) == 0 || c._destroyed)
+        if ((layerMask & (1 << c.gameObject.layer)) == 0 || c._destroyed || !c._usable)
         {
             return false;
         }

@@ -70,7 +70,7 @@ public static class Physics2D
     {
         public bool Visit(Collider2D c)
         {
-            if ((layerMask & (1 << c.gameObject.layer)) != 0 && (!c.isTrigger || queriesHitTriggers) && c.ContainsWorld(point))
+            if (c._usable && (layerMask & (1 << c.gameObject.layer)) != 0 && (!c.isTrigger || queriesHitTriggers) && c.ContainsWorld(point))
             {
                 into.Add(c);
             }

@@ -65,7 +65,7 @@ internal static class PhysicsWorld
 
     public static void Register(Collider c)
     {
-        c.UpdateWorldShape();
+        c.RefreshShape();
         c._shapeDirty = false;
         c._proxy = s_tree.Add(c._worldMin, c._worldMax, c);
         c._listIndex = s_colliders.Count;
@@ -94,7 +94,7 @@ internal static class PhysicsWorld
 
     public static void Register(Collider2D c)
     {
-        c.UpdateWorldShape();
+        c.RefreshShape();
         c._shapeDirty = false;
         c._proxy = s_tree2D.Add(c._worldMin, c._worldMax, c);
         s_colliders2D.Add(c);
@@ -263,7 +263,7 @@ internal static class PhysicsWorld
     private static void Refresh(Collider c, int stamp)
     {
         c._syncStamp = stamp;
-        c.UpdateWorldShape();
+        c.RefreshShape();
         c._shapeDirty = false;
         s_tree.Move(c._proxy, c._worldMin, c._worldMax);
     }
@@ -271,7 +271,7 @@ internal static class PhysicsWorld
     private static void Refresh(Collider2D c, int stamp)
     {
         c._syncStamp = stamp;
-        c.UpdateWorldShape();
+        c.RefreshShape();
         c._shapeDirty = false;
         s_tree2D.Move(c._proxy, c._worldMin, c._worldMax);
     }

@@ -45,12 +45,16 @@ internal sealed class TriggerPairs
         for (int i = 0; i < triggers.Count; i++)
         {
             Collider t = triggers[i];
+            if (!t._usable)
+            {
+                continue;
+            }
             _candidates.Clear();
             var collect = new Collect3D(_candidates);
             PhysicsWorld.Tree.Query(t._worldMin, t._worldMax, ref collect);
             foreach (Collider c in _candidates)
             {
-                if (c != t && c._gameObject != t._gameObject && LayerMask.LayersCollide(t.gameObject.layer, c.gameObject.layer) && Touch(t, c))
+                if (c != t && c._usable && c._gameObject != t._gameObject && LayerMask.LayersCollide(t.gameObject.layer, c.gameObject.layer) && Touch(t, c))
                 {
                     Seen(t, c, is2D: false);
                 }
@@ -60,12 +64,16 @@ internal sealed class TriggerPairs
         for (int i = 0; i < triggers2D.Count; i++)
         {
             Collider2D t = triggers2D[i];
+            if (!t._usable)
+            {
+                continue;
+            }
             _candidates2D.Clear();
             var collect = new Collect2D(_candidates2D);
             PhysicsWorld.Tree2D.Query(t._worldMin, t._worldMax, ref collect);
             foreach (Collider2D c in _candidates2D)
             {
-                if (c != t && c._gameObject != t._gameObject && LayerMask.LayersCollide(t.gameObject.layer, c.gameObject.layer) && t.OverlapsCollider(c))
+                if (c != t && c._usable && c._gameObject != t._gameObject && LayerMask.LayersCollide(t.gameObject.layer, c.gameObject.layer) && t.OverlapsCollider(c))
                 {
                     Seen(t, c, is2D: true);
                 }

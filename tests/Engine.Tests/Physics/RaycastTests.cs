@@ -145,6 +145,39 @@ public sealed class RaycastTests
         Assert.False(box.Raycast(new Ray { origin = origin, direction = direction }, out _, maxDistance));
     }
 
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(0f, float.PositiveInfinity)]
+    [InlineData(0f, float.NaN)]
+    public void AColliderWithABadPose_AnswersNothing_AndHidesNoNeighbour(float x, float scale)
+    {
+        using var engine = new EngineHarness();
+        var neighbours = new List<SphereCollider>();
+        for (int i = 0; i < 20; i++)
+        {
+            var s = new GameObject("n" + i).AddComponent<SphereCollider>();
+            s.transform.position = new Vector3(i * 3, 0, 10);
+            neighbours.Add(s);
+        }
+        var bad = new GameObject("bad").AddComponent<BoxCollider>();
+        bad.isTrigger = true;
+        bad.transform.position = new Vector3(x, 0, 10);
+        bad.transform.localScale = new Vector3(scale, scale, scale);
+        engine.Step(0.02);
+
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(i * 3, 0, 0), Vector3.forward), out RaycastHit hit));
+            Assert.Same(neighbours[i], hit.collider);
+        }
+        Assert.DoesNotContain(bad, Engine.Physics.OverlapSphere(new Vector3(0, 0, 10), 100f));
+        Assert.False(bad.Raycast(new Ray(new Vector3(0, 0, 0), Vector3.forward), out _, 100f));
+        bad.transform.position = new Vector3(0, 5, 10);
+        bad.transform.localScale = Vector3.one;
+        Assert.Contains(bad, Engine.Physics.OverlapSphere(new Vector3(0, 5, 10), 1f));
+    }
+
     [Fact]
     public void RayStartingInsideASolid_DoesNotHitIt_ButHitsWhatLiesBeyond()
     {
