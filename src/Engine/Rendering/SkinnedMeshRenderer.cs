@@ -103,7 +103,9 @@ public sealed class SkinnedMeshRenderer : Renderer
         if (error is not null) throw new InvalidOperationException(error);
 
         Matrix4x4 toLocal = transform.worldToLocalMatrix;
-        if (!ReferenceEquals(mesh, source)) mesh.CopyFrom(source);
+        // Baking again into the same target from an unchanged source only writes the new pose.
+        bool fresh = ReferenceEquals(mesh, _bakeTarget) && mesh.version == _bakeTargetVersion && source.version == _bakeSourceVersion;
+        if (!ReferenceEquals(mesh, source) && !fresh) mesh.CopyFrom(source);
         if (!HasSkin(source))
         {
             return;
@@ -112,7 +114,14 @@ public sealed class SkinnedMeshRenderer : Renderer
         var (v, n, t) = mesh.WritableSkinBuffers(source.vertexCount, source.NormalSpan.Length > 0, source.TangentSpan.Length > 0);
         Skinning.Skin(source.VertexSpan, source.NormalSpan, source.TangentSpan, source.BoneWeightSpan, _boneMatrices, Matrix4x4.identity, v, n, t);
         mesh.SetBoundsQuietly(Mesh.BoundsOf(v));
+        _bakeTarget = mesh;
+        _bakeTargetVersion = mesh.version;
+        _bakeSourceVersion = source.version;
     }
+
+    private Mesh? _bakeTarget;
+    private int _bakeTargetVersion = -1;
+    private int _bakeSourceVersion = -1;
 
     /// <summary>The pose of this frame in world space (made once per frame, into a mesh this renderer owns).</summary>
     private Mesh CurrentPose()

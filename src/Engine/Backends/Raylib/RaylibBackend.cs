@@ -157,6 +157,9 @@ public sealed partial class RaylibBackend : IBackend
         RL.SetExitKey(KeyboardKey.Null);
         IsWindowOpen = true;
         s_windowOwner = this;
+        // What the window draws: 8-bit targets only, multisampling by drawing at twice the size (about four samples).
+        SystemInfo.supportsHalfFloatTargets = false;
+        SystemInfo.maxMultisampleCount = 4;
         RaylibMouseHook.Install();
         _activity = new WindowActivity(RL.IsWindowFocused());
         _activity.FocusChanged += f => FocusChanged?.Invoke(f);
