@@ -217,6 +217,24 @@ public sealed class WebRequestHostileServerTests : IDisposable
         Assert.False(File.Exists(path));
     }
 
+    [Fact]
+    public async Task AnyExceptionOnTheWorker_EndsTheRequestWithItsMessage_AndRemovesTheFile()
+    {
+        _server.Set("/f", 200, new byte[10_000]);
+        string path = _temp["out/f.part"];
+
+        using WebRequest request = await Run("/f", handler: new ThrowingHandler(path));
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.result);
+        Assert.Equal("no memory left for the body", request.error);
+        Assert.False(File.Exists(path));
+    }
+
+    private sealed class ThrowingHandler(string path) : DownloadHandlerFile(path)
+    {
+        protected override void OnReceived(ReadOnlySpan<byte> chunk) => throw new OutOfMemoryException("no memory left for the body");
+    }
+
     private sealed class RefusingHandler(string path) : DownloadHandlerFile(path)
     {
         private int _seen;

@@ -26,6 +26,7 @@ public sealed class BundleDownloadHostileServerTests : IDisposable
     {
         BundleDownloadLimits.IdleTimeout = WebRequest.DefaultIdleTimeout;
         BundleDownloadLimits.MaxRedirects = WebRequest.DefaultMaxRedirects;
+        BundleDownloadLimits.ConnectTimeout = WebRequest.DefaultConnectTimeout;
         AssetManager.SetAssetBundleLoadMaxCount(5, 5);
         _h.Dispose();
         _server.Dispose();
@@ -121,6 +122,22 @@ public sealed class BundleDownloadHostileServerTests : IDisposable
 
         Assert.Equal(0, AssetManager.DownloadQueue.ActiveCount);
         Assert.DoesNotContain(CacheFiles(), f => f.Contains(".part", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void ServerThatNeverAnswersTheConnect_FailsEachAttemptAfterTheConnectTimeOut()
+    {
+        using var silent = new UnansweringListener();
+        Skip.IfNot(silent.Works, "this system answers connects to a full listen queue");
+        _h.LoadManifest();
+        AssetManager.DownloadingURL = $"http://127.0.0.1:{silent.Port}";
+        BundleDownloadLimits.ConnectTimeout = TimeSpan.FromMilliseconds(100);
+
+        WaitUpdateAssetBundle update = AssetManager.UpdateBundle("lua");
+        _h.StepUntil(() => !update.keepWaiting);
+
+        Assert.Contains("Connect timeout", update.Error);
+        Assert.Equal(6, _h.Logs.Count(l => l.Contains("Download attempt", StringComparison.Ordinal)));
     }
 
     [Fact]
