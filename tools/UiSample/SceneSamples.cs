@@ -6,7 +6,8 @@ namespace UiSample;
 /// <summary>
 /// Small 3D scenes for the window tests: "depth" (a near red cube in front of a larger green one drawn after it),
 /// "keyword" (two white lit cubes, the right one with the tint variant in blue) and "target" (a camera drawing a red
-/// cube into a render texture that a raw image shows over the whole screen).
+/// cube into a render texture that a raw image shows over the whole screen), "badshader" (a green cube whose shader
+/// does not compile).
 /// </summary>
 internal static class SceneSamples
 {
@@ -17,6 +18,7 @@ internal static class SceneSamples
             case "depth": Depth(); break;
             case "keyword": Keyword(); break;
             case "target": Target(); break;
+            case "badshader": BadShader(); break;
             default: throw new ArgumentException("unknown scene " + name);
         }
     }
@@ -63,6 +65,14 @@ internal static class SceneSamples
         Cube("tinted", new Vector3(1.2f, 0, 5), 1.5f, tinted);
         // A second object of the same variant compiles nothing more.
         Cube("tinted2", new Vector3(1.2f, 2.5f, 8), 1f, tinted);
+    }
+
+    // A shader whose program does not compile: one error, and the cube drawn plain in its material colour.
+    private static void BadShader()
+    {
+        MainCamera(Color.black);
+        Shader broken = Shader.Create("Sample/Broken", [new ShaderPass("P", "#version 330\nvoid main() { gl_Position = undefined_thing; }", "#version 330\nout vec4 c; void main() { c = vec4(1); }")]);
+        Cube("broken", new Vector3(0, 0, 4), 1.5f, new Material(broken) { color = Color.green });
     }
 
     private static void Target()

@@ -66,4 +66,13 @@ public sealed class SceneWindowTests
         var corner = At(image, 0.03f, 0.03f);
         Assert.True(corner is { R: < 20, G: < 20, B: > 50 and < 110 }, $"the model camera's background is {corner}; {output}");
     }
+
+    [SkippableFact]
+    public void ShaderThatFailsToCompile_LogsOneError_AndDrawsPlain()
+    {
+        (ImageResult image, string output) = Draw("badshader");
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(output, "Shader 'Sample/Broken' pass 0 .*did not compile"));
+        var centre = At(image, 0.5f, 0.5f);
+        Assert.True(centre is { G: > 200, R: < 40, B: < 40 }, $"centre is {centre}; {output}");
+    }
 }
