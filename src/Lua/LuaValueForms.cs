@@ -59,7 +59,7 @@ public static unsafe class LuaValueForms
         return v;
     }
 
-    /// <summary>A nested value field of the value table at <paramref name="index"/> (default when absent or of another form).</summary>
+    /// <summary>A nested value field (another value form, or a bound object) of the value table at <paramref name="index"/> (default when absent or of another kind).</summary>
     public static T GetValue<T>(IntPtr L, int index, ReadOnlySpan<byte> name)
     {
         index = LuaApi.lua_absindex(L, index);
@@ -68,7 +68,17 @@ public static unsafe class LuaValueForms
             LuaApi.lua_pushlstring(L, p, (nuint)name.Length);
         }
         LuaApi.lua_rawget(L, index);
-        T v = LuaState.FromHandle(L).TryReadValueForm(L, LuaApi.lua_gettop(L), typeof(T), out object? o) && o is T t ? t : default!;
+        LuaState state = LuaState.FromHandle(L);
+        int top = LuaApi.lua_gettop(L);
+        T v = default!;
+        if (!typeof(T).IsValueType && state.TryGetObject(L, top, out object? bound) && bound is T b)
+        {
+            v = b;
+        }
+        else if (state.TryReadValueForm(L, top, typeof(T), out object? o) && o is T t)
+        {
+            v = t;
+        }
         LuaApi.lua_settop(L, -2);
         return v;
     }

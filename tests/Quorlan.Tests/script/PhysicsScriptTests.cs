@@ -65,6 +65,13 @@ public sealed class PhysicsScriptTests : IDisposable
         Assert.Equal(4.5, (double)r[1]!, 3);
         Assert.Same(sphere, r[2]);
         Assert.Equal(-1.0, (double)r[3]!, 3);
+
+        // Back from the script, the value keeps its collider.
+        _host.Lua.DoString("function echo(h) return h end");
+        using Lua.LuaFunctionRef echo = _host.Lua.GetFunction("echo")!;
+        var back = Assert.IsType<RaycastHit>(echo.Call(hit)[0]);
+        Assert.Same(sphere, back.collider);
+        Assert.Equal(hit.point, back.point);
     }
 
     [Fact]
