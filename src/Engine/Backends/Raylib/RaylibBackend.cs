@@ -190,6 +190,7 @@ public sealed partial class RaylibBackend : IBackend
         ReleaseSceneResources();
         // The kept frame is plain memory and outlives the window, so a capture after closing still works.
         RL.CloseWindow();
+        RaylibMouseHook.Forget();
         IsWindowOpen = false;
         s_windowOwner = null;
     }

@@ -17,36 +17,57 @@ internal static unsafe class RaylibMouseHook
 
     private static delegate* unmanaged<IntPtr, int, int, int, void> s_previous;
     private static int s_pressed;
-    private static bool s_tried;
+    private static IntPtr s_setCallback;
+    private static bool s_looked;
+    private static IntPtr s_window;
 
     /// <summary>Whether presses are seen between frames.</summary>
     public static bool Installed { get; private set; }
 
-    /// <summary>Chains the press callback for the open window; once per process. False when it cannot.</summary>
+    /// <summary>
+    /// Chains the press callback for the open window (again for a window opened later); the library's symbols are
+    /// looked up once per process. False when it cannot.
+    /// </summary>
     public static bool Install()
     {
-        if (s_tried)
-        {
-            return Installed;
-        }
-        s_tried = true;
         try
         {
-            IntPtr set = FindPrivateFunction(SetCallbackSymbol);
-            void* window = RL.GetWindowHandle();
-            if (set == IntPtr.Zero || window == null)
+            if (!s_looked)
             {
+                s_looked = true;
+                s_setCallback = FindPrivateFunction(SetCallbackSymbol);
+            }
+            void* window = RL.GetWindowHandle();
+            if (s_setCallback == IntPtr.Zero || window == null)
+            {
+                Installed = false;
                 return false;
             }
-            var setCallback = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)set;
+            if ((IntPtr)window == s_window)
+            {
+                return Installed;
+            }
+            var setCallback = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)s_setCallback;
+            // A new window carries the library's own callback, which stays the next in line.
             s_previous = setCallback((IntPtr)window, &OnMouseButton);
+            s_window = (IntPtr)window;
+            s_pressed = 0;
             Installed = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException or ArgumentException)
         {
             Debug.LogWarning("Input: quick clicks shorter than a frame may be missed (" + e.Message + ").");
+            Installed = false;
         }
         return Installed;
+    }
+
+    /// <summary>Forgets the window being closed; the next window is hooked when it opens.</summary>
+    public static void Forget()
+    {
+        s_window = IntPtr.Zero;
+        s_pressed = 0;
+        Installed = false;
     }
 
     /// <summary>Whether <paramref name="button"/> went down since the last call; clears the mark.</summary>
