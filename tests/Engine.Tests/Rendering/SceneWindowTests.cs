@@ -8,21 +8,12 @@ public sealed class SceneWindowTests
 {
     private static (ImageResult Image, string Output) Draw(string scene)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "scene-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        string shot = Path.Combine(folder, "shot.png");
-        try
-        {
-            VirtualDisplay.Result run = VirtualDisplay.Run("UiSample.dll", ["--frames", "3", "--scene", scene, "--out", shot], "draws 3D scenes in a window on a virtual display");
-            string output = run.Output;
-            Assert.True(run.ExitCode == 0 && File.Exists(shot), output);
-            using var s = File.OpenRead(shot);
-            return (ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha), output);
-        }
-        finally
-        {
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        using var folder = new TempFolder();
+        string shot = Path.Combine(folder.Path, "shot.png");
+        VirtualDisplay.Result run = VirtualDisplay.Run("UiSample.dll", ["--frames", "3", "--scene", scene, "--out", shot], "draws 3D scenes in a window on a virtual display");
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), run.Output);
+        using var s = File.OpenRead(shot);
+        return (ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha), run.Output);
     }
 
     // Pixel at (fx, fy) of the width and height, measured from the top left.
