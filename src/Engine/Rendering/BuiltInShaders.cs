@@ -126,8 +126,10 @@ internal static class BuiltInShaders
                 vec3 sc = fragShadowCoord.xyz / fragShadowCoord.w * 0.5 + 0.5;
                 if (sc.x > 0.0 && sc.x < 1.0 && sc.y > 0.0 && sc.y < 1.0 && sc.z < 1.0)
                 {
+                    // More bias where the light grazes the surface (against self-shadowing stripes).
+                    float bias = _ShadowParams.y * (1.0 + 4.0 * (1.0 - lit));
                     float stored = texture(_ShadowMap, sc.xy).r;
-                    if (sc.z - _ShadowParams.y > stored) shadow = 1.0 - _ShadowParams.x;
+                    if (sc.z - bias > stored) shadow = 1.0 - _ShadowParams.x;
                 }
             }
             vec3 color = albedo.rgb * (ambient + _LightColor.rgb * lit * shadow);

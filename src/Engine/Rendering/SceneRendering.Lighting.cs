@@ -119,6 +119,6 @@ internal static partial class SceneRendering
         // Clip space of the light mapped for the shader's lookup (it maps -1..1 to 0..1 itself).
         Shader.SetGlobalMatrix(s_shadowMatrix, lightProjection * lightView);
         float strength = Mathf.Clamp01(main.shadowStrength);
-        Shader.SetGlobalVector(s_shadowParams, new Vector4(strength, main.shadowBias * 0.01f, resolution, main.shadows == LightShadows.Soft && QualitySettings.shadows == ShadowQuality.All ? 1f : 0f));
+        Shader.SetGlobalVector(s_shadowParams, new Vector4(strength, main.shadowBias * 0.04f, resolution, main.shadows == LightShadows.Soft && QualitySettings.shadows == ShadowQuality.All ? 1f : 0f));
     }
 }
