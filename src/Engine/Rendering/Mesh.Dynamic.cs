@@ -5,12 +5,15 @@ public sealed partial class Mesh
     /// <summary>
     /// Writable position, colour and texture-coordinate arrays of <paramref name="quads"/> quads (four vertices each,
     /// two triangles 0-1-2 and 0-2-3 per quad), for renderers that rebuild a camera-facing mesh every frame. The
-    /// arrays and the indices are made again only when the quad count changes; the mesh counts as changed. Set the
-    /// bounds with <see cref="SetBoundsQuietly"/> after writing.
+    /// arrays and the indices are made again only when the quad count changes; otherwise the change counts as a
+    /// new pose of a dynamic mesh, which the backend copies into its buffers in place. Set the bounds with
+    /// <see cref="SetBoundsQuietly"/> after writing.
     /// </summary>
     internal (Vector3[] Vertices, Color32[] Colors, Vector2[] Uv) QuadBuffers(int quads)
     {
         int count = quads * 4;
+        isDynamic = true;
+        bool sameLayout = true;
         if (_vertices.Length != count || _subMeshes.Count != 1 || _subMeshes[0].indices.Length != quads * 6)
         {
             _vertices = new Vector3[count];
@@ -36,8 +39,9 @@ public sealed partial class Mesh
             _indexFormat = count > ushort.MaxValue ? Rendering.IndexFormat.UInt32 : Rendering.IndexFormat.UInt16;
             _subMeshes.Clear();
             _subMeshes.Add(new SubMesh { indices = indices });
+            sameLayout = false;
         }
-        Changed();
+        Changed(positionsOnly: sameLayout);
         return (_vertices, _colors, _uv);
     }
 }

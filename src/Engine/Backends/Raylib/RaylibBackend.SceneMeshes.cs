@@ -6,8 +6,8 @@ namespace Engine.Backends.Raylib;
 /// <summary>
 /// Meshes on the GPU: one native mesh per sub-mesh, holding only the vertices that sub-mesh uses (so 32-bit meshes
 /// still fit the native 16-bit index buffers; a sub-mesh using more than 65,535 vertices is drawn without an index
-/// buffer). Positions and normals are copied again in place when only they changed (skinned poses), else the
-/// sub-mesh is uploaded again.
+/// buffer). Positions and normals are copied again in place when only they changed (skinned poses), with colours and
+/// texture coordinates too for dynamic meshes (particles, trails), else the sub-mesh is uploaded again.
 /// </summary>
 public sealed partial class RaylibBackend
 {
@@ -88,6 +88,33 @@ public sealed partial class RaylibBackend
         }
         RL.UpdateMeshBuffer(p.Native, 0, p.Native.Vertices, count * 3 * sizeof(float), 0);
         if (p.Native.Normals != null) RL.UpdateMeshBuffer(p.Native, 2, p.Native.Normals, count * 3 * sizeof(float), 0);
+        if (mesh.isDynamic) RefreshColoursAndUvs(p, mesh);
+    }
+
+    // Meshes rebuilt every frame (particles, trails) also change their colours and texture coordinates in place.
+    private static unsafe void RefreshColoursAndUvs(SubMeshBuffers p, Engine.Mesh mesh)
+    {
+        ReadOnlySpan<Color32> c = mesh.ColorSpan;
+        ReadOnlySpan<Vector2> uv = mesh.UvSpan;
+        int count = p.Remap.Length;
+        if (p.Native.Colors != null && c.Length > 0)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Color32 a = c[p.Remap[i]];
+                p.Native.Colors[i * 4] = a.r; p.Native.Colors[i * 4 + 1] = a.g; p.Native.Colors[i * 4 + 2] = a.b; p.Native.Colors[i * 4 + 3] = a.a;
+            }
+            RL.UpdateMeshBuffer(p.Native, 3, p.Native.Colors, count * 4, 0);
+        }
+        if (p.Native.TexCoords != null && uv.Length > 0)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Vector2 a = uv[p.Remap[i]];
+                p.Native.TexCoords[i * 2] = a.x; p.Native.TexCoords[i * 2 + 1] = 1f - a.y;
+            }
+            RL.UpdateMeshBuffer(p.Native, 1, p.Native.TexCoords, count * 2 * sizeof(float), 0);
+        }
     }
 
     private static unsafe SubMeshBuffers BuildSubMesh(Engine.Mesh mesh, int s)
