@@ -54,6 +54,7 @@ public static unsafe partial class LuaBinder
         StringUtilWrap.Register(state);
         GameRootWrap.Register(state);
         BindLoadHandles(state);
+        GridFindWayWrap.Register(state);
     }
 
     // Global module: the load handles (not named by scripts, only read and waited on).

@@ -1,0 +1,11 @@
+using Lua.Binding;
+
+// The world's script classes: the walkability map.
+[LuaClass(typeof(GridFindWay), BaseType = typeof(object), Members = new[]
+{
+    "LoadData", "FindWay", "GenerateInflexPoints", "GetPathLenth", "GetPathPoint", "IsWaterWay", "IsBlock", "IsInSafeArea",
+    "GetTargetXY", "GetLineEndXY", "GetLineEndXY2", "IsWayLine", "SetBlock", "RevertBlock", "IsBlockFindWay", "Width", "Height",
+})]
+public static partial class GridFindWayWrap
+{
+}
