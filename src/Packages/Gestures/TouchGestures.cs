@@ -67,8 +67,8 @@ public class Gesture
 
 /// <summary>
 /// Touch-gesture recognition: turns touches into taps, long taps, drags, swipes, pinches and twists and
-/// raises one event per kind. The handler types are declared here so that hosts and scripts can subscribe;
-/// recognition comes with the input work.
+/// raises one static event per kind. The recogniser is made on the first subscription and reads the frame's
+/// touches before the update hooks (the mouse is touch 0; the wheel pinches). Thresholds: <see cref="GestureSettings"/>.
 /// </summary>
 public partial class TouchGestures : Behaviour
 {
