@@ -137,7 +137,9 @@ public sealed class BundleDownloadHostileServerTests : IDisposable
         _h.StepUntil(() => !update.keepWaiting);
 
         Assert.Contains("Connect timeout", update.Error);
-        Assert.Equal(6, _h.Logs.Count(l => l.Contains("Download attempt", StringComparison.Ordinal)));
+        // Only this server's attempts: tests of other collections may log failed downloads at the same time.
+        string server = $"127.0.0.1:{silent.Port}/";
+        Assert.Equal(6, _h.Logs.Count(l => l.Contains("Download attempt", StringComparison.Ordinal) && l.Contains(server, StringComparison.Ordinal)));
     }
 
     [Fact]
