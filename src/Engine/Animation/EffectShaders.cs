@@ -27,21 +27,16 @@ public static class EffectShaders
     /// <summary>Registers both shaders (the shader registry calls this with its built-in ones).</summary>
     internal static void Register()
     {
-        Shader.Create(ParticleName, [new ShaderPass("PARTICLE", BuiltInShaders.CommonVertex, Fragment)
-        {
-            blend = true,
-            sourceBlend = BlendFactor.SrcAlpha,
-            destinationBlend = BlendFactor.OneMinusSrcAlpha,
-            depthWrite = false,
-            cull = CullMode.Off,
-        }], renderQueue: 3000);
-        Shader.Create(ParticleAdditiveName, [new ShaderPass("PARTICLE", BuiltInShaders.CommonVertex, Fragment)
-        {
-            blend = true,
-            sourceBlend = BlendFactor.SrcAlpha,
-            destinationBlend = BlendFactor.One,
-            depthWrite = false,
-            cull = CullMode.Off,
-        }], renderQueue: 3000);
+        Shader.Create(ParticleName, [Pass(BlendFactor.OneMinusSrcAlpha)], renderQueue: 3000);
+        Shader.Create(ParticleAdditiveName, [Pass(BlendFactor.One)], renderQueue: 3000);
     }
+
+    private static ShaderPass Pass(BlendFactor destination) => new("PARTICLE", BuiltInShaders.CommonVertex, Fragment)
+    {
+        blend = true,
+        sourceBlend = BlendFactor.SrcAlpha,
+        destinationBlend = destination,
+        depthWrite = false,
+        cull = CullMode.Off,
+    };
 }

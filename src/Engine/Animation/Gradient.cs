@@ -92,47 +92,38 @@ public sealed class Gradient : IEquatable<Gradient>
     private Color EvaluateColor(float time)
     {
         GradientColorKey[] keys = _colorKeys;
-        if (time <= keys[0].time)
-        {
-            return keys[0].color;
-        }
-        for (int i = 1; i < keys.Length; i++)
-        {
-            if (time <= keys[i].time)
-            {
-                if (mode == GradientMode.Fixed)
-                {
-                    return keys[i].color;
-                }
-                float span = keys[i].time - keys[i - 1].time;
-                float t = span > 0f ? (time - keys[i - 1].time) / span : 1f;
-                return Color.Lerp(keys[i - 1].color, keys[i].color, t);
-            }
-        }
-        return keys[^1].color;
+        (int from, int to, float t) = Segment(keys.Length, i => keys[i].time, time);
+        return from == to ? keys[from].color : Color.Lerp(keys[from].color, keys[to].color, t);
     }
 
     private float EvaluateAlpha(float time)
     {
         GradientAlphaKey[] keys = _alphaKeys;
-        if (time <= keys[0].time)
+        (int from, int to, float t) = Segment(keys.Length, i => keys[i].time, time);
+        return from == to ? keys[from].alpha : Mathf.Lerp(keys[from].alpha, keys[to].alpha, t);
+    }
+
+    /// <summary>The keys around <paramref name="time"/> and how far between them it lies (in fixed mode: the key that holds).</summary>
+    private (int From, int To, float T) Segment(int count, Func<int, float> timeOf, float time)
+    {
+        if (time <= timeOf(0))
         {
-            return keys[0].alpha;
+            return (0, 0, 0f);
         }
-        for (int i = 1; i < keys.Length; i++)
+        for (int i = 1; i < count; i++)
         {
-            if (time <= keys[i].time)
+            float end = timeOf(i);
+            if (time <= end)
             {
                 if (mode == GradientMode.Fixed)
                 {
-                    return keys[i].alpha;
+                    return (i, i, 0f);
                 }
-                float span = keys[i].time - keys[i - 1].time;
-                float t = span > 0f ? (time - keys[i - 1].time) / span : 1f;
-                return Mathf.Lerp(keys[i - 1].alpha, keys[i].alpha, t);
+                float span = end - timeOf(i - 1);
+                return (i - 1, i, span > 0f ? (time - timeOf(i - 1)) / span : 1f);
             }
         }
-        return keys[^1].alpha;
+        return (count - 1, count - 1, 0f);
     }
 
     private static T[] Normalised<T>(T[]? keys, Func<T, float> time, T fallback)

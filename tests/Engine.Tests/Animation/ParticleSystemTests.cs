@@ -208,3 +208,66 @@ public class EffectDrawingTests : IDisposable
         Assert.Equal(3000, material.renderQueue);
     }
 }
+
+public class ParticleShapeTests : IDisposable
+{
+    private readonly EngineHarness _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    private static Mesh Square()
+    {
+        var m = new Mesh { name = "square" };
+        m.vertices = [new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0)];
+        m.triangles = [0, 1, 2, 0, 2, 3];
+        return m;
+    }
+
+    [Theory]
+    [InlineData(ParticleSystemShapeType.Mesh)]
+    [InlineData(ParticleSystemShapeType.SkinnedMeshRenderer)]
+    public void MeshShapes_StartParticlesOnTheSurfaceWhereverItsRendererIs(ParticleSystemShapeType kind)
+    {
+        var fx = new GameObject("fx");
+        ParticleSystem ps = fx.AddComponent<ParticleSystem>();
+        ps.main.playOnAwake = false;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.shape.shapeType = kind;
+        if (kind == ParticleSystemShapeType.Mesh)
+        {
+            ps.shape.mesh = Square();
+        }
+        else
+        {
+            var body = new GameObject("body");
+            body.transform.position = new Vector3(0, 0, 5);
+            SkinnedMeshRenderer skin = body.AddComponent<SkinnedMeshRenderer>();
+            skin.sharedMesh = Square();
+            ps.shape.skinnedMeshRenderer = skin;
+        }
+        ps.Emit(50);
+        var particles = new Particle[50];
+        Assert.Equal(50, ps.GetParticles(particles));
+        float z = kind == ParticleSystemShapeType.Mesh ? 0f : 5f;
+        Assert.All(particles, p =>
+        {
+            Assert.Equal(z, p.position.z, 3);
+            Assert.InRange(p.position.x, -1.001f, 1.001f);
+            Assert.InRange(MathF.Abs(Vector3.Dot(p.velocity.normalized, Vector3.forward)), 0.999f, 1.001f);
+        });
+    }
+
+    [Fact]
+    public void AMeshShapeWithoutAMesh_FallsBackToTheSystemsOrigin()
+    {
+        var fx = new GameObject("fx");
+        ParticleSystem ps = fx.AddComponent<ParticleSystem>();
+        ps.main.playOnAwake = false;
+        ps.shape.shapeType = ParticleSystemShapeType.SkinnedMeshRenderer;
+        ps.Emit(3);
+        var particles = new Particle[3];
+        ps.GetParticles(particles);
+        Assert.All(particles, p => Assert.Equal(Vector3.zero, p.position));
+        Assert.Empty(_engine.Errors);
+    }
+}
