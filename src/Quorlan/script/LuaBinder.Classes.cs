@@ -31,6 +31,7 @@ public static unsafe partial class LuaBinder
         AssetBundleFileInfoWrap.Register(state);
         EventTriggerListenerWrap.Register(state);
         UIGrayscaleWrap.Register(state);
+        MinimapCameraWrap.Register(state);
         ScriptablePoolWrap.Register(state);
         PrefabPoolWrap.Register(state);
         GameObjectPoolWrap.Register(state);
