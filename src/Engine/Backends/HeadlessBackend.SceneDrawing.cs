@@ -14,6 +14,12 @@ public partial class HeadlessBackend : ISceneDrawTarget
     /// <summary>The mesh draws of <see cref="SceneCommands"/>, in drawing order.</summary>
     public IEnumerable<SceneCommand> SceneDraws => _sceneCommands.Where(c => c.kind == SceneCommandKind.DrawMesh);
 
+    private void ClearSceneRecord()
+    {
+        _sceneCommands.Clear();
+        _sceneFrame = -1;
+    }
+
     /// <summary>Records the command (no pixels are made).</summary>
     public virtual void Execute(in SceneCommand command)
     {

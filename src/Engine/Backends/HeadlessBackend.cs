@@ -66,6 +66,8 @@ public partial class HeadlessBackend : IBackend
 
     public virtual void BeginFrame(InputFrame input)
     {
+        // A frame that draws nothing leaves an empty record, not the last frame's.
+        ClearSceneRecord();
         InputFrame source = NextInput;
         input.MousePosition = source.MousePosition;
         input.MousePresent = source.MousePresent;

@@ -115,7 +115,7 @@ public sealed class CameraPassTests
         Camera cam = NewCamera("cam", 0);
         cam.cullingMask = 1 << 0;
         var m = new Material("Game/Unlit");
-        Cube("seen", new Vector3(0, 0, 5), m);
+        MeshRenderer seen = Cube("seen", new Vector3(0, 0, 5), m);
         Cube("otherLayer", new Vector3(0, 0, 5), m, layer: 10);
         Cube("behindCamera", new Vector3(0, 0, -5), m);
         Cube("pastFar", new Vector3(0, 0, 2000), m);
@@ -123,9 +123,26 @@ public sealed class CameraPassTests
         MeshRenderer inactive = Cube("inactive", new Vector3(0, 0, 5), m);
         inactive.gameObject.SetActive(false);
 
-        h.Step();
+        Graphics.invertCulling = true;
+        try
+        {
+            h.Step();
+        }
+        finally
+        {
+            Graphics.invertCulling = false;
+        }
 
-        Assert.Equal(["seen"], h.Backend.SceneDraws.Select(d => d.renderer!.name));
+        SceneCommand only = Assert.Single(h.Backend.SceneDraws);
+        Assert.Same(seen, only.renderer);
+        Assert.True(only.invertCulling);
+        Assert.True(seen.isVisible);
+
+        // Nothing drawn in a frame leaves nothing recorded, and the renderer is no longer visible.
+        seen.enabled = false;
+        h.Step();
+        Assert.Empty(h.Backend.SceneDraws);
+        Assert.False(seen.isVisible);
     }
 
     [Fact]
