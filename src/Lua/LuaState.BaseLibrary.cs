@@ -84,6 +84,7 @@ public sealed unsafe partial class LuaState
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, baseRef);
         LuaApi.lua_rawsetp(L, -2, BaseKey);
         LuaApi.lua_settop(L, -2);
+        ForgetInheritedMembers(L);
     }
 
     partial void OnStandardLibrariesOpenedPartial()

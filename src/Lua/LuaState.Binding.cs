@@ -17,6 +17,8 @@ public sealed unsafe partial class LuaState
     internal static readonly void* GettersKey = NativeMemory.AllocZeroed(1);
     internal static readonly void* SettersKey = NativeMemory.AllocZeroed(1);
     internal static readonly void* BaseKey = NativeMemory.AllocZeroed(1);
+    /// <summary>Registry key of the set of member caches the native lookup has filled since they were last emptied.</summary>
+    internal static readonly void* FilledCachesKey = NativeMemory.AllocZeroed(1);
 
     private readonly Dictionary<Type, int> _classRefs = new();
     private readonly HashSet<Type> _registeredClasses = new();
@@ -31,6 +33,8 @@ public sealed unsafe partial class LuaState
 
     private void InitBinding()
     {
+        LuaApi.lua_createtable(_handle, 0, 0);
+        LuaApi.lua_rawsetp(_handle, LuaApi.RegistryIndex, FilledCachesKey);
         _rootClassRef = ClassRef(_handle, typeof(object));
         _registeredClasses.Add(typeof(object));
         InitBaseLibrary();
@@ -67,30 +71,76 @@ public sealed unsafe partial class LuaState
         // The finalizer must be in the metatable before the first instance gets it.
         PushHostFunction(L, &CollectUserdata);
         lua.RawSetField(t, "__gc");
-        PushIndexClosures(L, t);
+        // What the bases supply, found once (see Native/class_index.c); instances and static lookup share them.
+        LuaApi.lua_createtable(L, 0, 0);
+        LuaApi.lua_createtable(L, 0, 0);
+        PushIndexClosures(L, t, t + 1, t + 2);
         lua.RawSetField(t, "__newindex");
         lua.RawSetField(t, "__index");
         // Static members: the class table's own metatable looks up the same way, starting at the class.
         LuaApi.lua_createtable(L, 0, 2);
-        PushIndexClosures(L, t);
+        PushIndexClosures(L, t, t + 1, t + 2);
         lua.RawSetField(-3, "__newindex");
         lua.RawSetField(-2, "__index");
         LuaApi.lua_setmetatable(L, t);
+        LuaApi.lua_settop(L, t);
         return LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
     }
 
-    // Pushes the __index closure, then the __newindex closure, of the class table at classIndex.
-    private static void PushIndexClosures(IntPtr L, int classIndex)
+    // Pushes the __index closure, then the __newindex closure, of the class table at classIndex with its member
+    // and setter caches.
+    private static void PushIndexClosures(IntPtr L, int classIndex, int memberCacheIndex, int setterCacheIndex)
     {
         NativeTrampoline.Register((delegate* unmanaged<IntPtr, int>)&IndexFallback);
         NativeTrampoline.Register((delegate* unmanaged<IntPtr, int>)&NewIndexFallback);
         LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&IndexFallback);
         LuaApi.lua_pushvalue(L, classIndex);
-        LuaApi.lua_pushcclosure(L, NativeIndex.Index, 2);
+        LuaApi.lua_pushvalue(L, memberCacheIndex);
+        LuaApi.lua_pushcclosure(L, NativeIndex.Index, 3);
         LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&NewIndexFallback);
         LuaApi.lua_pushvalue(L, classIndex);
         LuaApi.lua_rawgetp(L, classIndex, SettersKey);
-        LuaApi.lua_pushcclosure(L, NativeIndex.NewIndex, 3);
+        LuaApi.lua_pushvalue(L, setterCacheIndex);
+        LuaApi.lua_pushcclosure(L, NativeIndex.NewIndex, 4);
+    }
+
+    /// <summary>
+    /// Empties the member caches the native lookup filled: called whenever class tables change (a class or a
+    /// base registered, a script writing a class field), so lookups see the change. Allocates nothing.
+    /// </summary>
+    private static void ForgetInheritedMembers(IntPtr L)
+    {
+        int top = LuaApi.lua_gettop(L);
+        if (LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, FilledCachesKey) == LuaApi.TTable)
+        {
+            int filled = top + 1;
+            LuaApi.lua_pushnil(L);
+            while (LuaApi.lua_next(L, filled) != 0)
+            {
+                LuaApi.lua_settop(L, -2);
+                if (LuaApi.lua_type(L, -1) == LuaApi.TTable)
+                {
+                    ClearTable(L, LuaApi.lua_gettop(L));
+                }
+                LuaApi.lua_pushvalue(L, -1);
+                LuaApi.lua_pushnil(L);
+                LuaApi.lua_rawset(L, filled);
+            }
+        }
+        LuaApi.lua_settop(L, top);
+    }
+
+    // Sets every field of the table at index to nil (an existing key: no allocation).
+    private static void ClearTable(IntPtr L, int index)
+    {
+        LuaApi.lua_pushnil(L);
+        while (LuaApi.lua_next(L, index) != 0)
+        {
+            LuaApi.lua_settop(L, -2);
+            LuaApi.lua_pushvalue(L, -1);
+            LuaApi.lua_pushnil(L);
+            LuaApi.lua_rawset(L, index);
+        }
     }
 
     /// <summary>The class table for objects of run-time type <paramref name="type"/>: its own, or its nearest registered base's.</summary>
@@ -412,6 +462,7 @@ public sealed unsafe partial class LuaState
             _runtimeClassCache.Clear();
         }
         InheritMetamethods(_handle, _currentClassRef);
+        ForgetInheritedMembers(_handle);
         _currentClassRef = 0;
         _currentClassType = null;
         _currentClassName = null;
@@ -525,6 +576,7 @@ public sealed unsafe partial class LuaState
                 }
                 LuaApi.lua_settop(L, 3);
                 LuaApi.lua_rawset(L, 1);
+                ForgetInheritedMembers(L);
                 return 0;
             }
             if (readOnly)

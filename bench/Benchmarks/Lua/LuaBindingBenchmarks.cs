@@ -7,8 +7,16 @@ using Lua.EngineBindings;
 
 namespace Benchmarks.Lua;
 
+/// <summary>The bound base of <see cref="BenchTarget"/>: its members are found through the base chain.</summary>
+public class BenchTargetBase
+{
+    public double BaseValue { get; set; }
+
+    public double BaseAdd(double a, double b) => a + b;
+}
+
 /// <summary>A bound class for the benchmarks.</summary>
-public sealed class BenchTarget
+public sealed class BenchTarget : BenchTargetBase
 {
     public double Value { get; set; }
 
@@ -17,16 +25,25 @@ public sealed class BenchTarget
     public static double AddStatic(double a, double b) => a + b;
 }
 
-[LuaClass(typeof(BenchTarget), BaseType = typeof(object))]
+[LuaClass(typeof(BenchTargetBase), BaseType = typeof(object))]
+public static partial class BenchTargetBaseWrap
+{
+}
+
+[LuaClass(typeof(BenchTarget), BaseType = typeof(BenchTargetBase))]
 public static partial class BenchTargetWrap
 {
 }
 
 /// <summary>
-/// Calls into bound members against the same work done by a raw KeraLua C function (the baseline). Each
-/// benchmark runs one script loop of <see cref="Calls"/> calls, so loop overhead is the same on both sides.
+/// Calls into bound members against the same work done by a raw KeraLua C function called with the object: each
+/// category (method, property get, property set, inherited get, inherited method) has its own raw form as
+/// baseline. Each benchmark runs one script loop of <see cref="Calls"/> calls, so loop overhead is the same on
+/// both sides.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 [SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 3, iterationCount: 8)]
 public class LuaBindingBenchmarks
 {
@@ -38,6 +55,8 @@ public class LuaBindingBenchmarks
     private LuaFunctionRef _static = null!;
     private LuaFunctionRef _get = null!;
     private LuaFunctionRef _set = null!;
+    private LuaFunctionRef _inheritedGet = null!;
+    private LuaFunctionRef _inheritedMethod = null!;
     private int _rawMethod;
     private int _rawGet;
     private int _rawSet;
@@ -54,6 +73,7 @@ public class LuaBindingBenchmarks
         _lua = new LuaState();
         _lua.OpenStandardLibraries();
         _lua.BeginModule(null);
+        BenchTargetBaseWrap.Register(_lua);
         BenchTargetWrap.Register(_lua);
         _lua.EndModule();
         EngineBinder.Bind(_lua);
@@ -62,7 +82,11 @@ public class LuaBindingBenchmarks
             function method() local o = obj for i = 1, 1000 do o:Add(1, 2) end end
             function static() local f = BenchTarget.AddStatic for i = 1, 1000 do f(1, 2) end end
             function get() local o, v = obj, 0 for i = 1, 1000 do v = o.Value end return v end
-            function set() local o = obj for i = 1, 1000 do o.Value = i end end");
+            function set() local o = obj for i = 1, 1000 do o.Value = i end end
+            function inherited_get() local o, v = obj, 0 for i = 1, 1000 do v = o.BaseValue end return v end
+            function inherited_method() local o = obj for i = 1, 1000 do o:BaseAdd(1, 2) end end");
+        _inheritedGet = _lua.GetFunction("inherited_get")!;
+        _inheritedMethod = _lua.GetFunction("inherited_method")!;
         _method = _lua.GetFunction("method")!;
         _static = _lua.GetFunction("static")!;
         _get = _lua.GetFunction("get")!;
@@ -120,28 +144,41 @@ public class LuaBindingBenchmarks
         _raw.PCall(0, 0, 0);
     }
 
-    [Benchmark(Baseline = true, OperationsPerInvoke = Calls)]
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("Method")]
     public void RawKeraLuaFunction() => RunRaw(_rawMethod);
 
-    [Benchmark(OperationsPerInvoke = Calls)]
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Method")]
     public void BoundInstanceMethod() => _method.Call();
 
-    [Benchmark(OperationsPerInvoke = Calls)]
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Method")]
     public void BoundStaticFunction() => _static.Call();
 
-    [Benchmark(OperationsPerInvoke = Calls)]
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("Get")]
     public void RawKeraLuaGetter() => RunRaw(_rawGet);
 
-    [Benchmark(OperationsPerInvoke = Calls)]
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Get")]
     public void BoundPropertyGet() => _get.Call();
 
-    [Benchmark(OperationsPerInvoke = Calls)]
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("Set")]
     public void RawKeraLuaSetter() => RunRaw(_rawSet);
 
-    [Benchmark(OperationsPerInvoke = Calls)]
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Set")]
     public void BoundPropertySet() => _set.Call();
 
-    [Benchmark(OperationsPerInvoke = Calls)]
+    // The raw form knows no classes: an inherited member is the same call as an own one.
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("InheritedGet")]
+    public void RawKeraLuaGetterForBase() => RunRaw(_rawGet);
+
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("InheritedGet")]
+    public void BoundInheritedPropertyGet() => _inheritedGet.Call();
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("InheritedMethod")]
+    public void RawKeraLuaFunctionForBase() => RunRaw(_rawMethod);
+
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("InheritedMethod")]
+    public void BoundInheritedMethod() => _inheritedMethod.Call();
+
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Values")]
     public double Vector3PushAndRead()
     {
         IntPtr L = _lua.Handle;
@@ -157,7 +194,7 @@ public class LuaBindingBenchmarks
         return sum;
     }
 
-    [Benchmark(OperationsPerInvoke = Calls)]
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Values")]
     public void Vector3PushOnly()
     {
         IntPtr L = _lua.Handle;
@@ -169,7 +206,7 @@ public class LuaBindingBenchmarks
         }
     }
 
-    [Benchmark(OperationsPerInvoke = Calls)]
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Values")]
     public double Vector3ReadOnly()
     {
         IntPtr L = _lua.Handle;
@@ -184,7 +221,8 @@ public class LuaBindingBenchmarks
         return sum;
     }
 
-    [Benchmark(OperationsPerInvoke = Calls)]
+    // Building and reading a plain table of three numbers: what a value form costs without the binding layer.
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("Values")]
     public double PlainTableOfThreeNumbers()
     {
         LuaStack s = _lua.Stack;

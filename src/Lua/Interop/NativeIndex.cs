@@ -27,10 +27,12 @@ internal static unsafe class NativeIndex
         public IntPtr SetMetatable;
         public IntPtr ToNumberX;
         public IntPtr AbsIndex;
+        public IntPtr PushBoolean;
         public void* MarkerKey;
         public void* GettersKey;
         public void* SettersKey;
         public void* BaseKey;
+        public void* FilledKey;
         public int Upvalue1;
         public int Upvalue2;
         public int UserdataSize;
@@ -132,10 +134,12 @@ internal static unsafe class NativeIndex
                 SetMetatable = NativeLibrary.GetExport(vm, "lua_setmetatable"),
                 ToNumberX = NativeLibrary.GetExport(vm, "lua_tonumberx"),
                 AbsIndex = NativeLibrary.GetExport(vm, "lua_absindex"),
+                PushBoolean = NativeLibrary.GetExport(vm, "lua_pushboolean"),
                 MarkerKey = LuaState.ClassMarkerKey,
                 GettersKey = LuaState.GettersKey,
                 SettersKey = LuaState.SettersKey,
                 BaseKey = LuaState.BaseKey,
+                FilledKey = LuaState.FilledCachesKey,
                 Upvalue1 = LuaApi.UpvalueIndex(1),
                 Upvalue2 = LuaApi.UpvalueIndex(2),
                 UserdataSize = LuaState.UserdataSize,

@@ -3,9 +3,18 @@
  *
  * A class table is the metatable of its instances and also carries, under private light-userdata keys,
  * a marker, a table of getters, a table of setters and its base class table. Lookup of key k on an
- * instance (or on the class table itself, for static members) walks the class and its bases: a raw
+ * instance (or on the class table itself, for static members) looks at the class and its bases: a raw
  * field of the class table (methods, constants), else a getter called with the object. What is found
  * nowhere is handed to the host fallback in upvalue 1 (a host function, called like any other).
+ *
+ * A class's own members are found with one table probe. Where a base class supplies a member is found once
+ * by walking the base chain and kept in the class's caches (one for lookups, one for setters, upvalues of the
+ * closures): the cache holds the table the member was found in, not the value, so a script that assigns a
+ * base class's field is seen at once, and an inherited member costs two probes whatever the depth. The host
+ * empties every cache whenever the shape of class tables changes (a registration, a base linked, a script
+ * adding a class field); each filled cache is listed in the registry under the filled key so that only those
+ * are emptied.
+ *
  * Getters and setters are host functions stored as bare addresses and called directly from here: a getter
  * finds the object at 1, a setter the object at 1 and the value at 2; a negative result raises the error
  * value they left on top. Scripts can write any value into these tables (and reach the closures' upvalues
@@ -38,10 +47,12 @@ typedef struct quorlan_index_api {
     int (*setmetatable)(lua_State *L, int idx);
     double (*tonumberx)(lua_State *L, int idx, int *isnum);
     int (*absindex)(lua_State *L, int idx);
+    void (*pushboolean)(lua_State *L, int b);
     const void *marker_key;
     const void *getters_key;
     const void *setters_key;
     const void *base_key;
+    const void *filled_key;
     int upvalue1;
     int upvalue2;
     int userdata_size;
@@ -60,6 +71,7 @@ static quorlan_index_api s_api;
 /* host_trampoline.c */
 int quorlan_is_host(const void *fn);
 int quorlan_call_host(lua_State *L, quorlan_host_fn fn);
+int quorlan_run_registered(lua_State *L, quorlan_host_fn fn);
 
 static int raise_text(lua_State *L, const char *text, size_t len)
 {
@@ -87,9 +99,32 @@ static int fallback(lua_State *L)
     return quorlan_call_host(L, (quorlan_host_fn)s_api.touserdata(L, s_api.upvalue1));
 }
 
-static int call_host(lua_State *L, quorlan_host_fn fn)
+/* Keeps the table at idx (where the key at 2 was found) in the cache at cache_idx, and lists the cache as filled. */
+static void cache_put(lua_State *L, int cache_idx, int idx)
 {
-    return quorlan_call_host(L, fn);
+    s_api.pushvalue(L, 2);
+    s_api.pushvalue(L, idx);
+    s_api.rawset(L, cache_idx);
+    if (s_api.rawgetp(L, s_api.registry_index, s_api.filled_key) == T_TABLE) {
+        s_api.pushvalue(L, cache_idx);
+        s_api.pushboolean(L, 1);
+        s_api.rawset(L, -3);
+    }
+    s_api.settop(L, -2);
+}
+
+/* The value on top, a class field or cache entry: a registered getter is called with the object at 1, any
+   other value is the result. */
+static int found_member(lua_State *L)
+{
+    if (s_api.type(L, -1) == T_LIGHTUSERDATA) {
+        quorlan_host_fn getter = host_at(L, -1);
+        if (getter != NULL) {
+            s_api.settop(L, 1);
+            return quorlan_run_registered(L, getter);
+        }
+    }
+    return 1;
 }
 
 /* The id of the bound userdata at idx, or -1 for any other value. */
@@ -104,44 +139,43 @@ int quorlan_object_id(lua_State *L, int idx)
 }
 
 /* __index: (object, key). Upvalue 2 is the class table the closure belongs to: the instances' class, or the
-   class itself for static lookup through its own metatable. */
+   class itself for static lookup through its own metatable; upvalue 3 its member cache. */
 __attribute__((visibility("default")))
 int quorlan_index(lua_State *L)
 {
-    if (s_api.type(L, s_api.upvalue2) != T_TABLE) {
+    const int cls = s_api.upvalue2, cache = s_api.upvalue2 - 1;
+    if (s_api.type(L, cls) != T_TABLE) {
         return RAISE(L, "class lookup damaged: its class table was replaced");
     }
-    /* Fast path: a method or an instance getter of the class itself, straight from the upvalue. */
+    /* A method, constant or instance getter of the class itself. */
     s_api.pushvalue(L, 2);
-    int direct = s_api.rawget(L, s_api.upvalue2);
-    if (direct == T_LIGHTUSERDATA) {
-        quorlan_host_fn getter = host_at(L, 3);
-        if (getter == NULL) {
-            return 1;
-        }
-        s_api.settop(L, 1);
-        return call_host(L, getter);
+    if (s_api.rawget(L, cls) != T_NIL) {
+        return found_member(L);
     }
-    if (direct != T_NIL) {
-        return 1;
+    if (s_api.type(L, cache) != T_TABLE) {
+        return RAISE(L, "class lookup damaged: its class table was replaced");
     }
     s_api.settop(L, 2);
-    s_api.pushvalue(L, s_api.upvalue2);
-    /* 3: current class table */
-    for (;;) {
+    /* A member of the base class it was found in before. */
+    s_api.pushvalue(L, 2);
+    if (s_api.rawget(L, cache) == T_TABLE) {
         s_api.pushvalue(L, 2);
-        int found = s_api.rawget(L, 3);
-        if (found == T_LIGHTUSERDATA) {
-            /* An instance variable's getter, kept in the class table itself for the fast path. */
-            quorlan_host_fn getter = host_at(L, 4);
-            if (getter == NULL) {
-                return 1;
-            }
-            s_api.settop(L, 1);
-            return call_host(L, getter);
+        if (s_api.rawget(L, 3) != T_NIL) {
+            return found_member(L);
         }
-        if (found != T_NIL) {
-            return 1;
+    }
+    s_api.settop(L, 2);
+    s_api.pushvalue(L, cls);
+    /* 3: current class table */
+    for (int own = 1;; own = 0) {
+        if (!own) {
+            s_api.pushvalue(L, 2);
+            if (s_api.rawget(L, 3) != T_NIL) {
+                cache_put(L, cache, 3);
+                s_api.copy(L, 4, 3);
+                s_api.settop(L, 3);
+                return found_member(L);
+            }
         }
         s_api.settop(L, 3);
         if (s_api.rawgetp(L, 3, s_api.getters_key) == T_TABLE) {
@@ -150,7 +184,7 @@ int quorlan_index(lua_State *L)
             quorlan_host_fn getter = t == T_LIGHTUSERDATA ? host_at(L, 5) : NULL;
             if (getter != NULL) {
                 s_api.settop(L, 1);
-                return call_host(L, getter);
+                return quorlan_run_registered(L, getter);
             }
             if (t == T_FUNCTION) {
                 s_api.pushvalue(L, 1);
@@ -169,37 +203,49 @@ int quorlan_index(lua_State *L)
     return fallback(L);
 }
 
-/* __newindex: (object, key, value). */
+/* __newindex: (object, key, value). Upvalue 3 is the class's own setters table, upvalue 4 its setter cache
+   (the setters tables of the bases that hold the keys). */
 __attribute__((visibility("default")))
 int quorlan_newindex(lua_State *L)
 {
+    const int cls = s_api.upvalue2, setters = s_api.upvalue2 - 1, cache = s_api.upvalue2 - 2;
     s_api.settop(L, 3);
-    if (s_api.type(L, s_api.upvalue2) != T_TABLE || s_api.type(L, s_api.upvalue2 - 1) != T_TABLE) {
+    if (s_api.type(L, cls) != T_TABLE || s_api.type(L, setters) != T_TABLE || s_api.type(L, cache) != T_TABLE) {
         return RAISE(L, "class lookup damaged: its class table was replaced");
     }
-    /* Fast path: a setter of the class itself, from its setters table in upvalue 3. */
+    /* A setter of the class itself, else one a base class supplied before. */
     s_api.pushvalue(L, 2);
-    quorlan_host_fn direct = s_api.rawget(L, s_api.upvalue2 - 1) == T_LIGHTUSERDATA ? host_at(L, 4) : NULL;
-    if (direct != NULL) {
-        quorlan_host_fn setter = direct;
+    quorlan_host_fn setter = s_api.rawget(L, setters) == T_LIGHTUSERDATA ? host_at(L, 4) : NULL;
+    if (setter == NULL) {
+        s_api.settop(L, 3);
+        s_api.pushvalue(L, 2);
+        if (s_api.rawget(L, cache) == T_TABLE) {
+            s_api.pushvalue(L, 2);
+            setter = s_api.rawget(L, 4) == T_LIGHTUSERDATA ? host_at(L, 5) : NULL;
+        }
+    }
+    if (setter != NULL) {
+        /* (object, value) */
         s_api.copy(L, 3, 2);
         s_api.settop(L, 2);
-        call_host(L, setter);
+        quorlan_run_registered(L, setter);
         return 0;
     }
     s_api.settop(L, 3);
-    s_api.pushvalue(L, s_api.upvalue2);
+    s_api.pushvalue(L, cls);
     /* 4: current class table */
-    for (;;) {
+    for (int own = 1;; own = 0) {
         if (s_api.rawgetp(L, 4, s_api.setters_key) == T_TABLE) {
             s_api.pushvalue(L, 2);
             int t = s_api.rawget(L, 5);
-            quorlan_host_fn setter = t == T_LIGHTUSERDATA ? host_at(L, 6) : NULL;
+            setter = t == T_LIGHTUSERDATA ? host_at(L, 6) : NULL;
             if (setter != NULL) {
-                /* (object, value) */
+                if (!own) {
+                    cache_put(L, cache, 5);
+                }
                 s_api.copy(L, 3, 2);
                 s_api.settop(L, 2);
-                call_host(L, setter);
+                quorlan_run_registered(L, setter);
                 return 0;
             }
             if (t == T_FUNCTION) {

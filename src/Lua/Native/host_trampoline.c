@@ -187,17 +187,23 @@ static int run_host(lua_State *L, quorlan_host_fn fn)
     return n;
 }
 
+/* Calls a host function the caller has already found registered: its count, or raises its error. */
+int quorlan_run_registered(lua_State *L, quorlan_host_fn fn)
+{
+    int n = run_host(L, fn);
+    if (n < 0) {
+        return s_error(L);
+    }
+    return n;
+}
+
 /* Calls a registered host function for the native member lookup: its count, or raises its error. */
 int quorlan_call_host(lua_State *L, quorlan_host_fn fn)
 {
     if (!quorlan_is_host((const void *)fn)) {
         return RAISE(L, "host function replaced by a script value");
     }
-    int n = run_host(L, fn);
-    if (n < 0) {
-        return s_error(L);
-    }
-    return n;
+    return quorlan_run_registered(L, fn);
 }
 
 /* The C function every host function is pushed as; upvalue 1 holds the host function's address. */

@@ -336,4 +336,25 @@ public class BindingTests : IDisposable
         Assert.Equal(2.0, map["b"]);
         Assert.StartsWith("t:1: index 5 out of range (size 2)", _lua.TryDoString("return get('list')[5]", "=t"));
     }
+
+    // Each script first reaches a base member through the derived class (so the lookup has settled where it lives),
+    // then changes class tables; the next lookup must see the change.
+    [Theory]
+    [InlineData("local s = SpecialCounter.New() s:Add(1, 1) Counter.Add = function() return 'patched' end return s:Add(1, 1)", "patched")]
+    [InlineData("local s = SpecialCounter.New() s:Add(1, 1) SpecialCounter.Add = function() return 'own' end return s:Add(1, 1)", "own")]
+    [InlineData("local s = SpecialCounter.New() s:Add(1, 1) Counter.Add = 'plain' return s.Add", "plain")]
+    [InlineData("local a = SpecialCounter.Make(1) Counter.Make = function() return 'made' end return SpecialCounter.Make(2)", "made")]
+    [InlineData("local s = SpecialCounter.New() for i = 1, 3 do s.Value = i end local v = s.Value s.Value = v * 10 return tostring(s.Value)", "30")]
+    [InlineData("local s, t = SpecialCounter.New(), Counter.New() s.Label = 'a' t.Label = 'b' return s.Label .. t.Label", "ab")]
+    public void InheritedMembers_SeeLaterChangesOfTheClassTables(string code, string expected)
+    {
+        Assert.Equal(expected, Eval(code));
+    }
+
+    [Fact]
+    public void InheritedMember_RemovedFromTheBase_IsGoneForDerivedObjects()
+    {
+        Assert.Equal("t:1: field or property Scale does not exist",
+            Error("local s = SpecialCounter.New() s:Scale(2) Counter.Scale = nil return s:Scale(2)"));
+    }
 }
