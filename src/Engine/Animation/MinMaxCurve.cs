@@ -22,6 +22,7 @@ public enum ParticleSystemGradientMode
 /// A particle setting that is a constant, a random value between two constants, a curve over the particle's (or the
 /// system's) normalised time, or a random value between two curves; curves are scaled by <see cref="curveMultiplier"/>.
 /// </summary>
+[Serializable]
 public sealed class MinMaxCurve
 {
     public MinMaxCurve()
@@ -52,7 +53,7 @@ public sealed class MinMaxCurve
         curveMax = max;
     }
 
-    public ParticleSystemCurveMode mode { get; set; }
+    public ParticleSystemCurveMode mode;
 
     /// <summary>The value in <see cref="ParticleSystemCurveMode.Constant"/> mode (the same as <see cref="constantMax"/>).</summary>
     public float constant
@@ -61,13 +62,13 @@ public sealed class MinMaxCurve
         set => constantMax = value;
     }
 
-    public float constantMin { get; set; }
-    public float constantMax { get; set; }
-    public float curveMultiplier { get; set; } = 1f;
-    public AnimationCurve? curveMin { get; set; }
+    public float constantMin;
+    public float constantMax;
+    public float curveMultiplier = 1f;
+    public AnimationCurve? curveMin;
 
     /// <summary>The curve in <see cref="ParticleSystemCurveMode.Curve"/> mode (the same as <see cref="curveMax"/>).</summary>
-    public AnimationCurve? curveMax { get; set; }
+    public AnimationCurve? curveMax;
 
     public AnimationCurve? curve
     {
@@ -98,6 +99,7 @@ public sealed class MinMaxCurve
 }
 
 /// <summary>A particle colour: a constant, a random pick between two colours, a gradient, or between two gradients.</summary>
+[Serializable]
 public sealed class MinMaxGradient
 {
     public MinMaxGradient()
@@ -119,7 +121,7 @@ public sealed class MinMaxGradient
         gradientMax = gradient;
     }
 
-    public ParticleSystemGradientMode mode { get; set; }
+    public ParticleSystemGradientMode mode;
 
     public Color color
     {
@@ -127,10 +129,10 @@ public sealed class MinMaxGradient
         set => colorMax = value;
     }
 
-    public Color colorMin { get; set; } = Color.white;
-    public Color colorMax { get; set; } = Color.white;
-    public Gradient? gradientMin { get; set; }
-    public Gradient? gradientMax { get; set; }
+    public Color colorMin = Color.white;
+    public Color colorMax = Color.white;
+    public Gradient? gradientMin;
+    public Gradient? gradientMax;
 
     public Gradient? gradient
     {

@@ -30,31 +30,33 @@ public enum ParticleSystemShapeType
 }
 
 /// <summary>Settings every particle starts with, and the system's clock.</summary>
+[Serializable]
 public sealed class MainModule
 {
     /// <summary>Seconds of one emission cycle.</summary>
-    public float duration { get; set; } = 5f;
-    public bool loop { get; set; } = true;
-    public MinMaxCurve startDelay { get; set; } = new(0f);
-    public MinMaxCurve startLifetime { get; set; } = new(5f);
-    public MinMaxCurve startSpeed { get; set; } = new(5f);
-    public MinMaxCurve startSize { get; set; } = new(1f);
+    public float duration = 5f;
+    public bool loop = true;
+    public MinMaxCurve startDelay = new(0f);
+    public MinMaxCurve startLifetime = new(5f);
+    public MinMaxCurve startSpeed = new(5f);
+    public MinMaxCurve startSize = new(1f);
 
     /// <summary>Start rotation in radians.</summary>
-    public MinMaxCurve startRotation { get; set; } = new(0f);
-    public MinMaxGradient startColor { get; set; } = new(Color.white);
+    public MinMaxCurve startRotation = new(0f);
+    public MinMaxGradient startColor = new(Color.white);
 
     /// <summary>Multiplier of the physics gravity (0, -9.81, 0).</summary>
-    public MinMaxCurve gravityModifier { get; set; } = new(0f);
-    public ParticleSystemSimulationSpace simulationSpace { get; set; }
+    public MinMaxCurve gravityModifier = new(0f);
+    public ParticleSystemSimulationSpace simulationSpace;
 
     /// <summary>Multiplier of the system's clock (effects speed up or slow down through it).</summary>
-    public float simulationSpeed { get; set; } = 1f;
-    public int maxParticles { get; set; } = 1000;
-    public bool playOnAwake { get; set; } = true;
+    public float simulationSpeed = 1f;
+    public int maxParticles = 1000;
+    public bool playOnAwake = true;
 }
 
 /// <summary>A number of particles emitted at once at a time of the cycle, optionally repeated.</summary>
+[Serializable]
 public struct Burst
 {
     public float time;
@@ -84,76 +86,82 @@ public struct Burst
 }
 
 /// <summary>When particles are born: a rate over time and bursts.</summary>
+[Serializable]
 public sealed class EmissionModule
 {
-    private Burst[] _bursts = [];
+    /// <summary>The bursts, in time order of authoring (saved; set through <see cref="SetBursts"/> in code).</summary>
+    public Burst[] bursts = [];
 
-    public bool enabled { get; set; } = true;
+    public bool enabled = true;
 
     /// <summary>Particles per second, evaluated over the cycle's normalised time.</summary>
-    public MinMaxCurve rateOverTime { get; set; } = new(10f);
+    public MinMaxCurve rateOverTime = new(10f);
 
-    public int burstCount => _bursts.Length;
+    public int burstCount => Bursts.Length;
 
-    public Burst GetBurst(int index) => _bursts[index];
+    public Burst GetBurst(int index) => Bursts[index];
 
-    public void SetBurst(int index, Burst burst) => _bursts[index] = burst;
+    public void SetBurst(int index, Burst burst) => bursts[index] = burst;
 
-    public void SetBursts(Burst[] bursts) => _bursts = (Burst[])(bursts ?? []).Clone();
+    public void SetBursts(Burst[] bursts) => this.bursts = (Burst[])(bursts ?? []).Clone();
 
-    public int GetBursts(Burst[] bursts)
+    public int GetBursts(Burst[] target)
     {
-        int n = Math.Min(bursts.Length, _bursts.Length);
-        Array.Copy(_bursts, bursts, n);
+        int n = Math.Min(target.Length, Bursts.Length);
+        Array.Copy(Bursts, target, n);
         return n;
     }
 
-    internal Burst[] Bursts => _bursts;
+    internal Burst[] Bursts => bursts ?? [];
 }
 
 /// <summary>Where particles start and which way they go.</summary>
+[Serializable]
 public sealed class ShapeModule
 {
-    public bool enabled { get; set; } = true;
-    public ParticleSystemShapeType shapeType { get; set; } = ParticleSystemShapeType.Cone;
-    public float radius { get; set; } = 1f;
+    public bool enabled = true;
+    public ParticleSystemShapeType shapeType = ParticleSystemShapeType.Cone;
+    public float radius = 1f;
 
     /// <summary>Half-angle of the cone in degrees.</summary>
-    public float angle { get; set; } = 25f;
+    public float angle = 25f;
 
     /// <summary>Size of the box.</summary>
-    public Vector3 scale { get; set; } = Vector3.one;
-    public Vector3 position { get; set; }
+    public Vector3 scale = Vector3.one;
+    public Vector3 position;
 
     /// <summary>Rotation of the shape in Euler degrees.</summary>
-    public Vector3 rotation { get; set; }
+    public Vector3 rotation;
 
     /// <summary>0: along the shape's direction, 1: fully random.</summary>
-    public float randomDirectionAmount { get; set; }
-    public Mesh? mesh { get; set; }
-    public MeshRenderer? meshRenderer { get; set; }
-    public SkinnedMeshRenderer? skinnedMeshRenderer { get; set; }
+    public float randomDirectionAmount;
+    public Mesh? mesh;
+    public MeshRenderer? meshRenderer;
+    public SkinnedMeshRenderer? skinnedMeshRenderer;
 }
 
 /// <summary>A colour multiplied over each particle's life.</summary>
+[Serializable]
 public sealed class ColorOverLifetimeModule
 {
-    public bool enabled { get; set; }
-    public MinMaxGradient color { get; set; } = new(Color.white);
+    public bool enabled;
+    public MinMaxGradient color = new(Color.white);
 }
 
 /// <summary>A size multiplier over each particle's life.</summary>
+[Serializable]
 public sealed class SizeOverLifetimeModule
 {
-    public bool enabled { get; set; }
-    public MinMaxCurve size { get; set; } = new(1f);
+    public bool enabled;
+    public MinMaxCurve size = new(1f);
 }
 
 /// <summary>A turning speed over each particle's life, in radians per second.</summary>
+[Serializable]
 public sealed class RotationOverLifetimeModule
 {
-    public bool enabled { get; set; }
-    public MinMaxCurve z { get; set; } = new(0f);
+    public bool enabled;
+    public MinMaxCurve z = new(0f);
 }
 
 /// <summary>One particle, as read and written through <see cref="ParticleSystem.GetParticles(Particle[])"/>.</summary>

@@ -22,12 +22,21 @@ public sealed partial class ParticleSystem : Behaviour
     private uint _rng = 0x9E3779B9u;
     private bool _simulating;
 
-    public MainModule main { get; } = new();
-    public EmissionModule emission { get; } = new();
-    public ShapeModule shape { get; } = new();
-    public ColorOverLifetimeModule colorOverLifetime { get; } = new();
-    public SizeOverLifetimeModule sizeOverLifetime { get; } = new();
-    public RotationOverLifetimeModule rotationOverLifetime { get; } = new();
+    private MainModule _main = new();
+    private EmissionModule _emission = new();
+    private ShapeModule _shape = new();
+    private ColorOverLifetimeModule _colorOverLifetime = new();
+    private SizeOverLifetimeModule _sizeOverLifetime = new();
+    private RotationOverLifetimeModule _rotationOverLifetime = new();
+
+    // The modules are saved settings: templates set them by name and copies of the object get copies of them.
+    // Setting null puts back the defaults.
+    public MainModule main { get => _main; set => _main = value ?? new(); }
+    public EmissionModule emission { get => _emission; set => _emission = value ?? new(); }
+    public ShapeModule shape { get => _shape; set => _shape = value ?? new(); }
+    public ColorOverLifetimeModule colorOverLifetime { get => _colorOverLifetime; set => _colorOverLifetime = value ?? new(); }
+    public SizeOverLifetimeModule sizeOverLifetime { get => _sizeOverLifetime; set => _sizeOverLifetime = value ?? new(); }
+    public RotationOverLifetimeModule rotationOverLifetime { get => _rotationOverLifetime; set => _rotationOverLifetime = value ?? new(); }
 
     /// <summary>Seed of the system's own random sequence (set to replay a system exactly).</summary>
     public uint randomSeed

@@ -271,3 +271,39 @@ public class ParticleShapeTests : IDisposable
         Assert.Empty(_engine.Errors);
     }
 }
+
+public class ParticleSettingsTests : IDisposable
+{
+    private readonly EngineHarness _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void ATemplate_SetsTheModules_AndCopiesGetTheirOwn()
+    {
+        var template = new Template("""
+            {"name":"spark","components":[{"type":"Engine.Animation.ParticleSystem","fields":{
+              "main":{"duration":2,"loop":false,"playOnAwake":false,"startLifetime":{"mode":"TwoConstants","constantMin":1,"constantMax":3}},
+              "emission":{"rateOverTime":{"constant":0},"bursts":[{"time":0,"count":{"constant":7},"cycleCount":1,"repeatInterval":0.1,"probability":1}]},
+              "shape":{"shapeType":"Sphere","radius":0.5}}}]}
+            """);
+        GameObject made = template.GetObject(null)!;
+        ParticleSystem ps = made.GetComponent<ParticleSystem>()!;
+        Assert.Equal(2f, ps.main.duration);
+        Assert.False(ps.main.loop);
+        Assert.Equal(3f, ps.main.startLifetime.constantMax);
+        Assert.Equal(ParticleSystemShapeType.Sphere, ps.shape.shapeType);
+        Assert.Equal(1, ps.emission.burstCount);
+
+        GameObject copy = EngineObject.Instantiate(made);
+        ParticleSystem other = copy.GetComponent<ParticleSystem>()!;
+        Assert.NotSame(ps.main, other.main);
+        other.main.duration = 9f;
+        Assert.Equal(2f, ps.main.duration);
+        Assert.Equal(0.5f, other.shape.radius);
+        other.Play();
+        _engine.Step();
+        Assert.Equal(7, other.particleCount);
+        Assert.Equal(0, ps.particleCount);
+    }
+}
