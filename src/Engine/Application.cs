@@ -34,6 +34,11 @@ public static class Application
     /// <summary>The application's version text.</summary>
     public static string version { get; set; } = "1.0.0";
 
+    /// <summary>The engine layer's version (its assembly's informational version).</summary>
+    public static string engineVersion { get; } =
+        typeof(Application).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            is [System.Reflection.AssemblyInformationalVersionAttribute attr, ..] ? attr.InformationalVersion.Split('+')[0] : typeof(Application).Assembly.GetName().Version?.ToString() ?? "0";
+
     /// <summary>The application's product name.</summary>
     public static string productName { get; set; } = "Game";
 
@@ -103,6 +108,12 @@ public static class Application
     /// </summary>
     public static event LogCallback? logMessageReceived;
 
+    /// <summary>
+    /// Raised for the console log messages logged on the main thread only, on the main thread; messages of other
+    /// threads do not reach it. A throwing listener is reported and skipped.
+    /// </summary>
+    public static event LogCallback? logMessageReceivedMainThread;
+
     /// <summary>Raised once when the application quits, after the behaviours' quit hooks.</summary>
     public static event Action? quitting;
 
@@ -129,7 +140,15 @@ public static class Application
 
     internal static void RaiseLogMessage(string condition, string stackTrace, LogType type)
     {
-        LogCallback? handlers = logMessageReceived;
+        RaiseLogMessage(logMessageReceived, condition, stackTrace, type);
+        if (EngineLoop.IsMainThread)
+        {
+            RaiseLogMessage(logMessageReceivedMainThread, condition, stackTrace, type);
+        }
+    }
+
+    private static void RaiseLogMessage(LogCallback? handlers, string condition, string stackTrace, LogType type)
+    {
         // A listener that logs reaches the listeners again, but only so deep: a listener that logs on every
         // message must not recurse without end.
         if (handlers is null || t_logDepth >= MaxLogDepth)

@@ -30,8 +30,11 @@ public static class Debug
         }
     }
 
-    /// <summary>True in builds meant for development (always true here).</summary>
-    public static bool isDebugBuild => true;
+    /// <summary>
+    /// True in builds meant for development. True unless the client turns it off (its release option) or a test
+    /// sets it; development-only tools (the diagnostics bench, the statistics line) read it.
+    /// </summary>
+    public static bool isDebugBuild { get; set; } = true;
 
     /// <summary>
     /// The log filter: a message is written (to the console and to the log listeners) when its type is

@@ -51,7 +51,10 @@ public static class Screen
     }
 
     /// <summary>The current screen mode.</summary>
-    public static Resolution currentResolution => new() { width = width, height = height, refreshRate = 60 };
+    /// <summary>The display's refresh rate in hertz: set by the window backend from the monitor; 60 headless.</summary>
+    public static int refreshRate { get; set; } = 60;
+
+    public static Resolution currentResolution => new() { width = width, height = height, refreshRate = refreshRate };
 
     /// <summary>The modes the display offers (the current one on a desktop).</summary>
     public static Resolution[] resolutions => [currentResolution];

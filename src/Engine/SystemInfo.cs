@@ -40,7 +40,39 @@ public static class SystemInfo
 
     public static int processorCount => Environment.ProcessorCount;
 
-    public static string processorType => RuntimeInformation.ProcessArchitecture.ToString();
+    public static string processorType => s_processorModel.Value;
+
+    private static readonly Lazy<string> s_processorModel = new(ReadProcessorModel);
+
+    // The processor's model name where the system tells it (Linux: /proc/cpuinfo), else its architecture.
+    private static string ReadProcessorModel()
+    {
+        try
+        {
+            if (File.Exists("/proc/cpuinfo"))
+            {
+                foreach (string line in File.ReadLines("/proc/cpuinfo"))
+                {
+                    if (line.StartsWith("model name", StringComparison.Ordinal) && line.IndexOf(':') is int colon and > 0)
+                    {
+                        string model = line[(colon + 1)..].Trim();
+                        if (model.Length > 0) return model;
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Fall back to the architecture below.
+        }
+        return RuntimeInformation.ProcessArchitecture.ToString();
+    }
+
+    /// <summary>
+    /// The graphics shader level (20, 30, 40, 41, 50, ...): set by the window backend from the graphics API version;
+    /// 0 (unknown) without a graphics device.
+    /// </summary>
+    public static int graphicsShaderLevel { get; set; }
 
     /// <summary>Processor frequency in MHz; 0 when unknown.</summary>
     public static int processorFrequency => 0;

@@ -6,6 +6,12 @@ public static class Profiler
     /// <summary>Whether sampling is on; informational.</summary>
     public static bool enabled { get; set; }
 
+    /// <summary>
+    /// Whether memory figures can be read in this build. Always true on the desktop, where they are the .NET
+    /// runtime's whole-process figures; settable so that tools can be shown without them.
+    /// </summary>
+    public static bool supported { get; set; } = true;
+
     /// <summary>Bytes currently allocated on the managed heap.</summary>
     public static long GetTotalAllocatedMemoryLong() => GC.GetTotalMemory(forceFullCollection: false);
 

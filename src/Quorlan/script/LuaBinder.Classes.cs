@@ -11,6 +11,7 @@ public static unsafe partial class LuaBinder
     {
         UtilU3dWrap.Register(state);
         LuaUInt64Wrap.Register(state);
+        FPSSamplerWrap.Register(state);
         UIPrefabLoaderWrap.Register(state);
         UIPrefabLoaderAsyncWrap.Register(state);
         GameLayersWrap.Register(state);
@@ -84,6 +85,7 @@ public static unsafe partial class LuaBinder
     private static void BindOwnClassesAfterGestures(LuaState state)
     {
         TimeScaleManagerWrap.Register(state);
+        ShowFPSWrap.Register(state);
     }
 
     // Module Engine: the engine's classes, enumerations and static libraries.

@@ -110,6 +110,29 @@ public sealed partial class RaylibBackend : IBackend
     /// Another backend has a window open, no display is reachable, or the window could not be created.
     /// </exception>
     /// <exception cref="DllNotFoundException">The native library is missing.</exception>
+    // What the diagnostics show of the display and the graphics API. The GL renderer's own name is not exposed by
+    // the drawing library, so the device name is the API's.
+    private static void ReportDisplayFacts()
+    {
+        int refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        if (refresh > 0)
+        {
+            Screen.refreshRate = refresh;
+        }
+        (string version, int level) = Rlgl.GetVersion() switch
+        {
+            GlVersion.OpenGl11 => ("OpenGL 1.1", 0),
+            GlVersion.OpenGl21 => ("OpenGL 2.1", 30),
+            GlVersion.OpenGl33 => ("OpenGL 3.3", 40),
+            GlVersion.OpenGl43 => ("OpenGL 4.3", 50),
+            GlVersion.OpenGlEs20 => ("OpenGL ES 2.0", 30),
+            _ => ("OpenGL", 0),
+        };
+        SystemInfo.graphicsDeviceName = "OpenGL";
+        SystemInfo.graphicsDeviceVersion = version;
+        SystemInfo.graphicsShaderLevel = level;
+    }
+
     public void OpenWindow(int width, int height, string title)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -160,6 +183,7 @@ public sealed partial class RaylibBackend : IBackend
         // What the window draws: 8-bit targets only, multisampling by drawing at twice the size (about four samples).
         SystemInfo.supportsHalfFloatTargets = false;
         SystemInfo.maxMultisampleCount = 4;
+        ReportDisplayFacts();
         RaylibMouseHook.Install();
         _activity = new WindowActivity(RL.IsWindowFocused());
         _activity.FocusChanged += f => FocusChanged?.Invoke(f);

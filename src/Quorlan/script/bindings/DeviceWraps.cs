@@ -61,3 +61,14 @@ public static partial class LocalNotificationWrap
 public static partial class CalendarUnitWrap
 {
 }
+
+// The frame-rate classes: attached by scenes or scripts, so no constructor.
+[LuaClass(typeof(FPSSampler), BaseType = typeof(global::Engine.Behaviour), Members = new[] { "SamplePeriod", "ThresholdDeltaTime", "FPSEvent" }, Constructors = false)]
+public static partial class FPSSamplerWrap
+{
+}
+
+[LuaClass(typeof(ShowFPS), BaseType = typeof(global::Engine.Behaviour), Members = new[] { "SetSwich", "fpsMeasuringDelta", "text" }, Constructors = false)]
+public static partial class ShowFPSWrap
+{
+}
