@@ -28,6 +28,7 @@ public static unsafe partial class LuaBinder
         SignalHandleWrap.Register(state);
         UIVariableTableWrap.Register(state);
         UIVariableWrap.Register(state);
+        UI3DDisplayWrap.Register(state);
         AssetManagerWrap.Register(state);
         AssetBundleFileInfoWrap.Register(state);
         EventTriggerListenerWrap.Register(state);

@@ -64,3 +64,8 @@ public static partial class UIVariableTypeWrap
 public static partial class SystemLanguageWrap
 {
 }
+
+[LuaClass(typeof(UI3DDisplay), BaseType = typeof(Behaviour), Members = new[] { "DisplayPerspective", "DisplayPerspectiveSimple", "DisplayPerspectiveWithOffset", "DisplayOrthographic", "DisplayOrthographicSimple", "Display", "ClearDisplay", "ResetRotation", "SetRotation", "SetScale", "OnDrag", "FitScaleRoot", "DisplayCamera" })]
+public static partial class UI3DDisplayWrap
+{
+}
