@@ -29,6 +29,7 @@ internal static class DemoScene
         private void OnLoaded(Scene scene, LoadSceneMode mode)
         {
             SceneManager.sceneLoaded -= OnLoaded;
+            Quorlan.UI3DModelPivotLock.Bootstrap();
             DemoWorld.Create();
         }
     }
