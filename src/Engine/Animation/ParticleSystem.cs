@@ -38,11 +38,24 @@ public sealed partial class ParticleSystem : Behaviour
     public SizeOverLifetimeModule sizeOverLifetime { get => _sizeOverLifetime; set => _sizeOverLifetime = value ?? new(); }
     public RotationOverLifetimeModule rotationOverLifetime { get => _rotationOverLifetime; set => _rotationOverLifetime = value ?? new(); }
 
-    /// <summary>Seed of the system's own random sequence (set to replay a system exactly).</summary>
+    private static uint s_seedCounter = 0x2545F491u;
+    private uint _seed = 0x9E3779B9u;
+
+    /// <summary>
+    /// Whether each start from stopped picks a new seed (so copies of one effect differ). Turn off and set
+    /// <see cref="randomSeed"/> to replay a system exactly.
+    /// </summary>
+    public bool useAutoRandomSeed { get; set; } = true;
+
+    /// <summary>Seed of the system's own random sequence, used from the next start when <see cref="useAutoRandomSeed"/> is off.</summary>
     public uint randomSeed
     {
-        get => _rng;
-        set => _rng = value == 0 ? 0x9E3779B9u : value;
+        get => _seed;
+        set
+        {
+            _seed = value == 0 ? 0x9E3779B9u : value;
+            _rng = _seed;
+        }
     }
 
     /// <summary>Seconds into the current emission cycle.</summary>
@@ -218,6 +231,7 @@ public sealed partial class ParticleSystem : Behaviour
         }
         if (!_playing)
         {
+            _rng = useAutoRandomSeed ? NextAutoSeed() : _seed;
             _time = 0f;
             _emitCarry = 0f;
             _delayLeft = main.startDelay.Evaluate(0f, NextFloat());
@@ -225,6 +239,15 @@ public sealed partial class ParticleSystem : Behaviour
         _playing = true;
         _emitting = true;
         UpdateRegistration();
+    }
+
+    private static uint NextAutoSeed()
+    {
+        uint x = s_seedCounter += 0x9E3779B9u;
+        x ^= x >> 16;
+        x *= 0x7FEB352Du;
+        x ^= x >> 15;
+        return x == 0 ? 1u : x;
     }
 
     private IEnumerable<ParticleSystem> Systems(bool withChildren)

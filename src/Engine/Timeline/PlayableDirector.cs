@@ -22,6 +22,17 @@ public enum DirectorWrapMode
     None = 2,
 }
 
+/// <summary>A saved binding of a director: the object a track (by name) drives until code binds another.</summary>
+[Serializable]
+public sealed class DirectorBinding
+{
+    /// <summary>The name of the track (its output's stream name).</summary>
+    public string track = string.Empty;
+
+    /// <summary>The scene object or component bound.</summary>
+    public EngineObject? target;
+}
+
 /// <summary>
 /// Plays a <see cref="TimelineAsset"/> on a scene object: while playing, time advances by the frame's game time and
 /// the timeline is evaluated once a frame (after the animators, so a bound animator shows the timeline's pose). Each
@@ -33,6 +44,12 @@ public class PlayableDirector : Behaviour
     private readonly HashSet<TimelineClip> _activeClips = new(ReferenceEqualityComparer.Instance);
     private double _time;
     private double? _duration;
+
+    /// <summary>
+    /// Bindings saved with the object (templates bind their placeholder actors here); a track without a binding set
+    /// in code takes the first of these with its name.
+    /// </summary>
+    public DirectorBinding[] sceneBindings = [];
 
     /// <summary>The timeline played; setting another clears nothing but the clips under way.</summary>
     public TimelineAsset? playableAsset { get; set; }
@@ -103,26 +120,38 @@ public class PlayableDirector : Behaviour
     public void Evaluate() => Apply();
 
     /// <summary>The object bound to <paramref name="key"/> (a track), or null.</summary>
-    public EngineObject? GetGenericBinding(object? key) =>
-        key is TrackAsset t && _bindings.TryGetValue(t, out EngineObject? o) && o.IsAlive() ? o : null;
+    public EngineObject? GetGenericBinding(object? key)
+    {
+        if (key is not TrackAsset t)
+        {
+            return null;
+        }
+        if (_bindings.TryGetValue(t, out EngineObject? o))
+        {
+            return o.IsAlive() ? o : null;
+        }
+        foreach (DirectorBinding b in sceneBindings ?? [])
+        {
+            if (b is not null && b.track == t.name)
+            {
+                return b.target is not null && b.target.IsAlive() ? b.target : null;
+            }
+        }
+        return null;
+    }
 
-    /// <summary>Binds <paramref name="value"/> (a scene object or component; null unbinds) to the track <paramref name="key"/>.</summary>
+    /// <summary>Binds <paramref name="value"/> (a scene object or component; null unbinds) to the track <paramref name="key"/>, over any saved binding.</summary>
     public void SetGenericBinding(object? key, EngineObject? value)
     {
         if (key is not TrackAsset t)
         {
             return;
         }
-        if (value is null)
-        {
-            _bindings.Remove(t);
-        }
-        else
-        {
-            _bindings[t] = value;
-        }
+        // Null is stored too: an unbound track stays unbound even where a saved binding names it.
+        _bindings[t] = value;
     }
 
+    /// <summary>Forgets the binding set in code for the track <paramref name="key"/> (a saved binding applies again).</summary>
     public void ClearGenericBinding(object? key)
     {
         if (key is TrackAsset t)

@@ -307,3 +307,45 @@ public class ParticleSettingsTests : IDisposable
         Assert.Equal(0, ps.particleCount);
     }
 }
+
+public class ParticleSeedTests : IDisposable
+{
+    private readonly EngineHarness _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    private static Vector3 FirstPosition(ParticleSystem ps)
+    {
+        var p = new Particle[1];
+        ps.GetParticles(p);
+        return p[0].position;
+    }
+
+    [Fact]
+    public void CopiesDifferUnlessASeedIsFixed()
+    {
+        var go = new GameObject("fx");
+        go.SetActive(false);
+        ParticleSystem ps = go.AddComponent<ParticleSystem>();
+        ps.main.playOnAwake = false;
+        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.SetBursts([new Burst(0f, 1)]);
+        go.SetActive(true);
+        ParticleSystem copy = EngineObject.Instantiate(go).GetComponent<ParticleSystem>()!;
+        ps.Play();
+        copy.Play();
+        _engine.Step();
+        Assert.NotEqual(FirstPosition(ps), FirstPosition(copy));
+
+        foreach (ParticleSystem s in new[] { ps, copy })
+        {
+            s.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+            s.useAutoRandomSeed = false;
+            s.randomSeed = 42;
+            s.Play();
+        }
+        _engine.Step();
+        Assert.Equal(FirstPosition(ps), FirstPosition(copy));
+    }
+}

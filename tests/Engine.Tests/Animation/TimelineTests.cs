@@ -130,3 +130,36 @@ public class TimelineTests : IDisposable
         Assert.Contains(_engine.Errors, e => e.Contains("missing asset 'gone'"));
     }
 }
+
+public class DirectorBindingTests : IDisposable
+{
+    private readonly EngineHarness _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void SavedBindings_NameTheirTrack_FollowCopies_AndGiveWayToCode()
+    {
+        var asset = new TimelineAsset();
+        TrackAsset hero = asset.CreateTrack(TrackKind.Animation, "Hero");
+        var root = new GameObject("cut");
+        var placeholder = new GameObject("placeholder");
+        placeholder.transform.SetParent(root.transform, false);
+        PlayableDirector d = root.AddComponent<PlayableDirector>();
+        d.playableAsset = asset;
+        d.sceneBindings = [new DirectorBinding { track = "Hero", target = placeholder }];
+        Assert.Same(placeholder, d.GetGenericBinding(hero));
+
+        GameObject copy = EngineObject.Instantiate(root);
+        PlayableDirector copied = copy.GetComponent<PlayableDirector>()!;
+        Assert.Same(copy.transform.Find("placeholder")!.gameObject, copied.GetGenericBinding(hero));
+
+        var actor = new GameObject("actor");
+        d.SetGenericBinding(hero, actor);
+        Assert.Same(actor, d.GetGenericBinding(hero));
+        d.SetGenericBinding(hero, null);
+        Assert.Null(d.GetGenericBinding(hero));
+        d.ClearGenericBinding(hero);
+        Assert.Same(placeholder, d.GetGenericBinding(hero));
+    }
+}

@@ -34,7 +34,7 @@ public static partial class BoundLineRendererWrap
     Members = new[]
     {
         "Play", "Pause", "Stop", "Clear", "IsAlive", "Emit", "Simulate",
-        "isPlaying", "isPaused", "isStopped", "isEmitting", "particleCount", "time", "randomSeed",
+        "isPlaying", "isPaused", "isStopped", "isEmitting", "particleCount", "time", "randomSeed", "useAutoRandomSeed",
     })]
 public static partial class BoundParticleSystemWrap
 {
