@@ -370,3 +370,37 @@ internal sealed class EventListener : Behaviour
 
     public void Step(string side) => Heard.Add(side);
 }
+
+public class AnimatorControllerCopyTests : IDisposable
+{
+    private readonly EngineHarness _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void ACopiedController_HasItsOwnBehavioursAndPlaysTheSame()
+    {
+        AnimatorController c = AnimationFixtures.TwoStates(out AnimatorState a, out AnimatorState b);
+        a.behaviours.Add(new SavedFieldsBehaviour { label = "calm" });
+        a.transitions.Add(new AnimatorStateTransition
+        {
+            destinationState = b,
+            duration = 0f,
+            conditions = { new AnimatorCondition { parameter = "Go", mode = AnimatorConditionMode.If } },
+        });
+        AnimatorController copy = EngineObject.Instantiate(c);
+
+        SavedFieldsBehaviour mine = Assert.Single(copy.GetBehaviours<SavedFieldsBehaviour>());
+        Assert.NotSame(c.GetBehaviours<SavedFieldsBehaviour>()[0], mine);
+        Assert.Equal("calm", mine.label);
+        Assert.Same(b.motion, copy.layers[0].states[1].motion);
+        Assert.Same(copy.layers[0].states[1], copy.layers[0].states[0].transitions[0].destinationState);
+
+        (Animator animator, Transform bone) = AnimationFixtures.Actor(copy);
+        _engine.Step();
+        animator.SetTrigger("Go");
+        _engine.Step();
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("B"));
+        Assert.Equal(2f, bone.localPosition.x, 4);
+    }
+}
