@@ -11,7 +11,8 @@ public static class Resources
 
     /// <summary>
     /// Frees what the engine keeps for one loaded asset beside the object itself (a texture's drawing copy, which
-    /// the backend makes again when the texture is next drawn). The object stays usable. Null is ignored.
+    /// the backend makes again when the texture is next drawn); a data asset runs its disable hook. The object stays
+    /// usable. Null is ignored.
     /// </summary>
     public static void UnloadAsset(EngineObject? assetToUnload)
     {
@@ -19,6 +20,10 @@ public static class Resources
         {
             (texture.nativeTexture as IDisposable)?.Dispose();
             texture.nativeTexture = null;
+        }
+        else if (assetToUnload is ScriptableObject data)
+        {
+            data.NotifyDisabled();
         }
     }
 

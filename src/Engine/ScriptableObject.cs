@@ -69,6 +69,25 @@ public abstract class ScriptableObject : EngineObject
         }
     }
 
+    /// <summary>Runs <see cref="OnDisable"/> when the enable hook ran and the asset was not disabled since (an unload); a throwing hook is logged.</summary>
+    internal void NotifyDisabled()
+    {
+        if (!_enabled)
+        {
+            return;
+        }
+
+        _enabled = false;
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
     protected internal override void OnObjectDestroyed()
     {
         try

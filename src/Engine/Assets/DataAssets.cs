@@ -70,6 +70,11 @@ public static class DataAssets
             {
                 DataFields.ApplyFields(asset, fields, resolveAsset);
             }
+            catch (StrictFieldException e)
+            {
+                Debug.LogError($"Data asset '{document.name}': {e.Message}; not loaded.");
+                return null;
+            }
             finally
             {
                 s_building.Remove(document);

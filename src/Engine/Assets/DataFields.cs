@@ -24,7 +24,8 @@ public static class DataFields
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(fields);
-        ApplyFields(target, fields, new Context(new Dictionary<int, EngineObject>(), resolveAsset));
+        bool strict = target.GetType().IsDefined(typeof(StrictFieldsAttribute), true);
+        ApplyFields(target, fields, new Context(new Dictionary<int, EngineObject>(), resolveAsset, strict));
     }
 
     /// <summary>The data asset type of that full (or simple) name, or null when there is none.</summary>
@@ -54,6 +55,11 @@ public static class DataFields
             catch (Exception e) when (e is FormatException or InvalidOperationException or InvalidCastException or ArgumentException
                                           or OverflowException or TargetInvocationException)
             {
+                if (context.Strict)
+                {
+                    throw e is StrictFieldException ? e : new StrictFieldException($"{type.Name}: field '{key}' can not take its value ({e.GetBaseException().Message})");
+                }
+
                 Debug.LogWarning($"{type.Name}: field '{key}' can not take its value ({e.GetBaseException().Message}); skipped.");
             }
         }
@@ -273,5 +279,14 @@ public static class DataFields
     // Content only ever names concrete engine components or data assets: no other type is made from a name.
     private static bool Usable(Type? t, Type baseType) => t is not null && !t.IsAbstract && !t.ContainsGenericParameters && baseType.IsAssignableFrom(t);
 
-    private sealed record Context(Dictionary<int, EngineObject> Ids, Func<JsonObject, Type, EngineObject?>? ResolveAsset);
+    private sealed record Context(Dictionary<int, EngineObject> Ids, Func<JsonObject, Type, EngineObject?>? ResolveAsset, bool Strict = false);
+}
+
+/// <summary>A saved field of a <see cref="StrictFieldsAttribute"/> type that could not be read; the message names it.</summary>
+public sealed class StrictFieldException : FormatException
+{
+    public StrictFieldException(string message)
+        : base(message)
+    {
+    }
 }

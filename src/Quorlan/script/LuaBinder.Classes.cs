@@ -15,6 +15,8 @@ public static unsafe partial class LuaBinder
         UIPrefabLoaderWrap.Register(state);
         UIPrefabLoaderAsyncWrap.Register(state);
         GameLayersWrap.Register(state);
+        QualityBudgetWrap.Register(state);
+        QualityBudgetPayloadHandleWrap.Register(state);
         IosAuditWrap.Register(state);
         NewUtilU3dWrap.Register(state);
         AudioManagerWrap.Register(state);
@@ -46,6 +48,9 @@ public static unsafe partial class LuaBinder
         AudioPlayerWrap.Register(state);
         ImagePickerWrap.Register(state);
         NetClientWrap.Register(state);
+        QualityConfigWrap.Register(state);
+        QualityListenerHandleWrap.Register(state);
+        QualityLevelWrap.Register(state);
         ChannelAgentWrap.Register(state);
         ChannelUserInfoWrap.Register(state);
         DialogManagerWrap.Register(state);

@@ -35,6 +35,45 @@ public sealed class ScriptableObjectTests
     }
 
     [Fact]
+    public void UnloadAsset_RunsDisableOnce_AndDestroyLaterDoesNotRepeatIt()
+    {
+        using var h = new EngineHarness();
+        Probe p = ScriptableObject.CreateInstance<Probe>();
+        Resources.UnloadAsset(p);
+        Resources.UnloadAsset(p);
+        Assert.Equal((1, 1, 0), (p.enabled, p.disabled, p.destroyed));
+        EngineObject.DestroyImmediate(p);
+        Assert.Equal((1, 1), (p.disabled, p.destroyed));
+    }
+
+    [Fact]
+    public void StrictDataType_WithAWrongTypedField_IsNotMade_AndTheErrorNamesTheField()
+    {
+        using var h = new EngineHarness();
+        var errors = new List<string>();
+        LogCallback onLog = (text, _, type) => { if (type == LogType.Error) errors.Add(text); };
+        Application.logMessageReceived += onLog;
+        try
+        {
+            var doc = new JsonAsset(BundleAssetKind.ScriptableData, """{"type":"StrictProbe","fields":{"count":"many"}}""");
+            Assert.Null(DataAssets.FromDocument(doc, null));
+            Assert.Contains(errors, e => e.Contains("'count'"));
+            var good = new JsonAsset(BundleAssetKind.ScriptableData, """{"type":"StrictProbe","fields":{"count":3}}""");
+            Assert.Equal(3, Assert.IsType<StrictProbe>(DataAssets.FromDocument(good, null)).count);
+        }
+        finally
+        {
+            Application.logMessageReceived -= onLog;
+        }
+    }
+
+    [StrictFields]
+    public sealed class StrictProbe : ScriptableObject
+    {
+        public int count;
+    }
+
+    [Fact]
     public void DataDocument_BecomesItsDataAssetOnce_WithFields_AndGoesWithTheDocument()
     {
         using var h = new EngineHarness();
