@@ -76,6 +76,10 @@ public sealed unsafe partial class LuaState : IDisposable
         }
         *LuaApi.ExtraSpace(_handle) = _id;
         _ = NativeTrampoline.Address;
+        // Generational collection: the bound class tables are a large, long-lived heap that an incremental cycle
+        // marks again each time, so short-lived script garbage (strings above all) cost the collector several
+        // times what it costs in a bare state. Scripts may still switch with collectgarbage("incremental").
+        LuaApi.lua_gc2(_handle, LuaApi.GcGen, 0, 0);
         PushHostFunction(s_messageHandler);
         _tracebackRef = LuaApi.luaL_ref(_handle, LuaApi.RegistryIndex);
         InitObjects();

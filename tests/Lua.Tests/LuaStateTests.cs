@@ -244,4 +244,22 @@ public class LuaStateTests
             return same(b), type(a)");
         Assert.Equal(new object?[] { true, "userdata" }, r);
     }
+
+    [Fact]
+    public void Collector_StartsGenerational_ScriptsCanSwitchAndStillCollect()
+    {
+        using LuaState lua = NewState();
+        object?[] r = lua.Evaluate(@"
+            local t = setmetatable({}, { __mode = 'v' })
+            t[1] = {}
+            collectgarbage('collect')
+            local first = t[1] == nil
+            local was = collectgarbage('incremental')
+            t[1] = {}
+            collectgarbage('collect')
+            local back = collectgarbage('generational')
+            return was, back, first, t[1] == nil, collectgarbage('count') > 0");
+        Assert.Equal(new object?[] { "generational", "incremental", true, true, true }, r);
+    }
 }
+

@@ -38,6 +38,7 @@ internal static unsafe partial class LuaApi
     public const int GcCollect = 2;
     public const int GcCount = 3;
     public const int GcCountB = 4;
+    public const int GcGen = 10;
 
     public static int UpvalueIndex(int i) => RegistryIndex - i;
 
@@ -106,6 +107,7 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Library), SuppressGCTransition] public static partial int lua_status(IntPtr L);
     [LibraryImport(Library)] public static partial int luaL_loadbufferx(IntPtr L, byte* buff, nuint sz, byte* name, byte* mode);
     [LibraryImport(Library)] public static partial int lua_gc(IntPtr L, int what, int arg);
+    [LibraryImport(Library, EntryPoint = "lua_gc")] public static partial int lua_gc2(IntPtr L, int what, int arg1, int arg2);
     [LibraryImport(Library)] public static partial int luaL_ref(IntPtr L, int t);
     [LibraryImport(Library)] public static partial void luaL_unref(IntPtr L, int t, int r);
     [LibraryImport(Library)] public static partial void luaL_traceback(IntPtr L, IntPtr L1, byte* msg, int level);
