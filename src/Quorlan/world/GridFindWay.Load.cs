@@ -17,6 +17,10 @@ public sealed partial class GridFindWay
     private byte[] _packed = Array.Empty<byte>();
     private byte[] _incoming = Array.Empty<byte>();
 
+    // The width and count of the cells whose X, Y and Index are in place.
+    private int _placedWidth;
+    private int _placedCells;
+
     /// <summary>
     /// Loads a map of <paramref name="width"/> × <paramref name="height"/> cells from its text form. The map is
     /// the first width × height bytes decoded; the stream must hold them and end (with its end marker) within twice
@@ -130,8 +134,8 @@ public sealed partial class GridFindWay
         }
     }
 
-    // Takes the decoded map in and sizes the cell state for it. The last search's state is cleared with it: its
-    // route belonged to the old map.
+    // Takes the decoded map in and sizes the cell state for it. The last search is forgotten: its route belonged to
+    // the old map.
     private void Commit(int width, int height, int cells)
     {
         (_blocks, _incoming) = (_incoming, _blocks);
@@ -160,6 +164,7 @@ public sealed partial class GridFindWay
         if (_cells.Length < cells)
         {
             _cells = new GridCell[cells];
+            _placedCells = 0;
         }
 
         _openList.EnsureCapacity(cells);
@@ -167,21 +172,25 @@ public sealed partial class GridFindWay
         _height = height;
         _dynamicBlockSize = cells;
         _cellSize = cells;
-        for (int y = 0; y < height; y++)
+        _searched = false;
+
+        // Cells keep their coordinates from an earlier load of the same width.
+        if (width != _placedWidth || cells > _placedCells)
         {
-            int row = y * width;
-            for (int x = 0; x < width; x++)
+            for (int y = 0; y < height; y++)
             {
-                ref GridCell c = ref _cells[row + x];
-                c.X = x;
-                c.Y = y;
-                c.Index = row + x;
-                c.G = 0;
-                c.H = 0;
-                c.Block = false;
-                c.Dir = -1;
-                c.Parent = -1;
+                int row = y * width;
+                for (int x = 0; x < width; x++)
+                {
+                    ref GridCell c = ref _cells[row + x];
+                    c.X = x;
+                    c.Y = y;
+                    c.Index = row + x;
+                }
             }
+
+            _placedWidth = width;
+            _placedCells = cells;
         }
     }
 }

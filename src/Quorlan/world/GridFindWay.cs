@@ -44,6 +44,9 @@ public sealed partial class GridFindWay
     private int _endY;
     private readonly List<GridPoint> _inflexPoints = new();
 
+    // A search got past its checks since the last load: the cells hold its route.
+    private bool _searched;
+
     /// <summary>
     /// Sizes the per-cell arrays for <paramref name="width"/> × <paramref name="height"/> cells so that loading a map
     /// of that size allocates no cell state. <see cref="Width"/> and <see cref="Height"/> stay 0 until a map is loaded.
@@ -91,6 +94,7 @@ public sealed partial class GridFindWay
 
         _endX = endX;
         _endY = endY;
+        _searched = true;
         ResetAStar();
 
         GridCell[] cells = _cells;
@@ -205,7 +209,7 @@ public sealed partial class GridFindWay
     public void GenerateInflexPoints(int range)
     {
         _inflexPoints.Clear();
-        if (_cellSize == 0 || !Inside(_endX, _endY))
+        if (!_searched)
         {
             return;
         }

@@ -177,5 +177,14 @@ public sealed class GridFindWayLoadTests
         Assert.True(finder.FindWay(0, 0, 0, 3));
         finder.GenerateInflexPoints(0);
         Assert.Equal("(0, 3)", GridMaps.Points(finder)[^1]);
+
+        // The route of the old map is gone with it.
+        finder.LoadData(3, 8, GridMaps.Encode(new byte[24]));
+        finder.GenerateInflexPoints(0);
+        Assert.Equal(0, finder.GetPathLenth());
+        finder.LoadData(6, 4, GridMaps.Encode(GridMaps.Cells("......", "#####.", "......", "......")));
+        Assert.True(finder.FindWay(5, 3, 0, 0));
+        finder.GenerateInflexPoints(0);
+        Assert.Equal(new[] { "(5, 3)", "(5, 1)", "(4, 0)", "(0, 0)" }, GridMaps.Points(finder));
     }
 }
