@@ -7,30 +7,7 @@ public abstract partial class AbstractSceneGrid
 {
     private static readonly Color32 s_grey = Color.grey;
 
-    private void RebuildCells(int newRow, int newColumn)
-    {
-        AbstractSceneCell?[]? old = Cells;
-        var cells = new AbstractSceneCell?[newRow * newColumn];
-        for (int i = 0; i < newRow; i++)
-        {
-            for (int j = 0; j < newColumn; j++)
-            {
-                if (old != null && i < row && j < column)
-                {
-                    int k = j + column * i;
-                    cells[j + i * newColumn] = k < old.Length ? old[k] : null;
-                }
-                else
-                {
-                    cells[j + i * newColumn] = CreateCell();
-                }
-            }
-        }
-
-        Cells = cells;
-        row = newRow;
-        column = newColumn;
-    }
+    private void RebuildCells(int newRow, int newColumn) => CopyCells(newRow, newColumn, 0, 0);
 
     private void CreateCells(int newRow, int newColumn)
     {
@@ -74,8 +51,13 @@ public abstract partial class AbstractSceneGrid
             }
         }
 
-        int newRow = row + offsetX + offsetR;
-        int newColumn = column + offsetY + offsetC;
+        CopyCells(row + offsetX + offsetR, column + offsetY + offsetC, offsetX, offsetY);
+    }
+
+    // A new cell array of newRow × newColumn: old cell (i − offsetX, j − offsetY) where it exists (empty when the old
+    // array is too short for it), a new cell elsewhere.
+    private void CopyCells(int newRow, int newColumn, int offsetX, int offsetY)
+    {
         AbstractSceneCell?[]? old = Cells;
         var cells = new AbstractSceneCell?[newRow * newColumn];
         for (int i = 0; i < newRow; i++)
