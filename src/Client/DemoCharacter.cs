@@ -55,7 +55,8 @@ internal sealed class DemoCharacter : Behaviour
         {
             _direction = -_direction;   // each walk goes back the way the last one came
         }
-        float target = _clock < WalkSeconds ? 1f : 0f;
+        // A copy shown in a screen's display stands idle where the display put it.
+        float target = _clock < WalkSeconds && GetComponentInParent<UI3DDisplay>() is null ? 1f : 0f;
         _speed = Mathf.MoveTowards(_speed, target, dt * 2f);
         if (_animator is not null && _animator.IsAlive() && _animator.isInitialized)
         {

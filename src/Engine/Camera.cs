@@ -127,6 +127,7 @@ public class Camera : Behaviour
     public int pixelHeight => (int)pixelRect.height;
 
     /// <summary>Width over height of the viewport, unless set; <see cref="ResetAspect"/> goes back to the viewport's.</summary>
+    [NotSaved]
     public float aspect
     {
         get
@@ -144,6 +145,7 @@ public class Camera : Behaviour
     /// World to camera space (camera looks along -z in its space, as the projection expects). Setting fixes the
     /// matrix until <see cref="ResetWorldToCameraMatrix"/>; until then it follows the transform.
     /// </summary>
+    [NotSaved]
     public Matrix4x4 worldToCameraMatrix
     {
         get
@@ -164,6 +166,7 @@ public class Camera : Behaviour
     /// Camera to clip space. Setting fixes the matrix (for example an oblique one) until
     /// <see cref="ResetProjectionMatrix"/>; until then it follows the field of view, size, aspect and planes.
     /// </summary>
+    [NotSaved]
     public Matrix4x4 projectionMatrix
     {
         get

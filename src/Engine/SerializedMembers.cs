@@ -95,6 +95,7 @@ internal static class SerializedMembers
                 MethodInfo? setter = p.GetSetMethod();
                 if (getter is null || setter is null || p.GetIndexParameters().Length > 0
                     || typeof(Delegate).IsAssignableFrom(p.PropertyType)
+                    || p.IsDefined(typeof(NotSavedAttribute), true)
                     || IsEngineBase(getter.GetBaseDefinition().DeclaringType))
                 {
                     continue;

@@ -101,4 +101,18 @@ public sealed class CameraMatrixTests
         Assert.Same(dest, RenderTexture.active);
         RenderTexture.active = null;
     }
+
+    [Fact]
+    public void A_copied_camera_follows_its_own_transform_and_target_not_the_originals_matrices()
+    {
+        using var h = new EngineHarness();
+        Camera original = NewCamera();
+        Camera copy = EngineObject.Instantiate(original);
+        copy.transform.position = new Vector3(100, 0, 0);
+        copy.targetTexture = new RenderTexture(200, 100, 16);
+
+        Assert.Equal(new Vector3(0, 0, -5), copy.worldToCameraMatrix.MultiplyPoint(copy.transform.TransformPoint(new Vector3(0, 0, 5))));
+        Assert.Equal(2f, copy.aspect, 3);
+        Assert.Equal(Matrix4x4.Perspective(copy.fieldOfView, 2f, copy.nearClipPlane, copy.farClipPlane), copy.projectionMatrix);
+    }
 }

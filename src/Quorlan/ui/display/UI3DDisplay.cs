@@ -224,7 +224,14 @@ namespace Quorlan
             }
         }
 
-        protected override void Update() => FitOrthographic();
+        protected override void Update()
+        {
+            if (displayObject.IsAlive())
+            {
+                CancelInterfaceScale();
+            }
+            FitOrthographic();
+        }
 
         protected override void OnDisable()
         {
@@ -352,13 +359,25 @@ namespace Quorlan
             camera.transform.localPosition = displayPosition + position;
             camera.transform.localRotation = rotation;
 
-            if (fitScaleRoot.IsAlive())
-            {
-                Vector3 lossy = fitScaleRoot.lossyScale;
-                Vector3 e = transform.localScale;
-                fitScaleRoot.localScale = new Vector3(Divide(e.x, lossy.x), Divide(e.y, lossy.y), Divide(e.z, lossy.z));
-            }
+            CancelInterfaceScale();
             FitOrthographic();
+        }
+
+        // The fit root's scale undoes its parents' (the interface's) scale, keeping only the element's own; the
+        // interface scale can change after the display call (a canvas scaler's first layout, a window resize).
+        private void CancelInterfaceScale()
+        {
+            if (!fitScaleRoot.IsAlive())
+            {
+                return;
+            }
+            Vector3 lossy = fitScaleRoot.parent is { } parent ? parent.lossyScale : Vector3.one;
+            Vector3 e = transform.localScale;
+            var wanted = new Vector3(Divide(e.x, lossy.x), Divide(e.y, lossy.y), Divide(e.z, lossy.z));
+            if (fitScaleRoot.localScale != wanted)
+            {
+                fitScaleRoot.localScale = wanted;
+            }
         }
 
         // A zero scale somewhere above would give infinities; the root then keeps the element's scale.

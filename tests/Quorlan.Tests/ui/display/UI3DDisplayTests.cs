@@ -364,5 +364,52 @@ public sealed class UI3DDisplayTests : IDisposable
         Assert.Equal(1f / canvasScale, s, 3);
         float wanted = autoFixed ? expected : size * s;
         Assert.Equal(wanted, display.displayCamera!.orthographicSize, 2);
+
+        // A later change of the interface's scale (a scaler's first layout, a resize) is cancelled on the next frame.
+        scaled.transform.localScale = new Vector3(canvasScale * 2, canvasScale * 2, canvasScale * 2);
+        _h.Step();
+        Assert.Equal(2f, hero.transform.lossyScale.x, 3);
+    }
+
+    [Fact]
+    public void Scripts_drive_the_display_through_its_binding()
+    {
+        using var host = new Quorlan.Tests.script.ScriptTestHost();
+        UI3DDisplay display = NewDisplay(fitRoot: true);
+        GameObject hero = Model("hero", new Texture2D(2, 2)).Root;
+        using var fn = (Lua.LuaFunctionRef)host.Lua.Evaluate("""
+            return function(d, hero)
+              d:DisplayPerspectiveSimple(hero, Vector3.New(0, 1, -4), Vector3.New(5, 0, 0))
+              d:SetRotation(Vector3.New(0, 90, 0))
+              d:SetScale(Vector3.New(2, 2, 2))
+              local cam = d.DisplayCamera
+              d.DisplayCamera = cam
+              return d.FitScaleRoot == hero.transform.parent, d == d, cam.fieldOfView
+            end
+            """)[0]!;
+        object?[] results = fn.Call(display, hero);
+
+        Assert.Equal(new object?[] { true, true, 40.0 }, results.Select(r => r is float f ? (double)f : r).ToArray());
+        Assert.Equal(new Vector3(2, 2, 2), hero.transform.localScale);
+        Assert.Equal(new Vector3(0, 90, 0), display.displayRotation);
+    }
+
+    [Fact]
+    public void The_demo_model_screen_wires_its_display_to_its_camera_and_fit_root()
+    {
+        string root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Quorlan.slnx")))
+        {
+            root = Path.GetDirectoryName(root.TrimEnd('/'))!;
+        }
+        var doc = (System.Text.Json.Nodes.JsonObject)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(root, "content", "demo", "model", "model_screen.prefab")))!;
+        GameObject screen = ObjectTree.BuildObject(doc, null, null, out string? error)!;
+        Assert.Null(error);
+        UI3DDisplay display = screen.transform.Find("Panel/Display")!.GetComponent<UI3DDisplay>()!;
+        Assert.Same(screen.transform.Find("Panel/Display/FitScaleRoot/DisplayCamera")!.GetComponent<Camera>(), display.DisplayCamera);
+        Assert.Same(screen.transform.Find("Panel/Display/FitScaleRoot"), display.FitScaleRoot);
+        Assert.Equal(GameLayerTable.UI3D, display.displayLayer);
+        Assert.NotNull(display.DisplayImage);
+        Assert.False(display.DisplayCamera!.enabled);
     }
 }
