@@ -430,7 +430,11 @@ internal sealed class WrapEmitter
                 Line("    " + Conversions.Read(c.Parameters[i].Type, (i + 1).ToString(), "a" + i));
                 args.Add("a" + i);
             }
-            Line("    var o = new " + _fq + "(" + string.Join(", ", args) + ");");
+            // A data asset made by a script runs its enable hook, as one made by code does.
+            bool dataAsset = used == 0 && BindingGenerator.Derives(_type, "Engine.ScriptableObject");
+            Line(dataAsset
+                ? "    var o = global::Engine.ScriptableObject.CreateInstance<" + _fq + ">();"
+                : "    var o = new " + _fq + "(" + string.Join(", ", args) + ");");
             Line("    global::Lua.LuaConvert.Push<" + _fq + ">(L, o);");
             Line("    return 1;");
             Line("}");

@@ -51,12 +51,14 @@ public static unsafe partial class LuaBinder
         QualityConfigWrap.Register(state);
         QualityListenerHandleWrap.Register(state);
         QualityLevelWrap.Register(state);
+        QualityControlActiveWrap.Register(state);
         ChannelAgentWrap.Register(state);
         ChannelUserInfoWrap.Register(state);
         DialogManagerWrap.Register(state);
         LocalNotificationWrap.Register(state);
         CalendarUnitWrap.Register(state);
         MaterialPoolWrap.Register(state);
+        PostEffectsWrap.Register(state);
         MD5Wrap.Register(state);
         MD52Wrap.Register(state);
         StringUtilWrap.Register(state);

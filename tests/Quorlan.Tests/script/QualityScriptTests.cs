@@ -81,4 +81,41 @@ public sealed class QualityScriptTests : IDisposable
         Assert.NotNull(_host.Error("QualityBudget.New()"));
         Assert.NotNull(_host.Error("budget:AddPayload(1, 1, 'no', 'no')"));
     }
+
+    [Fact]
+    public void Scripts_MakeConfigs_PinSwitches_AndDriveThePostEffects()
+    {
+        using var engine = new Core.CoreEngineHarness();
+        PostEffectShaders.EnsureRegistered();
+        var go = new GameObject("cam");
+        go.AddComponent<Camera>();
+        var p = go.AddComponent<PostEffects>();
+        p.combinePassShader = Shader.Find(PostEffectShaders.CombineName);
+        p.blurPassShader = Shader.Find(PostEffectShaders.BlurName);
+        p.wavePassShader = Shader.Find(PostEffectShaders.WaveName);
+        var control = new GameObject("switch").AddComponent<QualityControlActive>();
+        var lamp = new GameObject("lamp");
+        control.controls = [new() { Target = lamp, EnabledLevels = [true] }];
+        _host.Lua.DoString("""
+            fx = Engine.GameObject.Find('cam'):GetComponent(typeof(PostEffects))
+            control = Engine.GameObject.Find('switch'):GetComponent(typeof(QualityControlActive))
+            made = QualityConfig.New()
+            isInstance = QualityConfig.Instance == made
+            fx.EnableBlur = true
+            fx.BlurSpread = 4
+            fx:DoBlurSpread(0, 0.5)
+            fx:DoWave(0.1, 0.5)
+            blurOn = fx.EnableBlur
+            control:SetOverrideLevel(0)
+            """);
+        Assert.Equal(true, _host.Eval("return isInstance"));
+        Assert.Equal(true, _host.Eval("return blurOn"));
+        Assert.True(p.enabled);
+        Assert.True(lamp.activeSelf);
+        _host.Lua.DoString("control:ResetOverrideLevel()");
+        Assert.False(lamp.activeSelf);
+        Assert.NotNull(_host.Error("fx:DoBlurSpread('far')"));
+        Assert.NotNull(_host.Error("control:SetOverrideLevel()"));
+        EngineObject.DestroyImmediate((QualityConfig)_host.Eval("return made")!);
+    }
 }

@@ -30,3 +30,16 @@ public static partial class QualityListenerHandleWrap
 public static partial class QualityLevelWrap
 {
 }
+
+[LuaClass(typeof(QualityControlActive), BaseType = typeof(Behaviour), Members = new[] { "SetOverrideLevel", "ResetOverrideLevel" })]
+public static partial class QualityControlActiveWrap
+{
+}
+
+[LuaClass(typeof(PostEffects), BaseType = typeof(Behaviour), Members = new[]
+{
+    "DoBlurSpread", "DoWave", "EnableBloom", "EnableColorCurve", "EnableSaturation", "EnableVignette", "EnableBlur", "BlurSpread", "WaveStrength",
+})]
+public static partial class PostEffectsWrap
+{
+}
