@@ -92,20 +92,23 @@ public sealed class Gradient : IEquatable<Gradient>
     private Color EvaluateColor(float time)
     {
         GradientColorKey[] keys = _colorKeys;
-        (int from, int to, float t) = Segment(keys.Length, i => keys[i].time, time);
+        (int from, int to, float t) = Segment(keys, static (k, i) => k[i].time, time);
         return from == to ? keys[from].color : Color.Lerp(keys[from].color, keys[to].color, t);
     }
 
     private float EvaluateAlpha(float time)
     {
         GradientAlphaKey[] keys = _alphaKeys;
-        (int from, int to, float t) = Segment(keys.Length, i => keys[i].time, time);
+        (int from, int to, float t) = Segment(keys, static (k, i) => k[i].time, time);
         return from == to ? keys[from].alpha : Mathf.Lerp(keys[from].alpha, keys[to].alpha, t);
     }
 
     /// <summary>The keys around <paramref name="time"/> and how far between them it lies (in fixed mode: the key that holds).</summary>
-    private (int From, int To, float T) Segment(int count, Func<int, float> timeOf, float time)
+    /// <remarks>The key times come through a static accessor, so evaluating allocates nothing (it runs per particle per frame).</remarks>
+    private (int From, int To, float T) Segment<TKey>(TKey[] keys, Func<TKey[], int, float> keyTime, float time)
     {
+        int count = keys.Length;
+        float timeOf(int i) => keyTime(keys, i);
         if (time <= timeOf(0))
         {
             return (0, 0, 0f);

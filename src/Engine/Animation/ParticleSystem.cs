@@ -134,15 +134,32 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>True while the system plays or still has particles.</summary>
     public bool IsAlive(bool withChildren = true)
     {
-        foreach (ParticleSystem ps in Systems(withChildren))
+        if (_playing || _count > 0)
+        {
+            return true;
+        }
+        if (!withChildren || _gameObject is null)
+        {
+            return false;
+        }
+        // Asked every frame by effects code: the family is gathered into a reused list, no array per call.
+        List<ParticleSystem> family = s_familyScratch ??= new List<ParticleSystem>();
+        _gameObject.GetComponentsInChildren(true, family);
+        bool alive = false;
+        foreach (ParticleSystem ps in family)
         {
             if (ps._playing || ps._count > 0)
             {
-                return true;
+                alive = true;
+                break;
             }
         }
-        return false;
+        family.Clear();
+        return alive;
     }
+
+    [ThreadStatic]
+    private static List<ParticleSystem>? s_familyScratch;
 
     /// <summary>Emits <paramref name="count"/> particles now, whether or not the system plays.</summary>
     public void Emit(int count)

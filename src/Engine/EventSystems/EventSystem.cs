@@ -9,6 +9,7 @@ public class EventSystem : UIBehaviour
 {
     private static readonly List<EventSystem> s_systems = new();
     private readonly List<BaseInputModule> _modules = new();
+    private static readonly Predicate<BaseInputModule> s_inactive = static m => !m.IsActive();
     private GameObject? _selected;
     private bool _selectionGuard;
     private BaseEventData? _dummyData;
@@ -71,8 +72,9 @@ public class EventSystem : UIBehaviour
     /// <summary>Refreshes the list of input modules from the object's components.</summary>
     public void UpdateModules()
     {
-        _modules.Clear();
-        foreach (var m in GetComponents<BaseInputModule>()) if (m.IsActive()) _modules.Add(m);
+        // Runs every frame: gathered straight into the kept list, no array per frame.
+        GetComponents(_modules);
+        _modules.RemoveAll(s_inactive);
     }
 
     protected override void Update()
@@ -126,12 +128,30 @@ public class EventSystem : UIBehaviour
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
         raycastResults.Clear();
-        foreach (var r in BaseRaycaster.All.ToArray())
+        // A copy, since a raycaster may enable or disable others; kept between calls (runs every frame), a fresh
+        // one only for a cast made from inside a raycaster.
+        List<BaseRaycaster> casters = s_castersInUse ? new List<BaseRaycaster>() : s_casters;
+        casters.Clear();
+        casters.AddRange(BaseRaycaster.All);
+        bool outer = !s_castersInUse;
+        s_castersInUse = true;
+        try
         {
-            if (r.IsActive()) r.Raycast(eventData, raycastResults);
+            foreach (var r in casters)
+            {
+                if (r.IsActive()) r.Raycast(eventData, raycastResults);
+            }
+        }
+        finally
+        {
+            casters.Clear();
+            if (outer) s_castersInUse = false;
         }
         raycastResults.Sort(RaycastComparer);
     }
+
+    private static readonly List<BaseRaycaster> s_casters = new();
+    private static bool s_castersInUse;
 
     private static int RaycastComparer(RaycastResult lhs, RaycastResult rhs)
     {

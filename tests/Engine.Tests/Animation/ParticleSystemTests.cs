@@ -128,6 +128,27 @@ public class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void IsAlive_WithChildren_CountsALiveChildAndNotAStoppedOne()
+    {
+        ParticleSystem parent = Burst(1);
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform, false);
+        ParticleSystem kid = child.AddComponent<ParticleSystem>();
+        kid.main.playOnAwake = false;
+        kid.emission.rateOverTime = 0f;
+        _engine.Step();
+        parent.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+        Assert.False(parent.IsAlive());
+
+        kid.Emit(2);
+        Assert.True(parent.IsAlive());
+        Assert.False(parent.IsAlive(false));
+        Assert.True(parent.IsAlive());   // asked again: the same answer
+        kid.Clear();
+        Assert.False(parent.IsAlive());
+    }
+
+    [Fact]
     public void SimulationSpeed_AndOverLifetimeModules_ShapeTheParticles()
     {
         ParticleSystem ps = Burst(1, lifetime: 2f);
