@@ -9,8 +9,12 @@ public static unsafe partial class LuaBinder
     // Global module: the program's own classes.
     private static void BindOwnClasses(LuaState state)
     {
+        ListenTriggerWrap.Register(state);
         UtilU3dWrap.Register(state);
+        ClickManagerWrap.Register(state);
+        ClickableObjectWrap.Register(state);
         LuaUInt64Wrap.Register(state);
+        UIJoystickWrap.Register(state);
         FPSSamplerWrap.Register(state);
         UIPrefabLoaderWrap.Register(state);
         UIPrefabLoaderAsyncWrap.Register(state);
@@ -93,6 +97,7 @@ public static unsafe partial class LuaBinder
     private static void BindOwnClassesAfterGestures(LuaState state)
     {
         TimeScaleManagerWrap.Register(state);
+        UIShakeWrap.Register(state);
         ShowFPSWrap.Register(state);
     }
 

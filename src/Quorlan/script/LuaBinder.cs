@@ -84,7 +84,9 @@ public static unsafe partial class LuaBinder
         state.EndModule();
         state.EndModule();
 
-        // The joystick's mode enumeration goes here, into the UIJoystick class table, once that class exists.
+        state.BeginModule("UIJoystick");
+        JoystickModeWrap.Register(state);
+        state.EndModule();
 
         state.BeginModule("Quorlan");
         BindQuorlanModule(state);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Quorlan;
 using Quorlan.Tests.UI;
 
 namespace Quorlan.Tests.UI.Widgets;

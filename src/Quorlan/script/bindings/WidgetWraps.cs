@@ -1,0 +1,38 @@
+using Engine;
+using Lua.Binding;
+
+// The interaction widgets: world clicks, the trigger relay, the stick and the shake.
+
+[LuaClass(typeof(ListenTrigger), BaseType = typeof(Behaviour), Members = new[] { "triggerenter" })]
+public static partial class ListenTriggerWrap
+{
+}
+
+[LuaClass(typeof(ClickManager), BaseType = typeof(Behaviour), Members = new[] { "Instance", "ListenClickGround", "UnlistenClickGround" })]
+public static partial class ClickManagerWrap
+{
+}
+
+[LuaClass(typeof(ClickableObject), BaseType = typeof(Behaviour), Members = new[] { "SetClickListener", "SetClickable" })]
+public static partial class ClickableObjectWrap
+{
+}
+
+[LuaClass(typeof(UIJoystick), BaseType = typeof(Behaviour), Members = new[]
+{
+    "AddDragBeginListener", "AddDragUpdateListener", "AddDragEndListener", "AddIsTouchedListener",
+    "OnDragBegin", "OnDragUpdate", "OnDragEnd", "OnIsTouched",
+})]
+public static partial class UIJoystickWrap
+{
+}
+
+[LuaEnum(typeof(UIJoystick.JoystickMode))]
+public static partial class JoystickModeWrap
+{
+}
+
+[LuaClass(typeof(UIShake), BaseType = typeof(Behaviour), Members = new[] { "Shake" })]
+public static partial class UIShakeWrap
+{
+}
