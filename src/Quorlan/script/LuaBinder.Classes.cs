@@ -66,6 +66,7 @@ public static unsafe partial class LuaBinder
         MD5Wrap.Register(state);
         MD52Wrap.Register(state);
         StringUtilWrap.Register(state);
+        UIDragWrap.Register(state);
         GameRootWrap.Register(state);
         BindLoadHandles(state);
         GridFindWayWrap.Register(state);
@@ -97,8 +98,11 @@ public static unsafe partial class LuaBinder
     private static void BindOwnClassesAfterGestures(LuaState state)
     {
         TimeScaleManagerWrap.Register(state);
+        UIMiniMapWrap.Register(state);
         UIShakeWrap.Register(state);
         ShowFPSWrap.Register(state);
+        ShrinkButtonWrap.Register(state);
+        SafeAreaAdpaterWrap.Register(state);
     }
 
     // Module Engine: the engine's classes, enumerations and static libraries.

@@ -36,3 +36,31 @@ public static partial class JoystickModeWrap
 public static partial class UIShakeWrap
 {
 }
+
+[LuaClass(typeof(UIDrag), BaseType = typeof(Behaviour), Members = new[]
+{
+    "SetDragData", "GetDragData", "SetIsCanDrag", "SetIsCanDrop", "ListenBeginDragCallback", "UnListenBeginDragCallback",
+    "ListenEndDragCallback", "UnListenEndDragCallback", "ListenDropCallback", "UnListenDropCallback",
+    "OnBeginDrag", "OnDrag", "OnEndDrag", "OnDrop", "Resume",
+})]
+public static partial class UIDragWrap
+{
+}
+
+[LuaClass(typeof(UIMiniMap), BaseType = typeof(Behaviour), Members = new[]
+{
+    "MergeImage", "TextTure", "SizeDelta", "UVPos", "MainRole", "MainRoleIcon", "IsMergeTexture", "FixedSize",
+})]
+public static partial class UIMiniMapWrap
+{
+}
+
+[LuaClass(typeof(ShrinkButton), BaseType = typeof(Behaviour), Members = new[] { "ClearTween", "GetChangeTime", "CheckRedPoint", "GetRedPoint" })]
+public static partial class ShrinkButtonWrap
+{
+}
+
+[LuaClass(typeof(SafeAreaAdpater), BaseType = typeof(Behaviour), Members = new[] { "AdjustLayout", "Bind" })]
+public static partial class SafeAreaAdpaterWrap
+{
+}
