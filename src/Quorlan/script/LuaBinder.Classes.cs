@@ -35,6 +35,7 @@ public static unsafe partial class LuaBinder
         UIVariableTableWrap.Register(state);
         UIVariableWrap.Register(state);
         UI3DDisplayWrap.Register(state);
+        UIFollowTargetWrap.Register(state);
         AssetManagerWrap.Register(state);
         AssetBundleFileInfoWrap.Register(state);
         EventTriggerListenerWrap.Register(state);
@@ -99,6 +100,7 @@ public static unsafe partial class LuaBinder
     {
         TimeScaleManagerWrap.Register(state);
         UIMiniMapWrap.Register(state);
+        UIFollowDistanceWrap.Register(state);
         UIShakeWrap.Register(state);
         ShowFPSWrap.Register(state);
         ShrinkButtonWrap.Register(state);

@@ -64,3 +64,13 @@ public static partial class ShrinkButtonWrap
 public static partial class SafeAreaAdpaterWrap
 {
 }
+
+[LuaClass(typeof(Quorlan.UIFollowTarget), BaseType = typeof(Behaviour), Members = new[] { "CalculateScreenPosition", "Target", "Canvas", "Camera" })]
+public static partial class UIFollowTargetWrap
+{
+}
+
+[LuaClass(typeof(UIFollowDistance), BaseType = typeof(Behaviour), Members = new[] { "MinDistance", "MaxDistance", "TargetTransform" })]
+public static partial class UIFollowDistanceWrap
+{
+}

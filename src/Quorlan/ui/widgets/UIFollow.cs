@@ -1,0 +1,180 @@
+using Engine;
+using Engine.UI;
+
+namespace Quorlan
+{
+    /// <summary>Keeps an element on the screen position of a world object, after all per-frame updates, in any canvas mode.</summary>
+    public sealed class UIFollowTarget : Behaviour
+    {
+        private Transform? target;
+        private Camera? gameCamera;
+        private Canvas? canvas;
+        private RectTransform? rectTransform;
+
+        public Transform? Target { get => target; set => target = value; }
+
+        public Camera? Camera { get => gameCamera; set => gameCamera = value; }
+
+        public Canvas? Canvas { get => canvas; set => canvas = value; }
+
+        /// <summary>The world position for <paramref name="transform"/> that shows it over <paramref name="position"/>; zero when it cannot be placed.</summary>
+        public static Vector3 CalculateScreenPosition(Vector3 position, Camera camera, Canvas canvas, RectTransform transform)
+        {
+            Debug.Assert(camera is not null && canvas is not null && transform is not null, "CalculateScreenPosition needs a camera, a canvas and a rectangle transform.");
+            if (camera is null || canvas is null || transform is null)
+            {
+                return Vector3.zero;
+            }
+            Vector3 s = camera.WorldToScreenPoint(position);
+            Camera? eventCamera = canvas.renderMode == RenderMode.ScreenSpaceOverlay ? null : canvas.worldCamera;
+            return RectTransformUtility.ScreenPointToWorldPointInRectangle(transform, new Vector2(s.x, s.y), eventCamera, out Vector3 world)
+                && float.IsFinite(world.x) && float.IsFinite(world.y) && float.IsFinite(world.z)
+                ? world
+                : Vector3.zero;
+        }
+
+        protected override void Awake()
+        {
+            rectTransform = transform as RectTransform;
+            gameCamera ??= Camera.main;
+        }
+
+        protected override void Start() => Follow();
+
+        protected override void LateUpdate() => Follow();
+
+        private void Follow()
+        {
+            if (gameCamera is null || !gameCamera.IsAlive())
+            {
+                gameCamera = Camera.main;
+            }
+            if (target is null || canvas is null || gameCamera is null || rectTransform is null)
+            {
+                return;
+            }
+            transform.position = CalculateScreenPosition(target.position, gameCamera, canvas, rectTransform);
+        }
+    }
+}
+
+/// <summary>
+/// Scales an element with the distance of a world object from the main camera: 1 up close, along a curve
+/// between the two distances, 0 beyond the far one or behind the camera. Re-evaluated only after a move.
+/// </summary>
+public sealed class UIFollowDistance : Behaviour
+{
+    private const float SameSquared = 1e-10f;
+
+    private Transform? targetTransform;
+    [SerializeField]
+    private float minDistance;
+    [SerializeField]
+    private float maxDistance;
+    [SerializeField]
+    private AnimationCurve curve = new(new Keyframe(0f, 1f, 0f, 0f), new Keyframe(1f, 0f, 0f, 0f));
+    private float sqrtMinDistance;
+    private float sqrtMaxDistance;
+    private float offset;
+    private Vector3 lastTargetPos;
+    private Vector3 lastCameraPos;
+
+    /// <summary>How many scale updates ran (a still scene runs none).</summary>
+    internal int Updates { get; private set; }
+
+    public float MinDistance
+    {
+        get => minDistance;
+        set
+        {
+            if (minDistance != value)
+            {
+                minDistance = value;
+                sqrtMinDistance = value * value;
+                offset = maxDistance - value;
+                UpdateScale();
+            }
+        }
+    }
+
+    public float MaxDistance
+    {
+        get => maxDistance;
+        set
+        {
+            if (maxDistance != value)
+            {
+                maxDistance = value;
+                sqrtMaxDistance = value * value;
+                offset = value - minDistance;
+                UpdateScale();
+            }
+        }
+    }
+
+    public Transform? TargetTransform
+    {
+        get => targetTransform;
+        set
+        {
+            targetTransform = value;
+            if (value is not null)
+            {
+                lastTargetPos = value.position;
+                UpdateScale();
+            }
+        }
+    }
+
+    protected override void OnEnable() => UpdateScale();
+
+    protected override void Start()
+    {
+        sqrtMinDistance = minDistance * minDistance;
+        sqrtMaxDistance = maxDistance * maxDistance;
+        offset = maxDistance - minDistance;
+    }
+
+    protected override void Update()
+    {
+        if (targetTransform is null || Camera.main is not { } cam)
+        {
+            return;
+        }
+        Vector3 t = targetTransform.position;
+        Vector3 c = cam.transform.position;
+        if ((t - lastTargetPos).sqrMagnitude < SameSquared && (c - lastCameraPos).sqrMagnitude < SameSquared)
+        {
+            return;
+        }
+        lastTargetPos = t;
+        lastCameraPos = c;
+        UpdateScale();
+    }
+
+    private void UpdateScale()
+    {
+        if (targetTransform is null || Camera.main is not { } cam)
+        {
+            return;
+        }
+        Updates++;
+        Vector3 c = cam.transform.position;
+        Vector3 t = targetTransform.position;
+        float d2 = (t - c).sqrMagnitude;
+        bool visible = Vector3.Dot(c - t, cam.transform.forward) <= 0f;
+        if (!(d2 <= sqrtMaxDistance) || !visible)
+        {
+            transform.localScale = Vector3.zero;
+        }
+        else if (d2 <= sqrtMinDistance)
+        {
+            transform.localScale = Vector3.one;
+        }
+        else
+        {
+            float s = offset > 0f ? Mathf.Clamp01(curve.Evaluate((Mathf.Sqrt(d2) - minDistance) / offset)) : 0f;
+            transform.localScale = new Vector3(s, s, s);
+        }
+    }
+}
