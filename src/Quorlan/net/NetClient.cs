@@ -17,8 +17,14 @@ public sealed partial class NetClient
 
     public delegate void SendDelegate();
 
-    /// <summary>Bytes asked for by each receive.</summary>
+    /// <summary>Bytes asked for by each receive when no more than that is waiting.</summary>
     public const int ReceiveBlockSize = 2048;
+
+    /// <summary>
+    /// The most bytes one receive asks for when more than a block is already waiting on the socket, so a large
+    /// message or a burst is taken in one completion (and one main-thread hand-over) instead of one per block.
+    /// </summary>
+    public const int LargeReceiveSize = 64 * 1024;
 
     /// <summary>The largest payload a peer may announce unless <see cref="MaxPayloadLength"/> says otherwise.</summary>
     public const int DefaultMaxPayloadLength = 8 * 1024 * 1024;
@@ -149,8 +155,14 @@ public sealed partial class NetClient
         try
         {
             Socket socket = _socket ?? throw new InvalidOperationException("not connected");
-            int offset = _receiveBuffer.PrepareWrite(ReceiveBlockSize);
-            _receiveArgs.SetBuffer(_receiveBuffer.Data, offset, ReceiveBlockSize);
+            int size = ReceiveBlockSize;
+            int waiting = socket.Available;
+            if (waiting > size)
+            {
+                size = Math.Min(waiting, LargeReceiveSize);
+            }
+            int offset = _receiveBuffer.PrepareWrite(size);
+            _receiveArgs.SetBuffer(_receiveBuffer.Data, offset, size);
             _receiving = true;
             if (!socket.ReceiveAsync(_receiveArgs))
             {
