@@ -136,4 +136,22 @@ public sealed class ClickManagerTests : IDisposable
     {
         Assert.Equal(expected, ClickManager.Mask(layer));
     }
+
+    [Fact]
+    public void TriggerRelay_ReportsTheObjectEnteringTheArea_Once()
+    {
+        var area = new GameObject("zone");
+        area.AddComponent<BoxCollider2D>().isTrigger = true;
+        var relay = area.AddComponent<ListenTrigger>();
+        var entered = new List<GameObject>();
+        relay.triggerenter = go => entered.Add(go);
+        var token = new GameObject("token");
+        token.AddComponent<CircleCollider2D>().radius = 0.2f;
+        token.transform.position = new Vector3(5, 5, 0);
+        _ui.Step(0.02);
+        token.transform.position = Vector3.zero;
+        _ui.Step(0.02);
+        _ui.Step(0.02);
+        Assert.Equal([token], entered);
+    }
 }
