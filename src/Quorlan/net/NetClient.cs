@@ -17,12 +17,12 @@ public sealed partial class NetClient
 
     public delegate void SendDelegate();
 
-    /// <summary>Bytes asked for by each receive when no more than that is waiting.</summary>
+    /// <summary>The fewest bytes a receive asks for.</summary>
     public const int ReceiveBlockSize = 2048;
 
     /// <summary>
-    /// The most bytes one receive asks for when more than a block is already waiting on the socket, so a large
-    /// message or a burst is taken in one completion (and one main-thread hand-over) instead of one per block.
+    /// Bytes each receive asks for, so a large message or a burst is taken in one completion (and one main-thread
+    /// hand-over) instead of one per small block.
     /// </summary>
     public const int LargeReceiveSize = 64 * 1024;
 
@@ -155,12 +155,9 @@ public sealed partial class NetClient
         try
         {
             Socket socket = _socket ?? throw new InvalidOperationException("not connected");
-            int size = ReceiveBlockSize;
-            int waiting = socket.Available;
-            if (waiting > size)
-            {
-                size = Math.Min(waiting, LargeReceiveSize);
-            }
+            // A receive completes with what has arrived, so asking for a large block costs nothing when little is
+            // waiting and takes a large message or a burst in one completion.
+            int size = Math.Max(ReceiveBlockSize, LargeReceiveSize);
             int offset = _receiveBuffer.PrepareWrite(size);
             _receiveArgs.SetBuffer(_receiveBuffer.Data, offset, size);
             _receiving = true;
