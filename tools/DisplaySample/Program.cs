@@ -1,0 +1,97 @@
+using Engine;
+using Engine.Backends.Raylib;
+using Engine.EventSystems;
+using Engine.UI;
+using Quorlan;
+
+namespace DisplaySample;
+
+/// <summary>
+/// Shows a small two-colour figure in a 3D display panel in a window, forwards a horizontal drag of the given
+/// pixels to the display, and writes the last frame as a PNG: "DisplaySample --out FILE [--drag PX] [--frames N]".
+/// Used by the display's window test.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        string? output = null;
+        int frames = 5;
+        float drag = 0f;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--out" when i + 1 < args.Length: output = args[++i]; break;
+                case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--drag" when i + 1 < args.Length: drag = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+            }
+        }
+        if (output is null)
+        {
+            Console.Error.WriteLine("usage: DisplaySample --out FILE [--drag PX] [--frames N]");
+            return 2;
+        }
+        const int width = 480, height = 320;
+        var backend = new RaylibBackend { KeepLastFrame = true };
+        backend.OpenWindow(width, height, "Display sample");
+        backend.ClearColor = new Color(0.1f, 0.12f, 0.16f, 1f);
+        // Frames of a tenth of a second each, so a drag of N pixels turns the figure by N degrees at speed 10.
+        var clock = new ManualClock();
+        using var loop = new EngineLoop(backend, clock);
+        UI3DDisplay display = Build();
+        clock.Advance(0.1);
+        loop.Step();
+        var data = new PointerEventData(null) { delta = new Vector2(drag, 0f) };
+        display.OnDrag(data);
+        for (int i = 0; i < frames; i++)
+        {
+            clock.Advance(0.1);
+            loop.Step();
+        }
+        bool ok = backend.CaptureScreenshot(output);
+        backend.CloseWindow();
+        Console.WriteLine(ok ? $"DisplaySample: angle {display.dragAngle:0.0}, wrote {output}" : "DisplaySample: no screenshot");
+        return ok ? 0 : 1;
+    }
+
+    private static UI3DDisplay Build()
+    {
+        var canvasGo = new GameObject("Canvas", typeof(RectTransform));
+        canvasGo.AddComponent<Canvas>();
+        var element = new GameObject("Display", typeof(RectTransform));
+        element.transform.SetParent(canvasGo.transform, false);
+        var rt = (RectTransform)element.transform;
+        rt.sizeDelta = new Vector2(360, 260);
+        element.AddComponent<RawImage>();
+        var fit = new GameObject("FitScaleRoot");
+        fit.transform.SetParent(element.transform, false);
+        var camGo = new GameObject("DisplayCamera");
+        camGo.transform.SetParent(fit.transform, false);
+        Camera cam = camGo.AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = new Color(0.2f, 0.22f, 0.3f, 1f);
+        element.SetActive(false);
+        var display = element.AddComponent<UI3DDisplay>();
+        display.displayCamera = cam;
+        display.fitScaleRoot = fit.transform;
+        display.displayLayer = GameLayerTable.UI3D;
+        element.SetActive(true);
+
+        // A red body with a green arm on one side: turning it moves the arm across the picture.
+        var figure = new GameObject("figure");
+        Part(figure.transform, new Vector3(0f, 1f, 0f), new Vector3(0.6f, 1.6f, 0.4f), Color.red);
+        Part(figure.transform, new Vector3(0.7f, 1.2f, 0f), new Vector3(0.8f, 0.25f, 0.25f), Color.green);
+        display.DisplayPerspectiveSimple(figure, new Vector3(0f, 1f, -4f), Vector3.zero);
+        return display;
+    }
+
+    private static void Part(Transform parent, Vector3 position, Vector3 size, Color color)
+    {
+        GameObject go = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = position;
+        go.transform.localScale = size;
+        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Game/Unlit") { color = color };
+    }
+}
