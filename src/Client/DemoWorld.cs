@@ -53,6 +53,7 @@ internal sealed class DemoWorld : Behaviour
         camera.nearClipPlane = 0.2f;
         camera.farClipPlane = 200f;
         camera.depth = -1f;
+        DemoQuality.Attach(cameraObject, transform);
 
         var sunObject = new GameObject("Sun");
         sunObject.transform.SetParent(transform, false);
