@@ -11,8 +11,10 @@ namespace Quorlan;
 /// </summary>
 public sealed class QualityBudget
 {
-    private readonly SortedDictionary<int, PayloadList> _enableTable = new(new EnableComparer());
-    private readonly SortedDictionary<int, PayloadList> _disableTable = new(new DisableComparer());
+    // Array-backed sorted maps (a few priorities each) and a pool of emptied lists: moving items allocates nothing.
+    private readonly SortedList<int, PayloadList> _enableTable = new(new EnableComparer());
+    private readonly SortedList<int, PayloadList> _disableTable = new(new DisableComparer());
+    private readonly Stack<PayloadList> _spareLists = new();
     private int _budget;
     private int _payload;
 
@@ -41,7 +43,7 @@ public sealed class QualityBudget
             return;
         }
 
-        SortedDictionary<int, PayloadList> table = handle.EnableTable ? _enableTable : _disableTable;
+        SortedList<int, PayloadList> table = handle.EnableTable ? _enableTable : _disableTable;
         if (!table.TryGetValue(handle.Priority, out PayloadList? found) || !ReferenceEquals(found, list))
         {
             return;
@@ -59,6 +61,7 @@ public sealed class QualityBudget
         if (list.Count == 0)
         {
             table.Remove(handle.Priority);
+            Spare(list);
         }
     }
 
@@ -80,14 +83,11 @@ public sealed class QualityBudget
     {
         // Only strictly less important switched-on items can make room.
         long room = (long)_budget - _payload;
-        foreach ((int p, PayloadList list) in _enableTable)
+        IList<int> priorities = _enableTable.Keys;
+        IList<PayloadList> lists = _enableTable.Values;
+        for (int i = 0; i < priorities.Count && priorities[i] < priority; i++)
         {
-            if (p >= priority)
-            {
-                break;
-            }
-
-            room += list.Payload;
+            room += lists[i].Payload;
         }
 
         if (room <= payload)
@@ -138,7 +138,8 @@ public sealed class QualityBudget
             (int priority, PayloadList list) = First(_enableTable);
             if (list.First is null)
             {
-                _enableTable.Remove(priority);
+                _enableTable.RemoveAt(0);
+                Spare(list);
             }
             else
             {
@@ -155,7 +156,8 @@ public sealed class QualityBudget
             (int priority, PayloadList list) = First(_disableTable);
             if (list.First is null)
             {
-                _disableTable.Remove(priority);
+                _disableTable.RemoveAt(0);
+                Spare(list);
                 continue;
             }
 
@@ -187,12 +189,13 @@ public sealed class QualityBudget
     }
 
     private PayloadList Move(int priority, PayloadList from, LinkedListNode<PayloadItem> node,
-        SortedDictionary<int, PayloadList> fromTable, SortedDictionary<int, PayloadList> toTable, bool enabled)
+        SortedList<int, PayloadList> fromTable, SortedList<int, PayloadList> toTable, bool enabled)
     {
         from.Remove(node);
         if (from.Count == 0)
         {
             fromTable.Remove(priority);
+            Spare(from);
         }
 
         PayloadList to = ListOf(toTable, priority, enabled);
@@ -203,23 +206,34 @@ public sealed class QualityBudget
         return to;
     }
 
-    private PayloadList ListOf(SortedDictionary<int, PayloadList> table, int priority, bool enabled)
+    private PayloadList ListOf(SortedList<int, PayloadList> table, int priority, bool enabled)
     {
         if (!table.TryGetValue(priority, out PayloadList? list))
         {
-            list = new PayloadList(this, enabled);
+            if (_spareLists.TryPop(out PayloadList? spare))
+            {
+                spare.Enabled = enabled;
+                list = spare;
+            }
+            else
+            {
+                list = new PayloadList(this, enabled);
+            }
+
             table.Add(priority, list);
         }
 
         return list;
     }
 
-    private static KeyValuePair<int, PayloadList> First(SortedDictionary<int, PayloadList> table)
+    // An emptied list is kept for reuse, detached from both tables; its total is zero again.
+    private void Spare(PayloadList list)
     {
-        using SortedDictionary<int, PayloadList>.Enumerator e = table.GetEnumerator();
-        e.MoveNext();
-        return e.Current;
+        list.Payload = 0;
+        _spareLists.Push(list);
     }
+
+    private static (int Priority, PayloadList List) First(SortedList<int, PayloadList> table) => (table.Keys[0], table.Values[0]);
 
     private static void Call(Action? callback)
     {
@@ -244,7 +258,7 @@ public sealed class QualityBudget
 
         internal QualityBudget Owner { get; }
 
-        internal bool Enabled { get; }
+        internal bool Enabled { get; set; }
 
         public int Payload { get; internal set; }
     }
