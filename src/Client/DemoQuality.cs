@@ -17,6 +17,19 @@ internal static class DemoQuality
 
     public static void Attach(GameObject cameraObject, Transform world)
     {
+        // The window does not show the world through the post-effect chain yet: the camera stack waits for that fix.
+        if (Environment.GetEnvironmentVariable("QUORLAN_DEMO_POST_EFFECTS") == "1")
+        {
+            AttachPostEffects(cameraObject);
+        }
+
+        AddLamps(world);
+        AddProps(world, "Props A", new Color(0.55f, 0.35f, 0.2f, 1f), [new(-4.5f, 0.4f, 4f), new(-3.6f, 0.4f, 5.2f)]);
+        AddProps(world, "Props B", new Color(0.3f, 0.45f, 0.3f, 1f), [new(4.2f, 0.4f, 5f), new(3.2f, 0.4f, 6.4f)]);
+    }
+
+    private static void AttachPostEffects(GameObject cameraObject)
+    {
         PostEffectShaders.EnsureRegistered();
         bool wasActive = cameraObject.activeSelf;
         cameraObject.SetActive(false);
@@ -40,10 +53,6 @@ internal static class DemoQuality
         control.saturationEnabledLevels = s_highOnly;
         control.vignetteEnabledLevels = s_highOnly;
         cameraObject.SetActive(wasActive);
-
-        AddLamps(world);
-        AddProps(world, "Props A", new Color(0.55f, 0.35f, 0.2f, 1f), [new(-4.5f, 0.4f, 4f), new(-3.6f, 0.4f, 5.2f)]);
-        AddProps(world, "Props B", new Color(0.3f, 0.45f, 0.3f, 1f), [new(4.2f, 0.4f, 5f), new(3.2f, 0.4f, 6.4f)]);
     }
 
     private static void AddLamps(Transform world)
