@@ -25,7 +25,7 @@ public sealed class DemoCharacterWindowTests : IDisposable
         ClientRun.Result r = ClientRun.Start(
             ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--width", "640", "--height", "360", "--data", _folder, "--screenshot", shot],
             wrapper: xvfb,
-            wrapperArgs: ["-a", "-s", "-screen 0 800x600x24"]);
+            wrapperArgs: VirtualDisplay.Arguments("800x600x24"));
         Assert.True(r.ExitCode == 0, r.Output + r.Errors);
         using FileStream stream = File.OpenRead(shot);
         return (ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha), r.Output);

@@ -27,7 +27,7 @@ public sealed class DemoWorldWindowTests : IDisposable
         ClientRun.Result r = ClientRun.Start(
             ["--frames", "240", "--width", "640", "--height", "360", "--data", _folder, "--screenshot", shot],
             wrapper: xvfb,
-            wrapperArgs: ["-a", "-s", "-screen 0 800x600x24"]);
+            wrapperArgs: VirtualDisplay.Arguments("800x600x24"));
         Assert.True(r.ExitCode == 0, r.Output + r.Errors);
         Assert.Contains("DemoWorld: world built", r.Output);
         Assert.Contains("demo: first screen shown", r.Output);

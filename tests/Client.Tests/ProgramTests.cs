@@ -90,7 +90,7 @@ public sealed class ProgramTests : IDisposable
         ClientRun.Result r = ClientRun.Start(
             new[] { "--frames", "5", "--width", "320", "--height", "200", "--fps", "30", "--data", _folder, "--screenshot", shot },
             wrapper: xvfb,
-            wrapperArgs: new[] { "-a", "-s", "-screen 0 640x480x24" });
+            wrapperArgs: VirtualDisplay.Arguments("640x480x24"));
         Assert.True(r.ExitCode == 0, r.Output + r.Errors);
         Assert.Contains("Client: ran 5 frames", r.Output);
         // The start-up line tells the pace in effect, and quick clicks are seen between frames.
@@ -140,8 +140,8 @@ public sealed class ProgramTests : IDisposable
             """;
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script, "quick-clicks", dotnet,
-            Path.Combine(AppContext.BaseDirectory, "Client.dll"), _folder, log, xdotool })
+        foreach (string a in VirtualDisplay.Arguments("1280x720x24").Concat(new[] { "bash", "-c", script, "quick-clicks", dotnet,
+            Path.Combine(AppContext.BaseDirectory, "Client.dll"), _folder, log, xdotool }))
         {
             psi.ArgumentList.Add(a);
         }

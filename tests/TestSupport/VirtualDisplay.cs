@@ -11,6 +11,14 @@ public static class VirtualDisplay
     public sealed record Result(int ExitCode, string Output);
 
     /// <summary>
+    /// xvfb-run's own arguments for a screen of <paramref name="screen"/> ("WxHxDepth"). The free-display search
+    /// starts at a random number: test programs start virtual displays at the same time, and two searches from
+    /// the same start can pick the same free number, so one of them fails to open its display.
+    /// </summary>
+    public static string[] Arguments(string screen) =>
+        ["-a", "-n", Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 " + screen];
+
+    /// <summary>
     /// Runs "dotnet <paramref name="program"/> <paramref name="args"/>" on a screen of <paramref name="screen"/>
     /// ("WxHxDepth"); waits at most two minutes, then fails. The output is standard output and error together.
     /// </summary>
@@ -18,8 +26,8 @@ public static class VirtualDisplay
     {
         string xvfb = RequiredTool.Require("xvfb-run", why);
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 " + screen, Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet",
-            Path.Combine(AppContext.BaseDirectory, program) }.Concat(args))
+        foreach (string a in Arguments(screen).Concat(new[] { Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet",
+            Path.Combine(AppContext.BaseDirectory, program) }).Concat(args))
         {
             psi.ArgumentList.Add(a);
         }
