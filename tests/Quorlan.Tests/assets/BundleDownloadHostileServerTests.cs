@@ -137,9 +137,10 @@ public sealed class BundleDownloadHostileServerTests : IDisposable
         _h.StepUntil(() => !update.keepWaiting);
 
         Assert.Contains("Connect timeout", update.Error);
-        // Only this server's attempts: tests of other collections may log failed downloads at the same time.
+        // Distinct attempts of this server only: other tests may log failed downloads at the same time, and a log
+        // appender another test left in place can bring each line twice.
         string server = $"127.0.0.1:{silent.Port}/";
-        Assert.Equal(6, _h.Logs.Count(l => l.Contains("Download attempt", StringComparison.Ordinal) && l.Contains(server, StringComparison.Ordinal)));
+        Assert.Equal(6, _h.Logs.Where(l => l.Contains("Download attempt", StringComparison.Ordinal) && l.Contains(server, StringComparison.Ordinal)).Distinct().Count());
     }
 
     [Fact]

@@ -2,6 +2,14 @@ using Engine;
 
 namespace Quorlan.Tests.Game;
 
+// Alone: the managed heap is the whole test process's, so tests running beside this one would count as growth.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RestartMemoryCollection
+{
+    public const string Name = "restart memory";
+}
+
+[Collection(RestartMemoryCollection.Name)]
 public sealed class RestartMemoryTests : IDisposable
 {
     private readonly ShellHarness _h = new();
