@@ -2,6 +2,8 @@ using Engine;
 using Engine.EventSystems;
 using Engine.SceneManagement;
 using Engine.UI;
+using Quorlan;
+using Quorlan.Diagnostics;
 
 /// <summary>
 /// Scene 0 of the package, built in code: the user-interface layer "UILayer" (a screen canvas with an event system),
@@ -51,7 +53,58 @@ public static class StartupScene
 
         var launcher = new GameObject("Launcher");
         launcher.AddComponent<StartupLauncher>().root = rootObject;
+
+        AddDiagnostics(uiLayer.transform);
     }
+
+    /// <summary>The bench key shown on the first screen and in the README.</summary>
+    public const KeyCode BenchKey = KeyCode.F1;
+
+    /// <summary>
+    /// The diagnostics bench (opened by F1, the backquote key or three quick taps in the top-left corner) with its
+    /// frame rate docked top right, a frame-rate sampler for the scripts, and the statistics line at the bottom left
+    /// that the scripts hand its text.
+    /// </summary>
+    private static void AddDiagnostics(Transform uiLayer)
+    {
+        // The bench survives scene loads: a restart that builds this scene again keeps the one it has.
+        if (DiagnosticsSystem.Instance is null)
+        {
+            var benchObject = new GameObject(DiagnosticsObjectName);
+            benchObject.SetActive(false);
+            DiagnosticsSystem bench = benchObject.AddComponent<DiagnosticsSystem>();
+            bench.hotspot.hotKeys = [BenchKey, KeyCode.BackQuote];
+            bench.hotspot.hotSpots = [new Rect(0, 0, 0.05f, 0.05f)];
+            bench.fpsProfiler.dockAnchor = DockAnchor.TopRight;
+            benchObject.SetActive(true);
+        }
+
+        // The sampler belongs to this scene (and to this start of the scripts, which subscribe to it).
+        new GameObject(FrameRateObjectName).AddComponent<FPSSampler>();
+
+        var stats = new GameObject(StatsObjectName, typeof(RectTransform));
+        stats.transform.SetParent(uiLayer, false);
+        var rect = (RectTransform)stats.transform;
+        rect.anchorMin = Vector2.zero;
+        rect.anchorMax = Vector2.zero;
+        rect.pivot = Vector2.zero;
+        rect.anchoredPosition = new Vector2(8f, 4f);
+        rect.sizeDelta = new Vector2(640f, 24f);
+        Text line = stats.AddComponent<Text>();
+        line.fontSize = 16;
+        line.color = new Color(0.85f, 0.9f, 0.95f, 1f);
+        line.raycastTarget = false;
+        stats.AddComponent<ShowFPS>();
+    }
+
+    /// <summary>Name of the bench's scene object.</summary>
+    public const string DiagnosticsObjectName = "Diagnostics";
+
+    /// <summary>Name of the scene object carrying the scripts' frame-rate sampler.</summary>
+    public const string FrameRateObjectName = "FrameRate";
+
+    /// <summary>Name of the statistics line's text object.</summary>
+    public const string StatsObjectName = "Stats";
 
     /// <summary>
     /// The loading screen: a canvas above everything with a dark background and a "Loading" text. A template, made

@@ -47,6 +47,9 @@ public sealed class RestartMemoryTests : IDisposable
         _h.Build();
         _h.StartAndWaitForScripts();
         _h.StepUntil(() => _h.Lines.Contains("demo: first screen shown"), "the first screen");
+        // The diagnostics bench outlives restarts and keeps the newest 2000 log messages by design; a short list
+        // keeps this test about what restarts leak.
+        DiagnosticsSystem.Instance!.log.memoryLimit = 20;
 
         Restarts(10);
         long after10 = Settled();

@@ -12,6 +12,7 @@ namespace Quorlan;
 public sealed class DiagnosticsSystem : Behaviour
 {
     private static DiagnosticsSystem? s_instance;
+    private static EngineLoop? s_instanceLoop;
 
     public bool makePersistent = true;
     public bool destroyOnRelease = true;
@@ -24,8 +25,9 @@ public sealed class DiagnosticsSystem : Behaviour
     public DiagnosticsDock dock = new();
     public bool isOpen;
 
-    /// <summary>The live bench after its wake and until its destruction, else null.</summary>
-    public static DiagnosticsSystem? Instance => s_instance;
+    /// <summary>The live bench after its wake and until its destruction, else null (also for an earlier engine loop's).</summary>
+    public static DiagnosticsSystem? Instance =>
+        s_instance.IsAlive() && ReferenceEquals(s_instanceLoop, EngineLoop.Current) ? s_instance : null;
 
     protected override void Awake()
     {
@@ -37,6 +39,7 @@ public sealed class DiagnosticsSystem : Behaviour
             return;
         }
         s_instance = this;
+        s_instanceLoop = EngineLoop.Current;
         if (makePersistent)
         {
             DontDestroyOnLoad(gameObject);
@@ -104,6 +107,7 @@ public sealed class DiagnosticsSystem : Behaviour
         if (ReferenceEquals(s_instance, this))
         {
             s_instance = null;
+            s_instanceLoop = null;
         }
     }
 }
