@@ -14,6 +14,8 @@ internal sealed class AssetHarness : PackagedEngineHarness
 
     public AssetHarness()
     {
+        // An appender an earlier test left (the game root's console writer) would echo every item to the console.
+        LogSystem.ClearAppenders();
         LogSystem.AddAppender(_appender);
         _appender.Owner = this;
     }

@@ -11,6 +11,7 @@ internal sealed class DiagnosticsHarness : IDisposable
     public DiagnosticsHarness(int width = 1280, int height = 768)
     {
         Debug.Sink = null;
+        LogSystem.ClearAppenders();
         Backend = new HeadlessBackend(width, height);
         Clock = new ManualClock();
         Loop = new EngineLoop(Backend, Clock);
@@ -43,6 +44,7 @@ internal sealed class DiagnosticsHarness : IDisposable
     {
         Application.logMessageReceived -= _onLog;
         Loop.Dispose();
+        LogSystem.ClearAppenders();
         Time.timeScale = 1f;
         Debug.Sink = Console.Out;
     }

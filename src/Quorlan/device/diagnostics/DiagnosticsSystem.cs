@@ -45,6 +45,8 @@ public sealed class DiagnosticsSystem : Behaviour
             DontDestroyOnLoad(gameObject);
         }
         fpsProfiler.Reset();
+        EngineLoop? loop = EngineLoop.Current;
+        log.OwnerAlive = () => this.IsAlive() && ReferenceEquals(loop, EngineLoop.Current);
         log.Init();
     }
 
@@ -104,6 +106,7 @@ public sealed class DiagnosticsSystem : Behaviour
 
     protected override void OnDestroy()
     {
+        log.Detach();
         if (ReferenceEquals(s_instance, this))
         {
             s_instance = null;

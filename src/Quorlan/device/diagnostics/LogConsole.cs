@@ -72,8 +72,29 @@ public sealed class LogConsole : IDiagnosticsPanel
         }
     }
 
+    /// <summary>
+    /// Set by the owning bench: false once it is gone (destroyed, or its engine loop ended), when the console stops
+    /// listening instead of filling up for the rest of the process.
+    /// </summary>
+    internal Func<bool>? OwnerAlive { get; set; }
+
+    /// <summary>Stops listening to the log (the owner is gone).</summary>
+    internal void Detach()
+    {
+        if (subscribed)
+        {
+            subscribed = false;
+            Application.logMessageReceivedMainThread -= OnLogMessage;
+        }
+    }
+
     public void OnLogMessage(string message, string stackTrace, LogType type)
     {
+        if (OwnerAlive is { } alive && !alive())
+        {
+            Detach();
+            return;
+        }
         AddEntry(new ConsoleEntry(type, message, stackTrace, DateTime.Now));
         if (type is LogType.Error or LogType.Exception)
         {
