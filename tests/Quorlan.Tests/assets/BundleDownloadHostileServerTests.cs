@@ -137,10 +137,12 @@ public sealed class BundleDownloadHostileServerTests : IDisposable
         _h.StepUntil(() => !update.keepWaiting);
 
         Assert.Contains("Connect timeout", update.Error);
-        // Distinct attempts of this server only: other tests may log failed downloads at the same time, and a log
-        // appender another test left in place can bring each line twice.
+        // Attempts at this server only (other tests log failed downloads at the same time): attempts 1 to 6 fail
+        // on the connect time-out and are retried, the seventh is the last.
         string server = $"127.0.0.1:{silent.Port}/";
-        Assert.Equal(6, _h.Logs.Where(l => l.Contains("Download attempt", StringComparison.Ordinal) && l.Contains(server, StringComparison.Ordinal)).Distinct().Count());
+        List<string> attempts = _h.Logs.Where(l => l.Contains("Download attempt", StringComparison.Ordinal) && l.Contains(server, StringComparison.Ordinal)).ToList();
+        Assert.All(attempts, l => Assert.Contains("Connect timeout", l));
+        Assert.Equal(Enumerable.Range(1, 6).Select(n => $"Download attempt {n} of"), attempts.Select(l => l[l.IndexOf("Download attempt", StringComparison.Ordinal)..]).Select(l => l[..(l.IndexOf(" of", StringComparison.Ordinal) + 3)]).Distinct().Order());
     }
 
     [Fact]
