@@ -34,6 +34,7 @@ public static unsafe partial class LuaBinder
         SignalHandleWrap.Register(state);
         UIVariableTableWrap.Register(state);
         UIVariableWrap.Register(state);
+        AccordionElementWrap.Register(state);
         UI3DDisplayWrap.Register(state);
         UIFollowTargetWrap.Register(state);
         AssetManagerWrap.Register(state);
@@ -41,6 +42,7 @@ public static unsafe partial class LuaBinder
         EventTriggerListenerWrap.Register(state);
         UIGrayscaleWrap.Register(state);
         MinimapCameraWrap.Register(state);
+        RichTextGroupWrap.Register(state);
         ScriptablePoolWrap.Register(state);
         PrefabPoolWrap.Register(state);
         GameObjectPoolWrap.Register(state);
@@ -53,6 +55,7 @@ public static unsafe partial class LuaBinder
         AudioPlayerWrap.Register(state);
         ImagePickerWrap.Register(state);
         NetClientWrap.Register(state);
+        PageViewWrap.Register(state);
         QualityConfigWrap.Register(state);
         QualityListenerHandleWrap.Register(state);
         QualityLevelWrap.Register(state);
@@ -63,11 +66,18 @@ public static unsafe partial class LuaBinder
         LocalNotificationWrap.Register(state);
         CalendarUnitWrap.Register(state);
         MaterialPoolWrap.Register(state);
+        FlowLayoutGroupWrap.Register(state);
         PostEffectsWrap.Register(state);
         MD5Wrap.Register(state);
         MD52Wrap.Register(state);
         StringUtilWrap.Register(state);
         UIDragWrap.Register(state);
+        ListViewDelegateWrap.Register(state);
+        ListViewCellWrap.Register(state);
+        ListViewPageScrollWrap.Register(state);
+        ListViewPageScroll2Wrap.Register(state);
+        ListViewSimpleDelegateWrap.Register(state);
+        PageViewSimpleDelegateWrap.Register(state);
         GameRootWrap.Register(state);
         BindLoadHandles(state);
         GridFindWayWrap.Register(state);
@@ -252,6 +262,7 @@ public static unsafe partial class LuaBinder
     // Module Quorlan: the list view and the single-instance holders.
     private static void BindQuorlanModule(LuaState state)
     {
+        QuorlanListViewWrap.Register(state);
         UIVariableTypeWrap.Register(state);
         SystemLanguageWrap.Register(state);
         ComponentSingletonAudioManagerWrap.Register(state);

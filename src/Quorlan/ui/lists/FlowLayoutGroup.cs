@@ -84,6 +84,15 @@ namespace Quorlan
             SetLayoutInputForAxis(w, -1, -1, 0);
         }
 
+        /// <summary>Whether the last pass found children to lay out.</summary>
+        internal bool HasLayoutChildren => rectChildren.Count > 0;
+
+        /// <summary>The width a row may fill.</summary>
+        internal float RowWidth => Fitting ? workingRowWidth : rectTransform.rect.width - padding.left - padding.right;
+
+        /// <summary>Whether rows are filled from the last child (lower alignment).</summary>
+        internal bool FillsFromLast => IsLowerAlign;
+
         /// <summary>Collects the layout children again, so that a refresh sees children added since the last rebuild.</summary>
         internal void CollectLayoutChildren() => base.CalculateLayoutInputHorizontal();
 

@@ -39,14 +39,45 @@ namespace Quorlan
             float total = 0f;
             float cross = 0f;
             bool vertical = Vertical;
-            for (int i = 0; i < cellCount; i++)
+            float[] sizes = _cellSizes;
+            float[] offsets = _cellOffsets;
+            GetCellSizeDelegate? size = GetCellSizeDel;
+            int i = 0;
+            while (i < cellCount)
             {
-                Vector2 s = CellSizeAt(i);
-                float along = vertical ? s.y : s.x;
-                _cellSizes[i] = along;
-                _cellOffsets[i] = total;
-                cross = MathF.Max(cross, vertical ? s.x : s.y);
-                total += along + gap;
+                try
+                {
+                    for (; i < cellCount; i++)
+                    {
+                        Vector2 s = size is null ? Vector2.zero : size(i);
+                        float along = vertical ? s.y : s.x;
+                        float across = vertical ? s.x : s.y;
+                        if (!(along >= 0) || float.IsPositiveInfinity(along))
+                        {
+                            along = SafeSize(along);
+                        }
+                        if (!(across >= 0) || float.IsPositiveInfinity(across))
+                        {
+                            across = SafeSize(across);
+                        }
+                        sizes[i] = along;
+                        offsets[i] = total;
+                        if (across > cross)
+                        {
+                            cross = across;
+                        }
+                        total += along + gap;
+                    }
+                }
+                catch (Exception e)
+                {
+                    // The failing cell gets no room; the others keep theirs.
+                    s_logger.LogError(this, "List {0}: the size of cell {1} failed: {2}", name, i, e);
+                    sizes[i] = 0;
+                    offsets[i] = total;
+                    total += gap;
+                    i++;
+                }
             }
             return vertical ? new Vector2(cross, total) : new Vector2(total, cross);
         }

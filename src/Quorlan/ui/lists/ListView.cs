@@ -228,22 +228,6 @@ namespace Quorlan
             return 0f;
         }
 
-        /// <summary>The supplier's size of one cell, each axis made safe.</summary>
-        private protected Vector2 CellSizeAt(int index)
-        {
-            Vector2 s;
-            try
-            {
-                s = GetCellSizeDel is null ? Vector2.zero : GetCellSizeDel(index);
-            }
-            catch (Exception e)
-            {
-                s_logger.LogError(this, "List {0}: the size of cell {1} failed: {2}", name, index, e);
-                s = Vector2.zero;
-            }
-            return new Vector2(SafeSize(s.x), SafeSize(s.y));
-        }
-
         private void UpdateContentSize()
         {
             if (!_contentDirty)

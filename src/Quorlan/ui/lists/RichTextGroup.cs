@@ -20,6 +20,11 @@ namespace Quorlan
         private readonly List<GameObject> _items = new();
         private readonly StringBuilder _piece = new();
 
+        // While text is added, the flow group's last row is followed here as its rows are built (running width with
+        // the gap after each child), so that a line break does not lay the whole paragraph out again.
+        private float _rowRunning;
+        private bool _following;
+
         /// <summary>The pieces added so far, in order.</summary>
         public IReadOnlyList<GameObject> Items => _items;
 
@@ -79,12 +84,34 @@ namespace Quorlan
                 return;
             }
             RefreshFlow(flow);
-            float w = MathF.Max(flow.WorkingRowWidth - flow.LastRowWidth - 0.001f, 0);
+            AddSpacer(flow, flow.LastRowWidth);
+        }
+
+        private void AddSpacer(FlowLayoutGroup flow, float lastRowWidth)
+        {
+            float w = MathF.Max(flow.WorkingRowWidth - lastRowWidth - 0.001f, 0);
             var spacer = new GameObject("NewLine", typeof(RectTransform));
             spacer.AddComponent<LayoutElement>().preferredWidth = w;
             spacer.transform.SetParent(flow.transform, false);
             _items.Add(spacer);
+            Follow(flow, w);
         }
+
+        /// <summary>Adds a child of width <paramref name="cw"/> to the followed last row, wrapping as the flow group does.</summary>
+        private void Follow(FlowLayoutGroup flow, float cw)
+        {
+            if (!_following)
+            {
+                return;
+            }
+            float rowWidth = flow.RowWidth;
+            cw = MathF.Min(cw, rowWidth);
+            float gap = flow.Spacing.x;
+            _rowRunning = _rowRunning > 0 && _rowRunning + cw > rowWidth ? cw + gap : _rowRunning + cw + gap;
+        }
+
+        /// <summary>The followed last row's width, as the flow group's input pass reports it.</summary>
+        private float FollowedLastRow(FlowLayoutGroup flow) => MathF.Max(_rowRunning - flow.Spacing.x, 0);
 
         /// <summary>Appends <paramref name="text"/> as pieces that each fit the room left in their row.</summary>
         public void AddText(string? text)
@@ -98,12 +125,29 @@ namespace Quorlan
                 s_logger.LogWarning(this, "{0} has no flow layout group.", name);
                 return;
             }
-            if (!textTemplate.IsAlive() || textTemplate!.font is not { } font)
+            if (!textTemplate.IsAlive())
             {
-                s_logger.LogWarning(this, "{0} has no text template with a font.", name);
+                s_logger.LogWarning(this, "{0} has no text template.", name);
                 return;
             }
             RefreshFlow(flow);
+            // Rows filled from the last child are not followed: each line break lays the paragraph out again.
+            _following = !flow.FillsFromLast;
+            _rowRunning = flow.HasLayoutChildren ? flow.LastRowWidth + flow.Spacing.x : 0f;
+            try
+            {
+                AddPieces(flow, text);
+            }
+            finally
+            {
+                _following = false;
+            }
+        }
+
+        private void AddPieces(FlowLayoutGroup flow, string text)
+        {
+            // Measured with the font the pieces are drawn with: the template's, or the built-in one.
+            Font font = textTemplate!.font.IsAlive() ? textTemplate.font! : Font.GetDefault();
             int size = textTemplate.fontSize;
             FontStyle style = textTemplate.fontStyle;
             font.RequestCharactersInTexture(text, size, style);
@@ -121,7 +165,14 @@ namespace Quorlan
                 {
                     CloseTag(piece, tagName);
                     Emit(flow, piece);
-                    AddNewLine();
+                    if (_following)
+                    {
+                        AddSpacer(flow, FollowedLastRow(flow));
+                    }
+                    else
+                    {
+                        AddNewLine();
+                    }
                     piece.Clear();
                     OpenTag(piece, tag);
                     used = 0;
@@ -166,9 +217,9 @@ namespace Quorlan
                 float room = full ? rowWidth : rowWidth - used;
                 if (room <= width + info.advance)
                 {
+                    // The flow measures are not read again here: the next piece starts a row of its own.
                     CloseTag(piece, tagName);
                     Emit(flow, piece);
-                    RefreshFlow(flow);
                     piece.Clear();
                     OpenTag(piece, tag);
                     used = 0;
@@ -224,6 +275,10 @@ namespace Quorlan
             text.verticalOverflow = VerticalWrapMode.Overflow;
             text.transform.SetParent(flow.transform, false);
             _items.Add(text.gameObject);
+            if (_following)
+            {
+                Follow(flow, LayoutUtility.GetPreferredWidth((RectTransform)text.transform));
+            }
         }
     }
 }

@@ -238,4 +238,27 @@ public sealed class FlowAndRichTextTests
         p.Group.AddText("no template");
         Assert.Empty(p.Group.Items);
     }
+
+    [Fact]
+    public void Line_breaks_end_their_row_and_the_next_piece_starts_a_new_one()
+    {
+        using var p = new Paragraph(150);
+        p.Group.AddText("one two three four five six\nseven\n\neight nine ten eleven\ntwelve");
+        p.Flow.CollectLayoutChildren();
+        p.Flow.CalculateLayoutInputVertical();
+        p.Flow.SetLayoutHorizontal();
+        p.Flow.SetLayoutVertical();
+        IReadOnlyList<GameObject> items = p.Group.Items;
+        for (int i = 1; i < items.Count - 1; i++)
+        {
+            // A second line feed in a row adds a spacer of no width on the same row: no blank row.
+            if (items[i].name != "NewLine" || items[i + 1].name == "NewLine")
+            {
+                continue;
+            }
+            Assert.Equal(Top(items[i - 1].transform), Top(items[i].transform), 2);
+            Assert.True(Top(items[i + 1].transform) > Top(items[i].transform), $"item {i + 1} is not on a new row");
+            Assert.True(Left(items[i].transform) + ((RectTransform)items[i].transform).sizeDelta.x <= 150.01f);
+        }
+    }
 }
