@@ -96,7 +96,7 @@ public static partial class UtilU3d
         }
     }
 
-    /// <summary>Resets the camera follow's field-of-view offset; the camera follow belongs to the world code.</summary>
+    /// <summary>Sets the extra field of view of the follower on the main camera (or its nearest ancestor with one) to 0; nothing without an active main camera or a follower.</summary>
     public static void ForceReSetCamera()
     {
         Camera? main = Camera.main;
@@ -104,7 +104,10 @@ public static partial class UtilU3d
         {
             return;
         }
-        // The camera-follow component is not part of this client yet; nothing to reset.
+        if (CameraFollow.Of(main) is CameraFollow follow)
+        {
+            follow.FieldOfView = 0f;
+        }
     }
 
     /// <summary>Limits the sounds of other roles' skills; the actor sound triggers belong to the actor code.</summary>
