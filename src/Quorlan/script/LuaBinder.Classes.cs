@@ -11,8 +11,10 @@ public static unsafe partial class LuaBinder
     {
         ListenTriggerWrap.Register(state);
         UtilU3dWrap.Register(state);
+        CameraFollowWrap.Register(state);
         ClickManagerWrap.Register(state);
         ClickableObjectWrap.Register(state);
+        CameraFollow2Wrap.Register(state);
         LuaUInt64Wrap.Register(state);
         UIJoystickWrap.Register(state);
         FPSSamplerWrap.Register(state);

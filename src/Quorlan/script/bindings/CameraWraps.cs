@@ -1,0 +1,25 @@
+using Engine;
+using Lua.Binding;
+
+// The camera rigs, the cut-scene controller and the occlusion records, as the scripts see them.
+[LuaClass(typeof(CameraFollow), BaseType = typeof(Behaviour), Members = new[]
+{
+    "DoRotation", "DOFieldOfView", "GetCameraTransformIndex", "SetOverrideLerpSpeed", "SetCameraTransform", "SetCameraTransformByName",
+    "SyncImmediate", "SyncRotation", "SyncFieldOfView",
+    "Target", "TargetPos", "IsTween", "CameraTransformCount", "CameraTransforms", "Rotation", "FieldOfView", "FixBug",
+})]
+public static partial class CameraFollowWrap
+{
+}
+
+[LuaClass(typeof(CameraFollow2), BaseType = typeof(Behaviour), Members = new[]
+{
+    "SyncFieldOfView", "DOFieldOfView", "Swipe", "Pinch", "SyncImmediate", "SyncRotation", "ClampRotationAndDistance", "MoveToTarget", "Bind",
+    "TargetOffset", "SmoothOffsetSpeed", "AllowRotation", "AllowXRotation", "AllowYRotation", "OriginAngle", "RotationSensitivity",
+    "MinPitchAngle", "MaxPitchAngle", "MinYawAngle", "MaxYawAngle", "RotationSmoothing", "AutoSmoothing", "AllowZoom", "Distance",
+    "MaxDistance", "MinDistance", "ZoomSmoothing", "autoRotationCD", "autoRotationSpeedX", "autoRotationSpeedY", "bestRotationX",
+    "Target", "AudioListener", "FieldOfView", "FixedCameraLocalPosion", "AutoRotation",
+})]
+public static partial class CameraFollow2Wrap
+{
+}
