@@ -78,20 +78,30 @@ internal static class Program
         display.displayLayer = GameLayerTable.UI3D;
         element.SetActive(true);
 
-        // A red body with a green arm on one side: turning it moves the arm across the picture.
+        // A red body with a green arm on one side: turning it moves the arm across the picture. The blue head is
+        // lit and fogged: the figure stands at the panel's place on the canvas, hundreds of units from the world's
+        // origin, and only a fog measured from the display camera leaves it blue.
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = new Color(1f, 0f, 1f, 1f);
+        RenderSettings.fogStartDistance = 10f;
+        RenderSettings.fogEndDistance = 40f;
+        RenderSettings.ambientMode = AmbientMode.Flat;
+        RenderSettings.ambientLight = Color.white;
         var figure = new GameObject("figure");
         Part(figure.transform, new Vector3(0f, 1f, 0f), new Vector3(0.6f, 1.6f, 0.4f), Color.red);
         Part(figure.transform, new Vector3(0.7f, 1.2f, 0f), new Vector3(0.8f, 0.25f, 0.25f), Color.green);
+        Part(figure.transform, new Vector3(0f, 2.05f, 0f), new Vector3(0.4f, 0.4f, 0.4f), Color.blue, "Game/Standard");
         display.DisplayPerspectiveSimple(figure, new Vector3(0f, 1f, -4f), Vector3.zero);
         return display;
     }
 
-    private static void Part(Transform parent, Vector3 position, Vector3 size, Color color)
+    private static void Part(Transform parent, Vector3 position, Vector3 size, Color color, string shader = "Game/Unlit")
     {
         GameObject go = GameObject.CreatePrimitive(PrimitiveType.Cube);
         go.transform.SetParent(parent, false);
         go.transform.localPosition = position;
         go.transform.localScale = size;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Game/Unlit") { color = color };
+        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(shader) { color = color };
     }
 }

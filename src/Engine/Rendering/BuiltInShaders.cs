@@ -104,7 +104,7 @@ internal static class BuiltInShaders
         uniform vec4 _FogColor;
         uniform vec4 _FogParams;
         uniform vec4 _ShadowParams;
-        uniform vec3 _WorldSpaceCameraPos;
+        uniform vec4 _WorldSpaceCameraPos;
         out vec4 finalColor;
         void main()
         {
@@ -137,13 +137,13 @@ internal static class BuiltInShaders
             color = color * (1.0 - _TintColor.a) + _TintColor.rgb * _TintColor.a;
         #endif
         #ifdef ENABLE_RIM
-            vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
+            vec3 v = normalize(_WorldSpaceCameraPos.xyz - fragPosition);
             float rim = pow(1.0 - max(dot(n, v), 0.0), max(_RimFresnel, 0.01));
             color += _RimColor.rgb * rim * _RimIntensity;
         #endif
             if (_FogParams.x > 0.5)
             {
-                float d = length(_WorldSpaceCameraPos - fragPosition);
+                float d = length(_WorldSpaceCameraPos.xyz - fragPosition);
                 float f = 1.0;
                 if (_FogParams.x < 1.5) f = clamp((_FogParams.z - d) / max(_FogParams.z - _FogParams.y, 0.0001), 0.0, 1.0);
                 else if (_FogParams.x < 2.5) f = exp(-_FogParams.w * d);

@@ -33,14 +33,22 @@ public sealed class UI3DDisplayWindowTests : IDisposable
 
     private static (int Red, int Green) Count(ImageResult image)
     {
-        int red = 0, green = 0;
+        (int red, int green, _, _) = CountAll(image);
+        return (red, green);
+    }
+
+    private static (int Red, int Green, int Blue, int Fog) CountAll(ImageResult image)
+    {
+        int red = 0, green = 0, blue = 0, fog = 0;
         for (int i = 0; i < image.Data.Length; i += 4)
         {
             byte r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
             if (r > 180 && g < 60 && b < 60) red++;
             if (g > 180 && r < 60 && b < 60) green++;
+            if (b > 180 && r < 60 && g < 60) blue++;
+            if (r > 180 && b > 180 && g < 60) fog++;
         }
-        return (red, green);
+        return (red, green, blue, fog);
     }
 
     [SkippableFact]
@@ -56,6 +64,9 @@ public sealed class UI3DDisplayWindowTests : IDisposable
         Assert.True(still.Data[corner] < 40 && still.Data[corner + 2] < 60, "the window corner is not the clear colour");
         (int red, int green) = Count(still);
         Assert.True(red > 2000 && green > 500, $"the figure is missing from the panel: {red} red, {green} green pixels");
+        // The lit head is fogged by its distance from the display camera, a few units: it stays blue.
+        (_, _, int blue, int fog) = CountAll(still);
+        Assert.True(blue > 300 && fog < 50, $"the lit head is fogged as if far away: {blue} blue, {fog} fog-coloured pixels");
 
         // Turned by 60 degrees, the arm points half away from the camera: its picture shrinks, the body stays.
         (int turnedRed, int turnedGreen) = Count(turned);
