@@ -16,8 +16,11 @@ internal static class BuiltInShaders
     public const string BlitName = "Hidden/Blit Copy";
     public const string ShadowCasterName = "Hidden/Shadow Caster";
 
-    /// <summary>The three renderer keywords the standard shader has variants for.</summary>
-    public static readonly string[] StandardKeywords = ["ENABLE_MAIN_COLOR", "ENABLE_TINT_COLOR", "ENABLE_RIM"];
+    /// <summary>
+    /// The keywords the standard shader has variants for: the three renderer keywords, the height fog (usually
+    /// switched on globally for one camera) and lighting by the two custom lights in place of the main light.
+    /// </summary>
+    public static readonly string[] StandardKeywords = ["ENABLE_MAIN_COLOR", "ENABLE_TINT_COLOR", "ENABLE_RIM", "ENABLE_VERTICAL_FOG", "ENABLE_CUSTOM_LIGHT"];
 
     private static bool s_registered;
 
@@ -105,6 +108,14 @@ internal static class BuiltInShaders
         uniform vec4 _FogParams;
         uniform vec4 _ShadowParams;
         uniform vec4 _WorldSpaceCameraPos;
+        uniform vec4 _VerticalFogColor;
+        uniform vec4 _VerticalFogParam;
+        uniform vec4 _MLightColor;
+        uniform vec4 _MLightDir;
+        uniform float _MLightIntensity;
+        uniform vec4 _SLightColor;
+        uniform vec4 _SLightDir;
+        uniform float _SLightIntensity;
         out vec4 finalColor;
         void main()
         {
@@ -132,7 +143,14 @@ internal static class BuiltInShaders
                     if (sc.z - bias > stored) shadow = 1.0 - _ShadowParams.x;
                 }
             }
+        #ifdef ENABLE_CUSTOM_LIGHT
+            // The custom lights' directions point towards the lights.
+            vec3 direct = _MLightColor.rgb * _MLightIntensity * max(dot(n, normalize(_MLightDir.xyz + vec3(0.0, 1e-6, 0.0))), 0.0) * shadow
+                + _SLightColor.rgb * _SLightIntensity * max(dot(n, normalize(_SLightDir.xyz + vec3(0.0, 1e-6, 0.0))), 0.0);
+            vec3 color = albedo.rgb * (ambient + direct);
+        #else
             vec3 color = albedo.rgb * (ambient + _LightColor.rgb * lit * shadow);
+        #endif
         #ifdef ENABLE_TINT_COLOR
             color = color * (1.0 - _TintColor.a) + _TintColor.rgb * _TintColor.a;
         #endif
@@ -150,6 +168,12 @@ internal static class BuiltInShaders
                 else f = exp(-(_FogParams.w * d) * (_FogParams.w * d));
                 color = mix(_FogColor.rgb, color, f);
             }
+        #ifdef ENABLE_VERTICAL_FOG
+            // Height fog: none at the start height, full (times density and the colour's alpha) at the end height.
+            float band = _VerticalFogParam.y - _VerticalFogParam.z;
+            float h = clamp((_VerticalFogParam.y - fragPosition.y) / (abs(band) < 1e-4 ? (band < 0.0 ? -1e-4 : 1e-4) : band), 0.0, 1.0);
+            color = mix(color, _VerticalFogColor.rgb, clamp(h * _VerticalFogParam.x * _VerticalFogColor.a, 0.0, 1.0));
+        #endif
             finalColor = vec4(color, albedo.a);
         }
         """;
