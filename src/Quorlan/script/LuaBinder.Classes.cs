@@ -51,6 +51,7 @@ public static unsafe partial class LuaBinder
         SpritePoolWrap.Register(state);
         TexturePoolWrap.Register(state);
         InstantiateQueueWrap.Register(state);
+        EffectControlWrap.Register(state);
         DeviceToolWrap.Register(state);
         WebViewWrap.Register(state);
         AudioRecorderWrap.Register(state);
@@ -74,6 +75,7 @@ public static unsafe partial class LuaBinder
         MD52Wrap.Register(state);
         StringUtilWrap.Register(state);
         UIDragWrap.Register(state);
+        CurveMoveWrap.Register(state);
         ListViewDelegateWrap.Register(state);
         ListViewCellWrap.Register(state);
         ListViewPageScrollWrap.Register(state);
