@@ -8,7 +8,7 @@ internal sealed class ClientOptions
     public const string Usage =
         "usage: Client [--headless] [--frames N] [--seconds S] [--screenshot FILE.png]\n" +
         "              [--content DIR] [--data DIR] [--server URL] [--width W] [--height H] [--fps N]\n" +
-        "              [--script-memory MB] [--pictures DIR] [--notch PX]\n" +
+        "              [--script-memory MB] [--pictures DIR] [--notch PX] [--touch-camera]\n" +
         "  --headless        run the frame loop without a window\n" +
         "  --frames N        stop after N frames\n" +
         "  --seconds S       stop after S seconds of real time\n" +
@@ -20,7 +20,8 @@ internal sealed class ClientOptions
         "  --fps N           target frame rate (default: the display's rate; headless: 60)\n" +
         "  --script-memory MB  most memory the scripts may hold, in MiB (default 1024; 0: no limit)\n" +
         "  --pictures DIR    the folder the simulated image picker lists pictures from\n" +
-        "  --notch PX        the notch inset the simulated device reports, in pixels (default 0)";
+        "  --notch PX        the notch inset the simulated device reports, in pixels (default 0)\n" +
+        "  --touch-camera    the demo camera is the touch orbit rig (drag turns, pinch or wheel zooms)";
 
     public bool Headless { get; private set; }
 
@@ -51,6 +52,9 @@ internal sealed class ClientOptions
     /// <summary>The notch inset of the simulated device in pixels.</summary>
     public int NotchInset { get; private set; }
 
+    /// <summary>The demo camera is the touch orbit rig.</summary>
+    public bool TouchCamera { get; private set; }
+
     /// <summary>Parses <paramref name="args"/>; false with <paramref name="error"/> set on a bad command line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out ClientOptions options, out string error)
     {
@@ -70,6 +74,9 @@ internal sealed class ClientOptions
             {
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--touch-camera":
+                    options.TouchCamera = true;
                     break;
                 case "-h":
                 case "--help":
@@ -193,7 +200,7 @@ internal sealed class ClientOptions
                     error = $"unknown option '{args[i]}'";
                     return false;
             }
-            if (inlineValue != null && arg is "--headless" or "--help")
+            if (inlineValue != null && arg is "--headless" or "--help" or "--touch-camera")
             {
                 error = $"{arg} takes no value";
                 return false;

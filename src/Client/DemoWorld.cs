@@ -113,6 +113,7 @@ internal sealed class DemoWorld : Behaviour
             if (name == "hero")
             {
                 DemoCharacter.Attach(made, BundleName);
+                DemoCameraRig.Attach(transform, made);
             }
         }
 

@@ -46,6 +46,7 @@ internal static class Program
             Debug.LogError($"Client: the data folder {Application.persistentDataPath} can not be written ({unwritable}); give a writable one with --data DIR");
             return 1;
         }
+        DemoCameraRig.TouchCamera = options.TouchCamera;
         if (options.TargetFps is int fps)
         {
             Application.targetFrameRate = fps;

@@ -27,6 +27,7 @@ public sealed class DemoRunTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_folder, "AssetCache", "unziped.txt")));
         Assert.Contains("DemoWorld: world built (ground, hero, dummy, mount, armor)", first.Output);
         Assert.Contains("DemoWorld: standing on the ground (hero at ", first.Output);
+        Assert.Contains("DemoCameraRig: the camera follows 'hero' with the preset rig", first.Output);
 
         ClientRun.Result second = ClientRun.Start(args, withoutDisplay: true);
         Assert.True(second.ExitCode == 0, second.Output + second.Errors);

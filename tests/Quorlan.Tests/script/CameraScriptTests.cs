@@ -40,11 +40,13 @@ public sealed class CameraScriptTests : IDisposable
             index = rig:GetCameraTransformIndex()
             count = rig.CameraTransformCount
             presets = rig.CameraTransforms
+            presetsKind = type(presets)
             tween = rig:DOFieldOfView(10, 0.5)
             isTween = getmetatable(tween) ~= nil and tween.Kill ~= nil
             rig.FixBug = false
             rig.TargetPos = Vector3.New(1, 2, 3)
             """);
+        Assert.Equal("userdata", _host.Eval("return presetsKind"));
         Assert.Equal(1L, _host.Eval("return index"));
         Assert.Equal(2L, _host.Eval("return count"));
         Assert.Equal(true, _host.Eval("return isTween"));
