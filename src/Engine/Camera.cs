@@ -59,7 +59,7 @@ public class Camera : Behaviour
     /// <summary>Whether the camera draws multisampled when the quality settings ask for anti-aliasing.</summary>
     public bool allowMSAA { get; set; } = true;
 
-    /// <summary>Which depth textures the camera makes for shaders (recorded; the depth buffer is not sampled).</summary>
+    /// <summary>Which depth textures the camera makes for shaders: <see cref="DepthTextureMode.Depth"/> draws "_CameraDepthTexture" (the others are recorded).</summary>
     public DepthTextureMode depthTextureMode { get; set; }
 
     /// <summary>Whether occlusion culling is used (recorded; only frustum and layer culling run).</summary>

@@ -26,6 +26,15 @@ public enum SceneCommandKind
 
     /// <summary>The shadow map is done and bound for the lit draws that follow.</summary>
     EndShadowMap,
+
+    /// <summary>The camera's depth texture starts (size in <see cref="SceneCommand.viewport"/>): its depth casters follow.</summary>
+    BeginDepthTexture,
+
+    /// <summary>Draws one sub-mesh into the camera's depth texture (depth only).</summary>
+    DrawDepthCaster,
+
+    /// <summary>The camera's depth texture is done and bound as "_CameraDepthTexture" for the draws that follow.</summary>
+    EndDepthTexture,
 }
 
 /// <summary>

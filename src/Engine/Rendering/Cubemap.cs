@@ -82,4 +82,14 @@ public static class LightmapSettings
     public static LightmapData[] lightmaps { get; set; } = [];
 
     public static LightmapsMode lightmapsMode { get; set; } = LightmapsMode.NonDirectional;
+
+    /// <summary>The scene's baked light probes, or null (recorded; probes do not light anything).</summary>
+    public static LightProbes? lightProbes { get; set; }
+}
+
+/// <summary>A scene's baked light probes (recorded for code that keeps or swaps them).</summary>
+public sealed class LightProbes : EngineObject
+{
+    /// <summary>How many probes were baked.</summary>
+    public int count { get; set; }
 }

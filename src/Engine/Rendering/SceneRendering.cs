@@ -20,12 +20,18 @@ internal static partial class SceneRendering
     public const int TransparentQueueStart = 2501;
 
     private static readonly List<SceneCommand> s_items = [];
-    private static readonly List<Renderer> s_visible = [];
-    private static readonly List<Behaviour> s_effects = [];
+    // One list of visible renderers and of image effects per nesting level: a camera rendered from inside another
+    // camera's hooks (a reflection drawn from an "about to be drawn" hook) must not overwrite the outer camera's.
+    private static readonly List<Renderer>[] s_visibleByDepth = [[], [], [], [], []];
+    private static readonly List<Behaviour>[] s_effectsByDepth = [[], [], [], [], []];
     private static readonly List<RenderTexture> s_chainTemps = [];
     private static Mesh? s_skyCube;
     private static Action<Camera>? s_cameraRenderers;
     private static int s_depth;
+
+    private static List<Renderer> s_visible => s_visibleByDepth[s_depth];
+
+    private static List<Behaviour> s_effects => s_effectsByDepth[s_depth];
 
     /// <summary>The frame's drawing commands go here; null (no drawing backend) only runs the hooks.</summary>
     private static ISceneDrawTarget? Target => EngineLoop.Current?.Backend as ISceneDrawTarget;
@@ -110,7 +116,9 @@ internal static partial class SceneRendering
         Matrix4x4 projection = camera.projectionMatrix;
         Vector3 eye = camera.cameraToWorldMatrix.GetPosition();
         SetFrameGlobals(camera, eye);
+        SetProjectionGlobals(camera);
         RenderShadowMap(camera, eye);
+        RenderDepthTexture(camera, view, projection, intermediate?.width ?? Math.Max(1, camera.pixelWidth), intermediate?.height ?? Math.Max(1, camera.pixelHeight));
 
         sceneTarget?.EnsureCreated();
         if (sceneTarget is not null) sceneTarget.drawCount++;
@@ -436,8 +444,8 @@ internal static partial class SceneRendering
     internal static void Reset()
     {
         s_items.Clear();
-        s_visible.Clear();
-        s_effects.Clear();
+        foreach (List<Renderer> visible in s_visibleByDepth) visible.Clear();
+        foreach (List<Behaviour> effects in s_effectsByDepth) effects.Clear();
         s_depth = 0;
     }
 }

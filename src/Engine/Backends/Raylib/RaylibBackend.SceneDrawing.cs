@@ -66,6 +66,9 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
             case SceneCommandKind.BeginShadowMap: BeginShadow(command); break;
             case SceneCommandKind.DrawShadowCaster: DrawSceneMesh(command, shadowPass: true); break;
             case SceneCommandKind.EndShadowMap: EndShadow(); break;
+            case SceneCommandKind.BeginDepthTexture: BeginDepthTexture(command); break;
+            case SceneCommandKind.DrawDepthCaster: DrawSceneMesh(command, shadowPass: true); break;
+            case SceneCommandKind.EndDepthTexture: EndDepthTexture(); break;
         }
     }
 
@@ -142,6 +145,7 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
         Rlgl.SetMatrixModelView(_savedModelview);
         _inCamera = false;
         _shadowReady = false;
+        _cameraDepthReady = false;
     }
 
     private void ClearTarget(in SceneCommand c)
@@ -194,7 +198,7 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
         Rlgl.DrawRenderBatchActive();
         ApplyState(pass, material, c.invertCulling, shadowPass);
         _nativeMaterial.Shader = program.Shader;
-        for (int i = 0; i <= ShadowSlot; i++) _nativeMaterial.Maps[i].Texture = default;
+        for (int i = 0; i <= CameraDepthSlot; i++) _nativeMaterial.Maps[i].Texture = default;
         _nativeMaterial.Maps[0].Texture = SampledTexture(material?.mainTexture ?? c.block?.GetTexture("_MainTex"));
         _nativeMaterial.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
         if (!shadowPass)
@@ -203,6 +207,10 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
             if (program.ShadowLocation >= 0)
             {
                 _nativeMaterial.Maps[ShadowSlot].Texture = _shadow is not null && _shadowReady && c.receiveShadows ? _shadow.Depth : White().Texture;
+            }
+            if (program.CameraDepthLocation >= 0)
+            {
+                _nativeMaterial.Maps[CameraDepthSlot].Texture = _cameraDepth is not null && _cameraDepthReady ? _cameraDepth.Depth : White().Texture;
             }
         }
 
@@ -508,6 +516,7 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
     private void ReleaseSceneResources()
     {
         ReleaseScenePrograms();
+        ReleaseDepthTexture();
         _shadow?.Dispose();
         _shadow = null;
         if (_nativeMaterialMade && RL.IsWindowReady())

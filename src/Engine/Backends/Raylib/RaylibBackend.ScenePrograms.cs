@@ -31,6 +31,7 @@ public sealed partial class RaylibBackend
         public MaterialPropertyBlock? LastBlock;
         public int GlobalsStamp = -1;
         public int ShadowLocation = -1;
+        public int CameraDepthLocation = -1;
 
         public int Location(string name)
         {
@@ -99,6 +100,8 @@ public sealed partial class RaylibBackend
         unsafe
         {
             if (program.ShadowLocation >= 0) shader.Locs[(int)ShaderLocationIndex.MapDiffuse + ShadowSlot] = program.ShadowLocation;
+            program.CameraDepthLocation = RL.GetShaderLocation(shader, "_CameraDepthTexture");
+            if (program.CameraDepthLocation >= 0) shader.Locs[(int)ShaderLocationIndex.MapDiffuse + CameraDepthSlot] = program.CameraDepthLocation;
         }
         program.Shader = shader;
         return program;
