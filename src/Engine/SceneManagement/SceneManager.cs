@@ -372,6 +372,7 @@ public static class SceneManager
         {
             Debug.LogException(e);
         }
+        AfterFirstSceneLoadMethods.RunOnce();
     }
 
     private static void Unload(SceneData scene)
@@ -539,6 +540,7 @@ public static class SceneManager
         s_loaded.Add(s_active);
         s_survivors = NewSurvivorScene();
         s_templates.Roots.Clear();
+        AfterFirstSceneLoadMethods.Reset();
     }
 
     private static void Abandon(GameObject go)

@@ -9,18 +9,23 @@ namespace Quorlan;
 /// </summary>
 public sealed class RendererMaterialCache : Singleton<RendererMaterialCache>
 {
-    private readonly Dictionary<MaterialKey, WeakReference<Material>> _variants = new(MaterialKeyComparer.Default);
+    private readonly Dictionary<MaterialKey, Entry> _variants = new(MaterialKeyComparer.Default);
 
     internal int EntryCount => _variants.Count;
 
-    /// <summary>The shared variant of <paramref name="source"/> (which must be present) for that queue and keyword set.</summary>
+    /// <summary>
+    /// The shared variant of <paramref name="source"/> (which must be present) for that queue and keyword set. A
+    /// variant with keywords made before the keyword name table last changed is made again (it would otherwise keep
+    /// the keywords that had no name then switched off).
+    /// </summary>
     public Material GetMaterial(Material source, int renderQueue, ShaderKeywords keywords)
     {
         ArgumentNullException.ThrowIfNull(source);
         var key = new MaterialKey(source.GetInstanceID(), renderQueue, keywords);
-        if (_variants.TryGetValue(key, out WeakReference<Material>? weak))
+        if (_variants.TryGetValue(key, out Entry entry))
         {
-            if (weak.TryGetTarget(out Material? alive) && alive.IsAlive())
+            if (entry.Variant.TryGetTarget(out Material? alive) && alive.IsAlive()
+                && (keywords.IsEmpty || entry.NamesVersion == ShaderKeywords.NamesVersion))
             {
                 return alive;
             }
@@ -29,7 +34,7 @@ public sealed class RendererMaterialCache : Singleton<RendererMaterialCache>
         }
 
         Material made = CreateMaterial(source, renderQueue, keywords);
-        _variants.Add(key, new WeakReference<Material>(made));
+        _variants.Add(key, new Entry(new WeakReference<Material>(made), ShaderKeywords.NamesVersion));
         return made;
     }
 
@@ -54,4 +59,6 @@ public sealed class RendererMaterialCache : Singleton<RendererMaterialCache>
 
         return material;
     }
+
+    private readonly record struct Entry(WeakReference<Material> Variant, int NamesVersion);
 }

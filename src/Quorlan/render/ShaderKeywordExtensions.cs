@@ -12,7 +12,11 @@ public static class ShaderKeywordExtensions
     /// <summary>Index 2: the rim light is on.</summary>
     public const int Rim = 2;
 
-    /// <summary>Fills the keyword name table (indices 0, 1 and 2); the other indices keep no name. Idempotent.</summary>
+    /// <summary>
+    /// Fills the keyword name table (indices 0, 1 and 2); the other indices keep no name. Idempotent. The engine
+    /// calls it once right after the first scene has loaded.
+    /// </summary>
+    [Engine.AfterFirstSceneLoad]
     public static void Initialize()
     {
         ShaderKeywords.SetKeywordName(MainColor, "ENABLE_MAIN_COLOR");

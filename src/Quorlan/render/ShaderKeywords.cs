@@ -20,6 +20,7 @@ public struct ShaderKeywords : IEquatable<ShaderKeywords>, IEnumerable<int>
     public const int KeywordCount = 32;
 
     private static readonly string?[] s_keywordNames = new string?[KeywordCount];
+    private static int s_namesVersion;
 
     [SerializeField]
     private int keywords;
@@ -56,8 +57,17 @@ public struct ShaderKeywords : IEquatable<ShaderKeywords>, IEnumerable<int>
     public static void SetKeywordName(int keyword, string? name)
     {
         CheckIndex(keyword);
+        if (string.Equals(s_keywordNames[keyword], name, StringComparison.Ordinal))
+        {
+            return;
+        }
+
         s_keywordNames[keyword] = name;
+        s_namesVersion++;
     }
+
+    /// <summary>Changes each time a name in the table changes; materials made with the names of an older version are stale.</summary>
+    public static int NamesVersion => s_namesVersion;
 
     /// <summary>The shader keyword name of index <paramref name="keyword"/>, or null when none was set.</summary>
     /// <exception cref="IndexOutOfRangeException">The index is outside 0..31 (after the assertion report).</exception>
