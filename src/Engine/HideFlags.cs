@@ -9,8 +9,14 @@ public enum HideFlags
     /// <summary>Not listed in tools that show the hierarchy.</summary>
     HideInHierarchy = 1,
 
+    /// <summary>Not shown in tools that show an object's fields.</summary>
+    HideInInspector = 2,
+
     /// <summary>Not written when a scene is saved.</summary>
     DontSaveInEditor = 4,
+
+    /// <summary>Not editable in tools.</summary>
+    NotEditable = 8,
 
     /// <summary>Not written into built content.</summary>
     DontSaveInBuild = 16,

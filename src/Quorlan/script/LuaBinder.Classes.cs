@@ -44,6 +44,7 @@ public static unsafe partial class LuaBinder
         EventTriggerListenerWrap.Register(state);
         UIGrayscaleWrap.Register(state);
         MinimapCameraWrap.Register(state);
+        SortingOrderOverriderWrap.Register(state);
         RichTextGroupWrap.Register(state);
         ScriptablePoolWrap.Register(state);
         PrefabPoolWrap.Register(state);
@@ -68,7 +69,9 @@ public static unsafe partial class LuaBinder
         DialogManagerWrap.Register(state);
         LocalNotificationWrap.Register(state);
         CalendarUnitWrap.Register(state);
+        SimpleShadowWrap.Register(state);
         MaterialPoolWrap.Register(state);
+        QuorlanRendererWrap.Register(state);
         FlowLayoutGroupWrap.Register(state);
         PostEffectsWrap.Register(state);
         MD5Wrap.Register(state);
@@ -285,6 +288,7 @@ public static unsafe partial class LuaBinder
     private static void BindRenderingClasses(LuaState state)
     {
         BoundShadowCastingModeWrap.Register(state);
+        BoundMaterialPropertyBlockWrap.Register(state);
     }
 
     private static void AddPreloads(LuaState state)
