@@ -263,14 +263,17 @@ public sealed class EffectControl : Behaviour
         _time = 0f;
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => AfterUpdate(Time.deltaTime);
+
+    /// <summary>The step after all per-frame updates, with the frame's scaled time.</summary>
+    internal void AfterUpdate(float deltaTime)
     {
         if (_state is EffectState.Stopped or EffectState.Paused)
         {
             return;
         }
 
-        _time += Time.deltaTime * _playbackSpeed;
+        _time += deltaTime * _playbackSpeed;
         if (_state == EffectState.Pending && _time >= delay)
         {
             StartParts();

@@ -65,9 +65,18 @@ public sealed class ProjectileSingle : Projectile
         }
     }
 
-    protected override void Awake() => _effect = GetComponent<EffectControl>();
+    private Transform _transform = null!;
 
-    protected override void Update()
+    protected override void Awake()
+    {
+        _transform = transform;
+        _effect = GetComponent<EffectControl>();
+    }
+
+    protected override void Update() => Step(Time.deltaTime);
+
+    /// <summary>One frame of flight over <paramref name="dt"/> seconds.</summary>
+    internal void Step(float dt)
     {
         if (_hited is null && _complete is null)
         {
@@ -79,10 +88,10 @@ public sealed class ProjectileSingle : Projectile
             _targetPosition = _target.position;
         }
 
-        float dt = Time.deltaTime;
         _currentSpeed += acceleration * dt;
         Vector3 remaining = _targetPosition - _normalPosition;
-        Vector3 direction = remaining.normalized;
+        float distance = remaining.magnitude;
+        Vector3 direction = distance > 1e-5f ? remaining / distance : Vector3.zero;
         Vector3 step = direction * (_currentSpeed * dt);
         if (step.sqrMagnitude >= remaining.sqrMagnitude)
         {
@@ -90,12 +99,29 @@ public sealed class ProjectileSingle : Projectile
             return;
         }
 
-        float p = FlightPath.Progress(remaining, _targetPosition - _startPosition);
+        float total = (_targetPosition - _startPosition).magnitude;
+        float p = total > 0f ? 1f - distance / total : 1f;
         _normalPosition += step;
-        Transform t = transform;
-        t.position = FlightPath.Offset(_normalPosition, direction, p, moveXCurve, moveXMultiplier, moveYCurve, moveYMultiplier,
+        Vector3 shown = FlightPath.Offset(_normalPosition, direction, p, moveXCurve, moveXMultiplier, moveYCurve, moveYMultiplier,
             ref _curveReported, this);
-        t.LookAt(_targetPosition);
+        Vector3 look = _targetPosition - shown;
+        Transform t = _transform;
+        if (look.sqrMagnitude > 0f)
+        {
+            Quaternion facing = Quaternion.LookRotation(look, Vector3.up);
+            if (t.parent is null)
+            {
+                t.SetLocalPositionAndRotation(shown, facing);
+            }
+            else
+            {
+                t.SetPositionAndRotation(shown, facing);
+            }
+        }
+        else
+        {
+            t.position = shown;
+        }
     }
 
     private void Land()
