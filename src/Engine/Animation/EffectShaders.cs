@@ -11,6 +11,23 @@ public static class EffectShaders
     public const string ParticleName = "Game/Particle";
     public const string ParticleAdditiveName = "Game/Particle Additive";
 
+    /// <summary>After-images: the main texture times <c>_Color</c>, its alpha scaled by <c>_Alpha</c>, alpha-blended.</summary>
+    public const string GhostName = "Game/Ghost";
+
+    private const string GhostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 _Color;
+        uniform float _Alpha;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * _Color;
+            finalColor = vec4(c.rgb, c.a * clamp(_Alpha, 0.0, 1.0));
+        }
+        """;
+
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -24,11 +41,18 @@ public static class EffectShaders
         }
         """;
 
-    /// <summary>Registers both shaders (the shader registry calls this with its built-in ones).</summary>
+    /// <summary>Registers the effect shaders (the shader registry calls this with its built-in ones).</summary>
     internal static void Register()
     {
         Shader.Create(ParticleName, [Pass(BlendFactor.OneMinusSrcAlpha)], renderQueue: 3000);
         Shader.Create(ParticleAdditiveName, [Pass(BlendFactor.One)], renderQueue: 3000);
+        Shader.Create(GhostName, [new ShaderPass("GHOST", BuiltInShaders.CommonVertex, GhostFragment)
+        {
+            blend = true,
+            sourceBlend = BlendFactor.SrcAlpha,
+            destinationBlend = BlendFactor.OneMinusSrcAlpha,
+            depthWrite = false,
+        }], renderQueue: 3000);
     }
 
     private static ShaderPass Pass(BlendFactor destination) => new("PARTICLE", BuiltInShaders.CommonVertex, Fragment)

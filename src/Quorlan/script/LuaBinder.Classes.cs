@@ -14,10 +14,13 @@ public static unsafe partial class LuaBinder
         CameraFollowWrap.Register(state);
         ClickManagerWrap.Register(state);
         ClickableObjectWrap.Register(state);
+        CharacterGhostWrap.Register(state);
         CameraFollow2Wrap.Register(state);
         LuaUInt64Wrap.Register(state);
+        MaterialSwitcherWrap.Register(state);
         UIJoystickWrap.Register(state);
         FPSSamplerWrap.Register(state);
+        ActorFadeoutWrap.Register(state);
         UIPrefabLoaderWrap.Register(state);
         UIPrefabLoaderAsyncWrap.Register(state);
         GameLayersWrap.Register(state);

@@ -96,4 +96,41 @@ public sealed class EffectScriptTests : IDisposable
         Assert.Equal(false, halt.Call(move)[0]);
         Assert.NotNull(_host.Error("CurveMove.IsMoveing(nil)"));
     }
+
+    [Fact]
+    public void SwitcherFadeAndGhost_FromScripts_TakeBothSwitchForms_AndTheStaticBind()
+    {
+        var go = new GameObject("actor");
+        _objects.Add(go);
+        go.AddComponent<MeshFilter>();
+        MeshRenderer renderer = go.AddComponent<MeshRenderer>();
+        Material a = new("Game/Standard") { name = "a" }, b = new("Game/Standard") { name = "b" };
+        MaterialSwitcher switcher = go.AddComponent<MaterialSwitcher>();
+        switcher.renderer = renderer;
+        switcher.materials =
+        [
+            new MaterialSwitcher.MaterialRecord { name = "plain", materials = [a] },
+            new MaterialSwitcher.MaterialRecord { name = "gold", materials = [b] },
+        ];
+        go.AddComponent<ActorFadeout>();
+        _host.Lua.DoString("""
+            faded = 0
+            function run(go)
+                local s = go:GetComponent("MaterialSwitcher")
+                s:Switch(1)
+                local first = go:GetComponent("MeshRenderer").sharedMaterial.name
+                s:Switch("plain")
+                local second = go:GetComponent("MeshRenderer").sharedMaterial.name
+                go:GetComponent("ActorFadeout"):Fadeout(0, function() faded = faded + 1 end)
+                local ghost = CharacterGhost.Bind(go)
+                ghost.Root = go.transform
+                return first, second, ghost == CharacterGhost.Bind(go), ghost.Root == go.transform, ghost.Material == nil
+            end
+            """);
+        using LuaFunctionRef run = _host.Lua.GetFunction("run")!;
+        Assert.Equal(new object?[] { "b", "a", true, true, true }, run.Call(go));
+        _engine.Step(0.1);
+        Assert.Equal(1L, _host.Eval("return faded"));
+        Assert.Contains("invalid arguments to method: MaterialSwitcher.Switch", _host.Error("Engine.GameObject.Find('actor'):GetComponent('MaterialSwitcher'):Switch(true)") ?? "");
+    }
 }

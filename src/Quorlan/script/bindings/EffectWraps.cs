@@ -15,3 +15,21 @@ public static partial class EffectControlWrap
 public static partial class CurveMoveWrap
 {
 }
+
+[LuaClass(typeof(CharacterGhost), BaseType = typeof(global::Engine.Behaviour), Members = new[]
+{
+    "SetMaxGhostTypeNum", "SetSkinnedMeshRenderer", "SetSpeedFactor", "ShowGhost", "Stop", "Bind", "Material", "Root",
+}, Constructors = false)]
+public static partial class CharacterGhostWrap
+{
+}
+
+[LuaClass(typeof(MaterialSwitcher), BaseType = typeof(global::Engine.Behaviour), Members = new[] { "Switch" }, Constructors = false)]
+public static partial class MaterialSwitcherWrap
+{
+}
+
+[LuaClass(typeof(ActorFadeout), BaseType = typeof(global::Engine.Behaviour), Members = new[] { "Fadeout", "Fadein" }, Constructors = false)]
+public static partial class ActorFadeoutWrap
+{
+}
