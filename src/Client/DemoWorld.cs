@@ -74,6 +74,7 @@ internal sealed class DemoWorld : Behaviour
         RenderSettings.fogColor = Sky;
         RenderSettings.fogStartDistance = 18f;
         RenderSettings.fogEndDistance = 70f;
+        gameObject.AddComponent<DemoEnvironment>();
     }
 
     protected override void Update()

@@ -60,10 +60,9 @@ public sealed class DemoWorldWindowTests : IDisposable
         }
 
         Assert.True(grass > strip / 3, $"only {grass} of {strip} pixels at the bottom look like lit grass");
-        // The top corner is the sky, the camera's clear colour.
-        var sky = (Engine.Color32)DemoWorld.Sky;
+        // The top corner is the sky: the gradient sky (day or dusk) or a cloud over it, bright, never the dark panel.
         (byte R, byte G, byte B) corner = Pixel(image.Width - 1, 0);
-        Assert.True(Math.Abs(corner.R - sky.r) <= 12 && Math.Abs(corner.G - sky.g) <= 12 && Math.Abs(corner.B - sky.b) <= 12, $"corner {corner} is not the sky {sky}");
+        Assert.True(corner.R + corner.G + corner.B > 250, $"corner {corner} is not the sky");
         // The character stands at the left, beside the screen's panel: its steel armour and blue tunic show there.
         int character = 0, region = 0;
         for (int y = image.Height / 2; y < image.Height * 3 / 4; y += 2)

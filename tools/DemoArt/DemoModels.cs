@@ -57,6 +57,8 @@ public static class DemoModels
         yield return ("dummy.glb", Dummy().ToGlb());
         yield return ("armor.glb", Armor().ToGlb());
         yield return ("ground.glb", Ground().ToGlb());
+        yield return ("skydome.glb", DemoSkyModels.Hills().ToGlb());
+        yield return ("clouds.glb", DemoSkyModels.Clouds().ToGlb());
     }
 
     /// <summary>The character: a skinned body, a sword on the "Weapon" bone, feet, a "HurtPoint" on the chest; Idle and Walk.</summary>
