@@ -43,14 +43,14 @@ public static class DemoSkyModels
         for (int i = 0; i < segments; i++)
         {
             int a = i * 2, b = a + 1, c = a + 2, d = a + 3;
-            band.Indices.AddRange([a, b, c, c, b, d]);
+            band.Indices.AddRange([a, c, b, c, d, b]);
         }
 
         gltf.SetMesh(top, gltf.AddMesh("Hills", band));
         return gltf;
     }
 
-    /// <summary>The cloud dome: a hemisphere from 6° over the horizon to the top, mapped from above onto 0..1.</summary>
+    /// <summary>The cloud dome: a hemisphere from 6° over the horizon to 88°, mapped from above onto 0..1.</summary>
     public static GltfWriter Clouds()
     {
         var gltf = new GltfWriter();
@@ -79,7 +79,8 @@ public static class DemoSkyModels
         const int slices = 48, stacks = 10;
         for (int j = 0; j <= stacks; j++)
         {
-            float elevation = (6f + 84f * j / stacks) * MathF.PI / 180f;
+            // Up to 88°: a ring at the very top would make triangles of no area.
+            float elevation = (6f + 82f * j / stacks) * MathF.PI / 180f;
             for (int i = 0; i <= slices; i++)
             {
                 float a = MathF.Tau * i / slices;
@@ -98,7 +99,7 @@ public static class DemoSkyModels
             for (int i = 0; i < slices; i++)
             {
                 int a = j * (slices + 1) + i, b = a + 1, c = a + slices + 1, d = c + 1;
-                dome.Indices.AddRange([a, c, b, b, c, d]);
+                dome.Indices.AddRange([a, b, c, b, d, c]);
             }
         }
 
