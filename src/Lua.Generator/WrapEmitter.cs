@@ -410,6 +410,14 @@ internal sealed class WrapEmitter
         }
         forms = forms.OrderBy(f => f.Used).ToList();
         Begin("_New");
+        if (_isStruct && ctors.Count == 1 && ctors[0].IsImplicitlyDeclared)
+        {
+            // A value type with only its default constructor: any arguments give the default value.
+            Line("global::Lua.LuaConvert.Push<" + _fq + ">(L, default(" + _fq + "));");
+            Line("return 1;");
+            End();
+            return;
+        }
         Line("int n = global::Lua.LuaConvert.Top(L);");
         foreach ((IMethodSymbol c, int used) in forms)
         {

@@ -122,6 +122,7 @@ public static unsafe partial class LuaBinder
         UIMiniMapWrap.Register(state);
         UIFollowDistanceWrap.Register(state);
         UIShakeWrap.Register(state);
+        OcclusionObjectWrap.Register(state);
         ShowFPSWrap.Register(state);
         ShrinkButtonWrap.Register(state);
         SafeAreaAdpaterWrap.Register(state);

@@ -173,7 +173,10 @@ public static unsafe partial class LuaBinder
         BoundSwipeDirectionWrap.Register(state);
         state.EndModule();
 
-        // The occlusion item value class goes here, into the OcclusionObject class table, once that class exists.
+        // The occlusion record lives in the OcclusionObject class table.
+        state.BeginModule("OcclusionObject");
+        OcclusionItmeWrap.Register(state);
+        state.EndModule();
 
         state.BeginModule("Packages");
         state.BeginModule("Tweening");

@@ -87,4 +87,27 @@ public sealed class CameraScriptTests : IDisposable
         Assert.NotNull(_host.Error("orbit:Swipe(1, 2, true)"));
         Assert.NotNull(_host.Error("orbit:Swipe('x', 2)"));
     }
+
+    [Fact]
+    public void OcclusionItems_AreValuesMadeByScriptsAndReadFromTheObject()
+    {
+        var go = new GameObject("house");
+        var renderer = new GameObject("wall");
+        go.AddComponent<OcclusionObject>().items = [new OcclusionObject.OcclusionItme { renderer = renderer }];
+        _host.Lua.DoString("""
+            local occ = Engine.GameObject.Find('house'):GetComponent(typeof(OcclusionObject))
+            items = occ.Items
+            made = OcclusionObject.OcclusionItme.New()
+            madeEmpty = made.renderer == nil and made.occlusionMaterial == nil
+            made.renderer = Engine.GameObject.Find('wall')
+            setName = made.renderer.name
+            loose = OcclusionObject.OcclusionItme.New(1, 2)
+            looseEmpty = loose.renderer == nil
+            """);
+        Assert.Equal(true, _host.Eval("return madeEmpty"));
+        Assert.Equal("wall", _host.Eval("return setName"));
+        Assert.Equal(true, _host.Eval("return looseEmpty"));
+        Assert.NotNull(_host.Eval("return items"));
+        Assert.Contains("read-only", _host.Error("Engine.GameObject.Find('house'):GetComponent(typeof(OcclusionObject)).Items = nil"));
+    }
 }

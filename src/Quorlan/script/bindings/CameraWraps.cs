@@ -23,3 +23,13 @@ public static partial class CameraFollowWrap
 public static partial class CameraFollow2Wrap
 {
 }
+
+[LuaClass(typeof(OcclusionObject), BaseType = typeof(Behaviour), Members = new[] { "Items" })]
+public static partial class OcclusionObjectWrap
+{
+}
+
+[LuaClass(typeof(OcclusionObject.OcclusionItme), Members = new[] { "renderer", "occlusionMaterial" })]
+public static partial class OcclusionItmeWrap
+{
+}
