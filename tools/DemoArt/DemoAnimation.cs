@@ -43,4 +43,46 @@ public static class DemoAnimation
           ]
         }
         """);
+
+    /// <summary>The bundle the scene driver's default character is packed into.</summary>
+    public const string RoleBundle = "actors/role/1001001_prefab";
+
+    /// <summary>
+    /// The scene driver's character controller: "Idle" and "Walk" switched by the int "status" (1 walks, 0 stands), and
+    /// a second layer "Fly" (weight 0 until a flight gives it weight) that holds the Idle pose.
+    /// </summary>
+    public static byte[] RoleController() => System.Text.Encoding.UTF8.GetBytes("""
+        {
+          "name": "role",
+          "parameters": [ { "name": "status", "type": 3, "default": 0 } ],
+          "layers": [
+            {
+              "name": "Base",
+              "default": "Idle",
+              "states": [
+                {
+                  "name": "Idle",
+                  "clip": "1001001.prefab.glb/Idle.anim",
+                  "transitions": [
+                    { "to": "Walk", "duration": 0.2, "conditions": [ { "parameter": "status", "mode": "Equals", "threshold": 1 } ] }
+                  ]
+                },
+                {
+                  "name": "Walk",
+                  "clip": "1001001.prefab.glb/Walk.anim",
+                  "transitions": [
+                    { "to": "Idle", "duration": 0.2, "conditions": [ { "parameter": "status", "mode": "Equals", "threshold": 0 } ] }
+                  ]
+                }
+              ]
+            },
+            {
+              "name": "Fly",
+              "weight": 0,
+              "default": "Hover",
+              "states": [ { "name": "Hover", "clip": "1001001.prefab.glb/Idle.anim" } ]
+            }
+          ]
+        }
+        """);
 }

@@ -62,10 +62,10 @@ public static class DemoModels
     }
 
     /// <summary>The character: a skinned body, a sword on the "Weapon" bone, feet, a "HurtPoint" on the chest; Idle and Walk.</summary>
-    public static GltfWriter Character()
+    public static GltfWriter Character(JsonObject? extras = null)
     {
         var gltf = new GltfWriter();
-        int top = gltf.AddNode("Hero", -1, Vector3.Zero);
+        int top = gltf.AddNode("Hero", -1, Vector3.Zero, extras: extras);
         (int[] bones, Vector3[] world) = Skeleton(gltf, top, CharacterBones);
         gltf.AddNode("HurtPoint", bones[3], new Vector3(0, 0.12f, 0.1f));
         int material = gltf.AddMaterial("Body", Vector4.One);

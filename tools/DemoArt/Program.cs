@@ -2,8 +2,9 @@ namespace DemoArt;
 
 /// <summary>
 /// Command line: <c>DemoArt &lt;output-folder&gt;</c>. Writes the demo world's content source folder: the bundle
-/// "demo/world" with the models of <see cref="DemoModels"/> as .glb files. The content build runs it and packs the
-/// folder beside content/; nothing it writes is kept in the repository.
+/// "demo/world" with the models of <see cref="DemoModels"/> as .glb files, and the scene driver's character bundle
+/// "actors/role/1001001_prefab". The content build runs it and packs the folder beside content/; nothing it writes is
+/// kept in the repository.
 /// </summary>
 internal static class Program
 {
@@ -27,6 +28,13 @@ internal static class Program
         }
 
         Write(Path.Combine(folder, "hero.controller"), DemoAnimation.HeroController());
+
+        // The scene driver's default character: the same figure, its root playing the "role" controller.
+        string role = Path.Combine(Path.GetFullPath(args[0]), DemoAnimation.RoleBundle);
+        Directory.CreateDirectory(role);
+        Write(Path.Combine(role, "bundle.json"), System.Text.Encoding.UTF8.GetBytes($"{{ \"name\": \"{DemoAnimation.RoleBundle}\" }}\n"));
+        Write(Path.Combine(role, "1001001.prefab.glb"), DemoModels.Character(new System.Text.Json.Nodes.JsonObject { ["animator"] = "role" }).ToGlb());
+        Write(Path.Combine(role, "role.controller"), DemoAnimation.RoleController());
 
         Console.WriteLine($"demo art written to {folder}");
         return 0;

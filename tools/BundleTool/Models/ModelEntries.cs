@@ -81,6 +81,19 @@ public static class ModelEntries
         var root = new JsonObject { ["name"] = dot > 0 ? fileName[..dot] : fileName, ["id"] = 0, ["components"] = new JsonArray(), ["children"] = rootChildren };
         var objects = new JsonObject[model.Nodes.Count];
         Type? meshCollider = ObjectTree.FindComponentType("Engine.MeshCollider");
+        // A top node's extras may name an animator controller of the same bundle for the template's root to play.
+        foreach (ModelNode node in model.Nodes)
+        {
+            if (node.Parent < 0 && node.Extras is JsonObject top && top["animator"] is JsonValue a && a.TryGetValue(out string? controller) && !string.IsNullOrEmpty(controller))
+            {
+                ((JsonArray)root["components"]!).Add(new JsonObject
+                {
+                    ["type"] = "Engine.Animation.Animator",
+                    ["fields"] = new JsonObject { ["runtimeAnimatorController"] = AssetReference(controller) },
+                });
+                break;
+            }
+        }
         foreach (ModelNode node in model.Nodes)
         {
             var components = new JsonArray();
