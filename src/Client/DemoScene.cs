@@ -30,6 +30,8 @@ internal static class DemoScene
         {
             SceneManager.sceneLoaded -= OnLoaded;
             Quorlan.UI3DModelPivotLock.Bootstrap();
+            DemoStageResources.Register();
+            Quorlan.UI3DDisplaySharpFix.Bootstrap();
             DemoWorld.Create();
         }
     }

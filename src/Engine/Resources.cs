@@ -55,6 +55,45 @@ public static class Resources
         public void Finish() => MarkDone();
     }
 
+    private static readonly Dictionary<string, List<EngineObject>> s_named = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Makes <paramref name="asset"/> findable by <see cref="Load{T}(string)"/> under <paramref name="path"/>; one
+    /// path may hold assets of several kinds (a texture and a sprite of the same picture). Null or an empty path is
+    /// ignored.
+    /// </summary>
+    public static void Register(string path, EngineObject? asset)
+    {
+        if (string.IsNullOrEmpty(path) || asset is null) return;
+        if (!s_named.TryGetValue(path, out List<EngineObject>? list)) s_named[path] = list = new List<EngineObject>(1);
+        list.RemoveAll(o => !o.IsAlive() || o.GetType() == asset.GetType());
+        list.Add(asset);
+    }
+
+    /// <summary>Forgets every asset registered under <paramref name="path"/>; false when there was none.</summary>
+    public static bool Unregister(string path) => !string.IsNullOrEmpty(path) && s_named.Remove(path);
+
+    /// <summary>
+    /// The asset of kind <typeparamref name="T"/> registered under <paramref name="path"/> (a destroyed one counts as
+    /// absent); a shader is also found by its name. Null when there is none.
+    /// </summary>
+    public static T? Load<T>(string path) where T : EngineObject => Load(path, typeof(T)) as T;
+
+    /// <inheritdoc cref="Load{T}(string)"/>
+    public static EngineObject? Load(string path, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (string.IsNullOrEmpty(path)) return null;
+        if (s_named.TryGetValue(path, out List<EngineObject>? list))
+        {
+            foreach (EngineObject o in list)
+            {
+                if (o.IsAlive() && type.IsInstanceOfType(o)) return o;
+            }
+        }
+        return type.IsAssignableFrom(typeof(Shader)) ? Shader.Find(path) : null;
+    }
+
     /// <summary>
     /// A built-in asset by name: shaders by their names ("Game/Standard", ...), the material "Default-Material",
     /// the textures "White" and "Black", and the sprites "White" and "Black" (the whole texture); null when there is

@@ -8,8 +8,9 @@ namespace DisplaySample;
 
 /// <summary>
 /// Shows a small two-colour figure in a 3D display panel in a window, forwards a horizontal drag of the given
-/// pixels to the display, and writes the last frame as a PNG: "DisplaySample --out FILE [--drag PX] [--frames N]".
-/// Used by the display's window test.
+/// pixels to the display, and writes the last frame as a PNG: "DisplaySample --out FILE [--drag PX] [--frames N]
+/// [--enhance LOG]". With --enhance the panel is a stage page for the display enhancer, whose log goes to LOG, and
+/// the stage is switched on once it is there. Used by the display's window tests.
 /// </summary>
 internal static class Program
 {
@@ -18,6 +19,7 @@ internal static class Program
         string? output = null;
         int frames = 5;
         float drag = 0f;
+        string? enhanceLog = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -25,6 +27,7 @@ internal static class Program
                 case "--out" when i + 1 < args.Length: output = args[++i]; break;
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--drag" when i + 1 < args.Length: drag = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--enhance" when i + 1 < args.Length: enhanceLog = args[++i]; break;
             }
         }
         if (output is null)
@@ -32,16 +35,34 @@ internal static class Program
             Console.Error.WriteLine("usage: DisplaySample --out FILE [--drag PX] [--frames N]");
             return 2;
         }
-        const int width = 480, height = 320;
+        bool enhance = enhanceLog is not null;
+        int width = enhance ? 640 : 480, height = enhance ? 480 : 320;
         var backend = new RaylibBackend { KeepLastFrame = true };
         backend.OpenWindow(width, height, "Display sample");
         backend.ClearColor = new Color(0.1f, 0.12f, 0.16f, 1f);
         // Frames of a tenth of a second each, so a drag of N pixels turns the figure by N degrees at speed 10.
         var clock = new ManualClock();
         using var loop = new EngineLoop(backend, clock);
-        UI3DDisplay display = Build();
+        if (enhance)
+        {
+            UI3DDisplaySharpFix.LogPath = enhanceLog;
+            UI3DDisplayShaders.EnsureRegistered();
+            Resources.Register("WaterUI", new Material(UI3DDisplayShaders.WaterName) { color = new Color(0f, 0.3f, 1f, 1f) });
+            UI3DDisplaySharpFix.Bootstrap();
+        }
+        UI3DDisplay display = Build(enhance);
         clock.Advance(0.1);
         loop.Step();
+        for (int i = 0; enhance && i < 10; i++)
+        {
+            // the enhancer attaches on its next scan; the page then switches the stage on
+            clock.Advance(0.1);
+            loop.Step();
+            if (display.transform.parent!.Find("UI3DStage_DisplayCamera") is Transform stage && !stage.gameObject.activeSelf)
+            {
+                stage.gameObject.SetActive(true);
+            }
+        }
         var data = new PointerEventData(null) { delta = new Vector2(drag, 0f) };
         display.OnDrag(data);
         for (int i = 0; i < frames; i++)
@@ -55,14 +76,15 @@ internal static class Program
         return ok ? 0 : 1;
     }
 
-    private static UI3DDisplay Build()
+    private static UI3DDisplay Build(bool enhance)
     {
         var canvasGo = new GameObject("Canvas", typeof(RectTransform));
         canvasGo.AddComponent<Canvas>();
-        var element = new GameObject("Display", typeof(RectTransform));
+        ((RectTransform)canvasGo.transform).sizeDelta = new Vector2(Screen.width, Screen.height);
+        var element = new GameObject(enhance ? "FashionDisplay" : "Display", typeof(RectTransform));
         element.transform.SetParent(canvasGo.transform, false);
         var rt = (RectTransform)element.transform;
-        rt.sizeDelta = new Vector2(360, 260);
+        rt.sizeDelta = enhance ? new Vector2(400, 320) : new Vector2(360, 260);
         element.AddComponent<RawImage>();
         var fit = new GameObject("FitScaleRoot");
         fit.transform.SetParent(element.transform, false);

@@ -81,7 +81,10 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
     private NativeTarget NativeOf(RenderTexture rt)
     {
         var native = rt.nativeTexture as NativeTarget;
-        int scale = rt.antiAliasing > 1 ? 2 : 1;
+        // Multisampled targets are drawn at twice the size and filtered down, where twice the size stays within
+        // 4096 pixels (and the GL limit): a larger target is already finer than the screen, and doubling it would
+        // quadruple a memory that is large already.
+        int scale = rt.antiAliasing > 1 && Math.Max(rt.width, rt.height) * 2 <= Math.Min(4096, Math.Max(SystemInfo.maxTextureSize, 1)) ? 2 : 1;
         if (native is not null && native.Target.Id != 0 && native.Width == rt.width && native.Height == rt.height && native.Scale == scale) return native;
         native?.Dispose();
         native = new NativeTarget { Width = rt.width, Height = rt.height, Scale = scale };
@@ -438,7 +441,8 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         // Top-left origin in pixels: render textures are read upside down, so their rows are flipped in the source rect.
-        Rlgl.SetMatrixProjection(NMatrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1));
+        // The native layer reads a matrix by columns (translation in the fourth column), the numerics type by rows.
+        Rlgl.SetMatrixProjection(NMatrix.Transpose(NMatrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1)));
         Rlgl.SetMatrixModelView(NMatrix.Identity);
         Raylib_cs.Texture2D source = SampledTexture(c.source);
         bool flip = c.source is RenderTexture;
@@ -446,8 +450,12 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
         var dst = new Rectangle(0, 0, w, h);
         int passes = c.material?.shader is Engine.Shader sh ? sh.passCount : 1;
         int first = c.pass >= 0 ? c.pass : 0, last = c.pass >= 0 ? c.pass : passes - 1;
+        // A copy replaces what the target held (transparent texels too), unless the pass asks to blend over it.
+        Rlgl.DrawRenderBatchActive();
         for (int p = first; p <= last; p++)
         {
+            bool blend = c.material?.shader is Engine.Shader bs && (uint)p < (uint)bs.passCount && bs.passes[p].blend;
+            if (blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
             SceneProgram? program = c.material is null ? null : ProgramFor(c.material.shader, p, SceneRendering.VariantOf(c.material, c.material.shader));
             if (program is not null)
             {
@@ -459,6 +467,7 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
             Rlgl.DrawRenderBatchActive();
             if (program is not null) RL.EndShaderMode();
         }
+        Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(mv);

@@ -21,10 +21,15 @@ public sealed class UI3DDisplayWindowTests : IDisposable
         }
     }
 
-    private (ImageResult Image, string Output) Shot(int drag)
+    private (ImageResult Image, string Output) Shot(int drag, string? enhanceLog = null)
     {
-        string shot = Path.Combine(_folder, $"drag-{drag}.png");
-        VirtualDisplay.Result run = VirtualDisplay.Run("DisplaySample.dll", ["--out", shot, "--drag", drag.ToString(System.Globalization.CultureInfo.InvariantCulture)],
+        string shot = Path.Combine(_folder, $"drag-{drag}{(enhanceLog is null ? "" : "-enhanced")}.png");
+        List<string> args = ["--out", shot, "--drag", drag.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        if (enhanceLog is not null)
+        {
+            args.AddRange(["--enhance", enhanceLog, "--frames", "10"]);
+        }
+        VirtualDisplay.Result run = VirtualDisplay.Run("DisplaySample.dll", args,
             "shows a model in a display panel in a window on a virtual display");
         Assert.True(run.ExitCode == 0 && File.Exists(shot), run.Output);
         using FileStream s = File.OpenRead(shot);
@@ -72,6 +77,37 @@ public sealed class UI3DDisplayWindowTests : IDisposable
         (int turnedRed, int turnedGreen) = Count(turned);
         Assert.True(turnedGreen < green * 0.7, $"the arm did not turn: {green} then {turnedGreen} green pixels");
         Assert.True(turnedRed > red / 2, $"the body went missing after the drag: {red} then {turnedRed} red pixels");
+        Assert.NotEqual(still.Data, turned.Data);
+    }
+
+    [SkippableFact]
+    public void The_enhancer_shows_the_model_through_its_post_chain_on_a_water_stage()
+    {
+        string log = Path.Combine(_folder, "ui3dsharp.log");
+        (ImageResult still, string output) = Shot(0, log);
+        string text = File.ReadAllText(log);
+        Assert.Contains("attach DisplayCamera screen=400x320 scene=4096x3277 post=400x320", text);
+        Assert.Contains("post DisplayCamera", text);
+        Assert.Contains("stage rt 640x480", text);
+        Assert.Contains("water placed UI3DWater_DisplayCamera", text);
+
+        // The figure comes through the scene texture, the sharpen pass and the composite, once: a copy replaces
+        // the target, so an earlier frame's picture does not stay behind the current one.
+        (int red, int green) = Count(still);
+        Assert.True(red > 2000 && green > 500, $"the figure is missing from the enhanced panel: {red} red, {green} green pixels\n{output}");
+        Assert.True(red < 12000, $"more red than one figure: {red} pixels");
+
+        // The stage spreads the water past the panel, down to the window's bottom corners.
+        int w = still.Width, h = still.Height;
+        foreach (int x in new[] { 5, w - 6 })
+        {
+            int i = ((h - 5) * w + x) * 4;
+            Assert.True(still.Data[i + 2] > 120 && still.Data[i] < 60, $"no water at the bottom corner x={x}: {still.Data[i]}, {still.Data[i + 1]}, {still.Data[i + 2]}");
+        }
+        int top = (5 * w + 5) * 4;
+        Assert.True(still.Data[top + 2] < 80, "the water reaches above the horizon");
+
+        (ImageResult turned, _) = Shot(60, Path.Combine(_folder, "turned.log"));
         Assert.NotEqual(still.Data, turned.Data);
     }
 }
