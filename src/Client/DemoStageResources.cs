@@ -26,7 +26,7 @@ internal static class DemoStageResources
         var pixels = new Color32[w * h];
         for (int y = 0; y < h; y++)
         {
-            float v = y / (float)(h - 1);
+            float v = 1f - y / (float)(h - 1); // rows from the top: the sky darkens upwards
             for (int x = 0; x < w; x++)
             {
                 float glow = MathF.Exp(-MathF.Pow((x - w * 0.5f) / (w * 0.3f), 2f)) * (1f - v) * 0.25f;
