@@ -113,4 +113,28 @@ public sealed class ComponentRulesTests
         Assert.Same(sprite, Resources.GetBuiltinResource<Sprite>("White"));
         Assert.Null(Resources.GetBuiltinResource<Material>("nope"));
     }
+
+    [Fact]
+    public void Resources_load_by_name_and_kind_and_forget_destroyed_or_unregistered_ones()
+    {
+        var texture = new Texture2D(2, 2) { name = "pic" };
+        var material = new Material("Game/Unlit") { name = "pic" };
+        Resources.Register("test/pic", texture);
+        Resources.Register("test/pic", material);
+        try
+        {
+            Assert.Same(texture, Resources.Load<Texture>("test/pic"));
+            Assert.Same(material, Resources.Load<Material>("test/pic"));
+            Assert.Null(Resources.Load<Sprite>("test/pic"));
+            Assert.Same(Shader.Find("Game/Unlit"), Resources.Load<Shader>("Game/Unlit"));
+            Assert.Null(Resources.Load<Texture>(""));
+            EngineObject.DestroyImmediate(texture);
+            Assert.Null(Resources.Load<Texture>("test/pic"));
+        }
+        finally
+        {
+            Assert.True(Resources.Unregister("test/pic"));
+        }
+        Assert.Null(Resources.Load<Material>("test/pic"));
+    }
 }

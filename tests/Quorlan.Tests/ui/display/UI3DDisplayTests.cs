@@ -405,9 +405,12 @@ public sealed class UI3DDisplayTests : IDisposable
         var doc = (System.Text.Json.Nodes.JsonObject)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(root, "content", "demo", "model", "model_screen.prefab")))!;
         GameObject screen = ObjectTree.BuildObject(doc, null, null, out string? error)!;
         Assert.Null(error);
-        UI3DDisplay display = screen.transform.Find("Panel/Display")!.GetComponent<UI3DDisplay>()!;
-        Assert.Same(screen.transform.Find("Panel/Display/FitScaleRoot/DisplayCamera")!.GetComponent<Camera>(), display.DisplayCamera);
-        Assert.Same(screen.transform.Find("Panel/Display/FitScaleRoot"), display.FitScaleRoot);
+        UI3DDisplay display = screen.transform.Find("FashionPanel/Display")!.GetComponent<UI3DDisplay>()!;
+        Assert.Same(screen.transform.Find("FashionPanel/Display/FitScaleRoot/DisplayCamera")!.GetComponent<Camera>(), display.DisplayCamera);
+        Assert.Same(screen.transform.Find("FashionPanel/Display/FitScaleRoot"), display.FitScaleRoot);
+        // a stage page for the enhancer, with the display drawn first so the stage behind it leaves the texts on top
+        Assert.True(UI3DDisplaySharpFix.PageAllowsStage(display.transform));
+        Assert.Equal(0, display.transform.GetSiblingIndex());
         Assert.Equal(GameLayerTable.UI3D, display.displayLayer);
         Assert.NotNull(display.DisplayImage);
         Assert.False(display.DisplayCamera!.enabled);
