@@ -136,7 +136,7 @@ namespace Quorlan
             }
         }
 
-        private void RunPost(Camera cam, Entry e)
+        internal void RunPost(Camera cam, Entry e)
         {
             if (!e.logged)
             {

@@ -281,7 +281,10 @@ namespace Quorlan
             Log("bootstrap");
         }
 
-        protected override void LateUpdate()
+        protected override void LateUpdate() => Tick();
+
+        /// <summary>The per-frame check: scans when the next scan is due.</summary>
+        internal void Tick()
         {
             float now = Time.unscaledTime;
             if (now >= _nextCheck)
