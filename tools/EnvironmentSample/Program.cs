@@ -7,9 +7,9 @@ namespace EnvironmentSample;
 
 /// <summary>
 /// Draws a small pond scene in a window and writes the last frame as a PNG:
-/// "EnvironmentSample --out FILE [--frames N] [--simple] [--mist]". A red cube stands behind a reflecting water
-/// surface over green ground; --simple turns the reflection off, --mist switches on a thick height fog on the
-/// camera. Used by the environment's window tests.
+/// "EnvironmentSample --out FILE [--frames N] [--simple] [--mist] [--sky]". A red cube stands behind a reflecting
+/// water surface over green ground; --simple turns the reflection off, --mist switches on a thick height fog on the
+/// camera, --sky clears to a gradient sky whose star space is a green cube map. Used by the environment's window tests.
 /// </summary>
 internal static class Program
 {
@@ -17,7 +17,7 @@ internal static class Program
     {
         string? output = null;
         int frames = 4;
-        bool simple = false, mist = false;
+        bool simple = false, mist = false, sky = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -26,11 +26,12 @@ internal static class Program
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--simple": simple = true; break;
                 case "--mist": mist = true; break;
+                case "--sky": sky = true; break;
             }
         }
         if (output is null)
         {
-            Console.Error.WriteLine("usage: EnvironmentSample --out FILE [--frames N] [--simple] [--mist]");
+            Console.Error.WriteLine("usage: EnvironmentSample --out FILE [--frames N] [--simple] [--mist] [--sky]");
             return 2;
         }
 
@@ -40,6 +41,10 @@ internal static class Program
         var clock = new ManualClock();
         using var loop = new EngineLoop(backend, clock);
         Build(simple, mist);
+        if (sky)
+        {
+            AddSky();
+        }
         for (int i = 0; i < frames; i++)
         {
             clock.Advance(0.1);
@@ -49,6 +54,29 @@ internal static class Program
         backend.CloseWindow();
         Console.WriteLine(ok ? $"EnvironmentSample: wrote {output}" : "EnvironmentSample: no screenshot");
         return ok ? 0 : 1;
+    }
+
+    /// <summary>A gradient sky without a sun whose star space is a plain green cube map, on the camera's clear.</summary>
+    private static void AddSky()
+    {
+        Camera.main!.clearFlags = CameraClearFlags.Skybox;
+        var cube = new Cubemap(4, TextureFormat.RGBA32, false);
+        var face = new Texture2D(4, 4, TextureFormat.RGBA32, false);
+        face.SetPixels(Enumerable.Repeat(new Color(0f, 0.8f, 0f, 1f), 16).ToArray());
+        face.Apply();
+        for (int f = 0; f < 6; f++)
+        {
+            cube.SetFace((CubemapFace)f, face);
+        }
+
+        var go = new GameObject("sky");
+        go.SetActive(false);
+        Sky sky = go.AddComponent<Sky>();
+        sky.SkyboxShader = Shader.Find(EnvironmentShaders.SkyName);
+        sky.SunColor = new Color(0f, 0f, 0f, 1f);
+        sky.SpaceTex = cube;
+        sky.SpaceAlpha = 1f;
+        go.SetActive(true);
     }
 
     /// <summary>The pond scene: camera, sun, ground, water and the red cube.</summary>

@@ -13,7 +13,7 @@ public enum CubemapFace
 
 /// <summary>
 /// A cube map held as six square face textures (references, not copies). The standard shader does not sample cube
-/// maps; sky and reflection settings keep them for shaders that do. Main thread only.
+/// maps; shaders that declare a samplerCube get them from the window backend as GL cube maps. Main thread only.
 /// </summary>
 public sealed class Cubemap : Texture
 {

@@ -206,6 +206,7 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
         _nativeMaterial.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
         if (!shadowPass)
         {
+            BindDefaultCubes(program);
             ApplyUniforms(program, material, c.block);
             if (program.ShadowLocation >= 0)
             {
@@ -375,8 +376,7 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
                 foreach ((string name, Engine.Texture? value) in material.textureProperties)
                 {
                     if (name == "_MainTex") continue;
-                    int slot = SlotFor(s, name);
-                    if (slot >= 0) _nativeMaterial.Maps[slot].Texture = SampledTexture(value);
+                    BindTextureProperty(s, name, value);
                 }
             }
             if (block is not null)
@@ -389,8 +389,7 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
                     string? name = Engine.Shader.IdToName(id);
                     if (name is null) continue;
                     if (name == "_MainTex") { _nativeMaterial.Maps[0].Texture = SampledTexture(value); continue; }
-                    int slot = SlotFor(s, name);
-                    if (slot >= 0) _nativeMaterial.Maps[slot].Texture = SampledTexture(value);
+                    BindTextureProperty(s, name, value);
                 }
             }
             // Uniforms stay in the program: zero those the previous draw set and this one did not.
@@ -410,8 +409,7 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
             foreach ((string name, Engine.Texture? value) in material.textureProperties)
             {
                 if (name == "_MainTex") continue;
-                int slot = SlotFor(s, name);
-                if (slot >= 0) _nativeMaterial.Maps[slot].Texture = SampledTexture(value);
+                BindTextureProperty(s, name, value);
             }
         }
     }
@@ -526,6 +524,7 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
     {
         ReleaseScenePrograms();
         ReleaseDepthTexture();
+        ReleaseCubemaps();
         _shadow?.Dispose();
         _shadow = null;
         if (_nativeMaterialMade && RL.IsWindowReady())

@@ -24,6 +24,7 @@ public sealed partial class RaylibBackend
         public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
         public readonly Dictionary<int, int> IdLocations = [];
         public readonly Dictionary<string, int> Slots = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, int> CubeSlots = new(StringComparer.Ordinal);
         public readonly Dictionary<int, ShaderUniformDataType> LastSet = [];
         public readonly Dictionary<int, ShaderUniformDataType> SetNow = [];
         public Engine.Material? LastMaterial;
@@ -104,6 +105,7 @@ public sealed partial class RaylibBackend
             if (program.CameraDepthLocation >= 0) shader.Locs[(int)ShaderLocationIndex.MapDiffuse + CameraDepthSlot] = program.CameraDepthLocation;
         }
         program.Shader = shader;
+        FindCubeSamplers(program, vertex, fragment);
         return program;
     }
 

@@ -85,4 +85,15 @@ public sealed class EnvironmentWindowTests : IDisposable
 
         Assert.True(misty > clear + 150, $"the ground's brightness went from {clear:0} to {misty:0} in the mist");
     }
+
+    [SkippableFact]
+    public void TheSkyBox_DrawsTheGradient_WithItsStarSpaceCubeMap()
+    {
+        ImageResult image = Shot("sky", "--sky");
+
+        // High over the horizon the gradient's top colour (blue) is topped up by the green star space.
+        int i = (4 * image.Width + image.Width / 2) * 4;
+        byte r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
+        Assert.True(g > 150 && g > r + 60 && b > 60, $"the sky at the top is ({r}, {g}, {b})");
+    }
 }
