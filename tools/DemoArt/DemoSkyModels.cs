@@ -23,7 +23,9 @@ public static class DemoSkyModels
             float ridge = 0.35f + 0.18f * MathF.Sin(u * MathF.Tau * 3f) + 0.1f * MathF.Sin(u * MathF.Tau * 7f + 1.3f) + 0.05f * MathF.Sin(u * MathF.Tau * 17f);
             float height = 1f - y / 63f;
             float shade = 0.75f + 0.25f * height;
-            return height < ridge ? new Vector4(0.36f * shade, 0.47f * shade, 0.58f * shade, 1f) : new Vector4(0.5f, 0.6f, 0.7f, 0f);
+            // A soft edge a texel or so wide, so the ridge does not show stair steps when drawn large.
+            float alpha = Math.Clamp((ridge - height) * 48f + 0.5f, 0f, 1f);
+            return new Vector4(0.36f * shade, 0.47f * shade, 0.58f * shade, alpha);
         });
         var band = new MeshPart { Material = gltf.AddMaterial("Hills", Vector4.One, png, blend: true) };
         const int segments = 64;
