@@ -124,8 +124,8 @@ public sealed class ProgramTests : IDisposable
         string xdotool = RequiredTool.Require("xdotool", "clicks into the window the way a touchpad tap does (press and release at once)");
         string log = Path.Combine(_folder, "client.log");
         // The client runs in the background of one virtual display; the clicks go to the first screen's button
-        // (centre of a 1280 x 720 window, 190 px above the bottom) once the screen is shown; then the client is asked
-        // to quit (SIGTERM, handled at the next frame).
+        // (centre of a 1280 x 720 window, 190 px above the bottom) once the screen is shown; then, once ten presses are logged or
+        // 30 s have passed (a loaded machine draws slowly), the client is asked to quit (SIGTERM, handled at the next frame).
         const string script = """
             "$1" "$2" --data "$3" --seconds 90 > "$4" 2>&1 &
             pid=$!
@@ -134,7 +134,8 @@ public sealed class ProgramTests : IDisposable
             "$5" mousemove 640 530
             sleep 0.5
             for i in 1 2 3 4 5 6 7 8 9 10; do "$5" click 1; sleep 0.2; done
-            sleep 1
+            for i in $(seq 1 300); do [ "$(grep -c "demo: button pressed" "$4")" -ge 10 ] && break; sleep 0.1; done
+            sleep 0.5
             kill -TERM $pid
             wait $pid
             """;
