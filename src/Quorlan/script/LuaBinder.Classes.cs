@@ -11,9 +11,11 @@ public static unsafe partial class LuaBinder
     {
         ListenTriggerWrap.Register(state);
         UtilU3dWrap.Register(state);
+        MoveableObjectWrap.Register(state);
         CameraFollowWrap.Register(state);
         ClickManagerWrap.Register(state);
         ClickableObjectWrap.Register(state);
+        AttachObjectWrap.Register(state);
         CharacterGhostWrap.Register(state);
         CameraFollow2Wrap.Register(state);
         LuaUInt64Wrap.Register(state);
