@@ -8,8 +8,9 @@ public sealed class TextureMakerTests
     private static readonly Color Bg = Color.clear;
 
     // The lit pixels of a texture as a picture, top row first ('#' foreground, '.' background).
-    private static string Picture(Texture2D t)
+    private static string Picture(Texture2D? t0)
     {
+        Texture2D t = Assert.IsType<Texture2D>(t0);
         var rows = new List<string>();
         for (int y = t.height - 1; y >= 0; y--)
         {
@@ -21,7 +22,7 @@ public sealed class TextureMakerTests
     [Fact]
     public void Dot_LightsThePixelsNearerThanHalfTheSize_RowAndColumnZeroStayBackground()
     {
-        Texture2D dot = TextureMaker.Dot(4, Fg, Bg);
+        Texture2D dot = TextureMaker.Dot(4, Fg, Bg)!;
         // Rows top (3) to bottom (0): centre (2, 2), radius 2.
         Assert.Equal(".###/.###/.###/....", Picture(dot));
         Assert.Equal(FilterMode.Bilinear, dot.filterMode);
@@ -37,7 +38,7 @@ public sealed class TextureMakerTests
     public void Corners_LightTheirQuarter_RowZeroAtTheBottom(string corner, string picture)
     {
         // size 4, h = 2: the strict comparisons leave row and column 2 out; rows top first.
-        Texture2D t = corner switch
+        Texture2D? t = corner switch
         {
             "TopLeft" => TextureMaker.CornerTopLeft(4, Fg, Bg),
             "TopRight" => TextureMaker.CornerTopRight(4, Fg, Bg),
@@ -63,16 +64,19 @@ public sealed class TextureMakerTests
         Color c = gray.GetPixel(0, 0);
         Assert.Equal(0.5f, c.r, 2);
         Assert.Equal(1f, c.a);
-        Texture2D mono = TextureMaker.Monochromatic(16, new Color(0, 0, 1, 1));
+        Texture2D mono = TextureMaker.Monochromatic(16, new Color(0, 0, 1, 1))!;
         Assert.All(mono.GetPixels(), p => Assert.Equal(new Color(0, 0, 1, 1), p));
     }
 
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]
-    public void SizeBelowOne_IsRefused(int size)
+    public void SizeBelowOne_LogsAnErrorAndMakesNothing(int size)
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => TextureMaker.Dot(size, Fg, Bg));
-        Assert.Throws<ArgumentOutOfRangeException>(() => TextureMaker.Cross(size, 1, Fg, Bg));
+        using var h = new UiHarness();
+        Assert.Null(TextureMaker.Dot(size, Fg, Bg));
+        Assert.Null(TextureMaker.Cross(size, 1, Fg, Bg));
+        Assert.Null(TextureMaker.Gray(size, 0.5f));
+        Assert.Equal(3, h.ConsoleErrors.Count(e => e.Contains("TextureMaker", StringComparison.Ordinal)));
     }
 }

@@ -22,18 +22,18 @@ public static class DiagnosticsControls
             {
                 s_closeIcon = TextureMaker.Cross(22, 4, Color.white, Color.clear);
             }
-            return s_closeIcon;
+            return s_closeIcon!;
         }
     }
 
     /// <summary>The five anchor icons, indexed by <see cref="DockAnchor"/>: blank, then the four corners.</summary>
     public static Texture2D[] AnchorIcons => s_anchorIcons ??=
     [
-        TextureMaker.Monochromatic(16, Color.clear),
-        TextureMaker.CornerTopLeft(16, Color.white, Color.clear),
-        TextureMaker.CornerTopRight(16, Color.white, Color.clear),
-        TextureMaker.CornerBottomLeft(16, Color.white, Color.clear),
-        TextureMaker.CornerBottomRight(16, Color.white, Color.clear),
+        TextureMaker.Monochromatic(16, Color.clear)!,
+        TextureMaker.CornerTopLeft(16, Color.white, Color.clear)!,
+        TextureMaker.CornerTopRight(16, Color.white, Color.clear)!,
+        TextureMaker.CornerBottomLeft(16, Color.white, Color.clear)!,
+        TextureMaker.CornerBottomRight(16, Color.white, Color.clear)!,
     ];
 
     public static int LabelledToolbar(int selected, string label, string[] options)
