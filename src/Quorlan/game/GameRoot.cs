@@ -130,7 +130,8 @@ public sealed partial class GameRoot : Behaviour
         Application.lowMemory -= _lowMemoryHandler;
         Application.lowMemory += _lowMemoryHandler;
 
-        // 6. The font texture rebuild helper belongs to the UI widgets; switched on when it exists.
+        // 6. The font texture rebuild helper.
+        FontTextureReBuild.Instance.SetIsOpen(true);
     }
 
     protected override void Start()
@@ -147,6 +148,7 @@ public sealed partial class GameRoot : Behaviour
             state.ProcessPendingReleases();
             CallScript(luaUpdate);
         }
+        FontTextureReBuild.Instance.Update();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

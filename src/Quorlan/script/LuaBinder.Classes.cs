@@ -127,6 +127,7 @@ public static unsafe partial class LuaBinder
         OcclusionObjectWrap.Register(state);
         ShowFPSWrap.Register(state);
         ShrinkButtonWrap.Register(state);
+        FontTextureReBuildWrap.Register(state);
         SafeAreaAdpaterWrap.Register(state);
     }
 
@@ -286,6 +287,7 @@ public static unsafe partial class LuaBinder
         SingletonTexturePoolWrap.Register(state);
         SingletonMaterialPoolWrap.Register(state);
         ComponentSingleton_TimeScaleManagerWrap.Register(state);
+        Singleton_FontTextureReBuildWrap.Register(state);
         // Scripts name the behaviour holders either way; both keys hold the one class table.
         state.RegisterClassAlias("EngineSingleton_Quorlan_AudioManager", typeof(Quorlan.ComponentSingleton<Quorlan.AudioManager>));
         state.RegisterClassAlias("EngineSingleton_TimeScaleManager", typeof(Quorlan.ComponentSingleton<TimeScaleManager>));

@@ -60,6 +60,16 @@ public static partial class ShrinkButtonWrap
 {
 }
 
+[LuaClass(typeof(FontTextureReBuild), BaseType = typeof(Quorlan.Singleton<FontTextureReBuild>), Members = new[] { "SetIsOpen", "SetCanRefresh", "AddSearchTransform", "RemoveSearchTransform", "Update" })]
+public static partial class FontTextureReBuildWrap
+{
+}
+
+[LuaClass(typeof(Quorlan.Singleton<FontTextureReBuild>), BaseType = typeof(object), Name = "Singleton_FontTextureReBuild", Members = new[] { "Instance" })]
+public static partial class Singleton_FontTextureReBuildWrap
+{
+}
+
 [LuaClass(typeof(SafeAreaAdpater), BaseType = typeof(Behaviour), Members = new[] { "AdjustLayout", "Bind" })]
 public static partial class SafeAreaAdpaterWrap
 {

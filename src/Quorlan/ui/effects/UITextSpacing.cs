@@ -90,3 +90,93 @@ public sealed partial class UILetterSpacing : QuorlanMeshEffect
         return verts;
     }
 }
+
+/// <summary>
+/// Spreads a text's characters so that it fills a width (its own, or <c>fitWidth</c> when above 0), keeping each
+/// line's alignment. Characters listed in <c>skips</c> (per line; negative entries count from the line's end) do
+/// not open a gap after them.
+/// </summary>
+public sealed class UITextExpand : QuorlanMeshEffect
+{
+    private const int VerticesPerChar = 6;
+
+    public float fitWidth = -1f;
+    public int[]? skips;
+
+    protected override List<UIVertex>? ModifyVertices(List<UIVertex> verts)
+    {
+        if (TargetGraphic is not Text text)
+        {
+            Debug.LogWarning("LetterSpacing: Missing Text component", this);
+            return null;
+        }
+        if (transform is not RectTransform rt)
+        {
+            Debug.LogWarning("LetterSpacing: Missing RectTransform component", this);
+            return null;
+        }
+        string content = text.text ?? string.Empty;
+        float width = fitWidth > 0f ? fitWidth : rt.rect.width;
+        float extra = width - text.preferredWidth;
+        int skipCount = skips?.Length ?? 0;
+        int gaps = content.Length - 1 - skipCount;
+        int fontSize = text.fontSize;
+        if (!(extra >= 0f) || gaps <= 0 || fontSize == 0)
+        {
+            return null;
+        }
+        float step = extra / gaps / fontSize;
+        float factor = UILetterSpacing.AlignmentFactor(text.alignment);
+        int glyph = 0;
+        int lineStart = 0;
+        while (lineStart <= content.Length)
+        {
+            int newline = content.IndexOf('\n', lineStart);
+            int lineEnd = newline < 0 ? content.Length : newline;
+            int length = lineEnd - lineStart;
+            int k = 0;
+            for (int j = 0; j < length; j++, glyph++)
+            {
+                if (glyph * VerticesPerChar + VerticesPerChar > verts.Count)
+                {
+                    return null;
+                }
+                float dx = fontSize * step * (k - factor * (length - 1));
+                for (int n = 0; n < VerticesPerChar; n++)
+                {
+                    int i = glyph * VerticesPerChar + n;
+                    UIVertex v = verts[i];
+                    v.position = new Vector3(v.position.x + dx, v.position.y, v.position.z);
+                    verts[i] = v;
+                }
+                if (!IsSkip(j, length))
+                {
+                    k++;
+                }
+            }
+            glyph++; // the newline's slot
+            if (newline < 0)
+            {
+                break;
+            }
+            lineStart = newline + 1;
+        }
+        return verts;
+    }
+
+    private bool IsSkip(int j, int lineLength)
+    {
+        if (skips is null)
+        {
+            return false;
+        }
+        foreach (int s in skips)
+        {
+            if (s >= 0 ? j == s : j == s + lineLength - 1)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
