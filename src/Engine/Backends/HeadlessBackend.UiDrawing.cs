@@ -2,9 +2,10 @@ namespace Engine.Backends;
 
 /// <summary>
 /// One user-interface draw call as the headless backend recorded it. The software renderer ignores the material
-/// (it draws every call the plain way); it is recorded so tests can see what a shader would get.
+/// (it draws every call the plain way); it is recorded so tests can see what a shader would get, and so are the
+/// vertices (with their uv1 and tangents), valid until the next frame starts.
 /// </summary>
-public readonly record struct RecordedDraw(Texture? Texture, int VertexCount, int IndexCount, Rect? Scissor, Material? Material = null);
+public readonly record struct RecordedDraw(Texture? Texture, int VertexCount, int IndexCount, Rect? Scissor, Material? Material = null, ReadOnlyMemory<UIDrawVertex> Vertices = default);
 
 public partial class HeadlessBackend : IUIDrawTarget
 {
@@ -12,6 +13,9 @@ public partial class HeadlessBackend : IUIDrawTarget
     private int _drawFrame = -1;
     private Rect? _scissor;
     private Color32[]? _pixels;
+    // The frame's recorded vertices; a full buffer is replaced (earlier records keep the old one), never overwritten.
+    private UIDrawVertex[] _recordedVertices = new UIDrawVertex[256];
+    private int _recordedVertexCount;
 
     /// <summary>User-interface draw calls since the backend was made.</summary>
     public int TotalUIDrawCalls { get; private set; }
@@ -37,6 +41,7 @@ public partial class HeadlessBackend : IUIDrawTarget
         if (_drawFrame == FramesPresented) return;
         _drawFrame = FramesPresented;
         _draws.Clear();
+        _recordedVertexCount = 0;
         if (_pixels is not null)
         {
             if (_pixels.Length != ScreenWidth * ScreenHeight) _pixels = new Color32[ScreenWidth * ScreenHeight];
@@ -54,7 +59,7 @@ public partial class HeadlessBackend : IUIDrawTarget
     {
         StartFrameIfNeeded();
         TotalUIDrawCalls++;
-        _draws.Add(new RecordedDraw(texture, vertices.Length, indices.Length, _scissor, material));
+        _draws.Add(new RecordedDraw(texture, vertices.Length, indices.Length, _scissor, material, Record(vertices)));
         if (_pixels is null) return;
         var sampler = new TextureSampler(texture as Texture2D);
         for (int i = 0; i + 2 < indices.Length; i += 3)
@@ -63,6 +68,19 @@ public partial class HeadlessBackend : IUIDrawTarget
             if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
             FillTriangle(vertices[a], vertices[b], vertices[c], sampler);
         }
+    }
+
+    private ReadOnlyMemory<UIDrawVertex> Record(ReadOnlySpan<UIDrawVertex> vertices)
+    {
+        if (_recordedVertexCount + vertices.Length > _recordedVertices.Length)
+        {
+            _recordedVertices = new UIDrawVertex[Math.Max(_recordedVertices.Length * 2, vertices.Length * 2)];
+            _recordedVertexCount = 0;
+        }
+        var memory = new Memory<UIDrawVertex>(_recordedVertices, _recordedVertexCount, vertices.Length);
+        vertices.CopyTo(memory.Span);
+        _recordedVertexCount += vertices.Length;
+        return memory;
     }
 
     private void FillTriangle(UIDrawVertex v0, UIDrawVertex v1, UIDrawVertex v2, TextureSampler sampler)

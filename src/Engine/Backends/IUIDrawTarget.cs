@@ -2,7 +2,9 @@ namespace Engine.Backends;
 
 /// <summary>
 /// A vertex of a user-interface draw call: position in screen pixels (origin at the top-left corner,
-/// y down), texture coordinates (v = 1 at the top of the texture) and a colour that multiplies the texel.
+/// y down), texture coordinates (v = 1 at the top of the texture), a colour that multiplies the texel, and the
+/// graphic's second texture coordinates (<see cref="u1"/>, <see cref="v1"/>) and tangent as its mesh holds them,
+/// for programs that read them (effects mark vertices and carry a second texture's coordinates there).
 /// </summary>
 public struct UIDrawVertex
 {
@@ -11,6 +13,9 @@ public struct UIDrawVertex
     public float u;
     public float v;
     public Color32 color;
+    public float u1;
+    public float v1;
+    public Vector4 tangent;
 
     public UIDrawVertex(float x, float y, float u, float v, Color32 color)
     {

@@ -166,7 +166,7 @@ internal sealed class CanvasBatches
             }
             if (a < 1f) c.a = (byte)(c.a * a);
             // Screen y runs up; drawing targets run down.
-            _vertexScratch.Add(new UIDrawVertex(p.x, screenHeight - p.y, v.uv0.x, v.uv0.y, c));
+            _vertexScratch.Add(new UIDrawVertex(p.x, screenHeight - p.y, v.uv0.x, v.uv0.y, c) { u1 = v.uv1.x, v1 = v.uv1.y, tangent = v.tangent });
             if (p.x < minX) minX = p.x;
             if (p.x > maxX) maxX = p.x;
             if (p.y < minY) minY = p.y;

@@ -42,7 +42,9 @@ public static class ShaderLibrary
 /// <summary>
 /// The user-interface effect shader: grey-scaling (full or blended), a blur, a still or scrolling overlay texture
 /// and an inner bevel. Keywords select the parts; the fragment program below reads them as uniforms
-/// (a keyword on is its uniform at 1).
+/// (a keyword on is its uniform at 1). The overlay is sampled at the vertices' uv1; the inner bevel lights and
+/// shades only where uv1 is (1, 1), offset along the quad's two texture axes held in the tangent (x, y and z, w),
+/// so the layer copies that outer bevels and depth effects mark with uv1 (0, 0) keep their flat colour.
 /// </summary>
 public static class UIEffectShader
 {
@@ -52,6 +54,8 @@ public static class UIEffectShader
     public const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
+        in vec2 fragTexCoord2;
+        in vec4 fragTangent;
         in vec4 fragColor;
         out vec4 finalColor;
         uniform sampler2D texture0;
@@ -67,6 +71,8 @@ public static class UIEffectShader
         uniform float _BlurDistance;
         uniform float _OverlaySpeed;
         uniform float _OverlayColorMode;
+        uniform float _HighlightColorMode;
+        uniform float _ShadowColorMode;
         uniform vec4 _HighlightColor;
         uniform vec4 _ShadowColor;
         uniform vec4 _HighlightOffset;
@@ -95,20 +101,28 @@ public static class UIEffectShader
                 sum += texture(texture0, fragTexCoord + vec2(-d.x, d.y));
                 c = sum / 16.0;
             }
+            float texelAlpha = c.a;
             c *= fragColor * colDiffuse;
             if (UIEFFECT_OVERLAY > 0.5 || UIEFFECT_OVERLAY_ANIMATION > 0.5)
             {
-                vec2 uv = fragTexCoord;
-                if (UIEFFECT_OVERLAY_ANIMATION > 0.5) uv.x += _Time * _OverlaySpeed;
+                // uv1 runs up the overlay; its rows are stored top first.
+                vec2 uv = vec2(fragTexCoord2.x, 1.0 - fragTexCoord2.y);
+                if (UIEFFECT_OVERLAY_ANIMATION > 0.5) uv.x = fract(uv.x + _Time * _OverlaySpeed);
                 vec4 o = texture(_OverlayTex, uv);
                 c.rgb = combine(c.rgb, o.rgb, _OverlayColorMode, o.a);
             }
-            if (UIEFFECT_INNER_BEVEL > 0.5)
+            if (UIEFFECT_INNER_BEVEL > 0.5 && fragTexCoord2.x > 0.999 && fragTexCoord2.y > 0.999)
             {
-                float a0 = texture(texture0, fragTexCoord - _HighlightOffset.xy).a;
-                float a1 = texture(texture0, fragTexCoord + _HighlightOffset.xy).a;
-                c.rgb = mix(c.rgb, _HighlightColor.rgb, clamp(c.a - a0, 0.0, 1.0) * _HighlightColor.a);
-                c.rgb = mix(c.rgb, _ShadowColor.rgb, clamp(c.a - a1, 0.0, 1.0) * _ShadowColor.a);
+                // The offset along the quad's two texture axes, v turned to the stored rows.
+                vec2 axisA = vec2(fragTangent.x, -fragTangent.y);
+                vec2 axisB = vec2(fragTangent.z, -fragTangent.w);
+                vec2 toLight = axisA * _HighlightOffset.x + axisB * _HighlightOffset.y;
+                float towardLight = texture(texture0, fragTexCoord + toLight).a;
+                float awayFromLight = texture(texture0, fragTexCoord - toLight).a;
+                float lit = clamp(texelAlpha - towardLight, 0.0, 1.0) * _HighlightColor.a;
+                float shaded = clamp(texelAlpha - awayFromLight, 0.0, 1.0) * _ShadowColor.a;
+                c.rgb = combine(c.rgb, _HighlightColor.rgb, _HighlightColorMode, lit);
+                c.rgb = combine(c.rgb, _ShadowColor.rgb, _ShadowColorMode, shaded);
             }
             float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
             if (UIEFFECT_GRAYSCALE > 0.5) c.rgb = vec3(g);

@@ -224,3 +224,35 @@ public class UIShapeAndModifierTests
         public int GetHashCode(float obj) => 0;
     }
 }
+
+public class EffectDrawRecordTests
+
+{
+    [Fact]
+    public void Draw_records_carry_the_overlay_uv1_and_the_inner_bevel_tangents_to_the_backend()
+    {
+        using var h = new UiHarness();
+        var texture = new Texture2D(8, 8);
+        var sprite = Sprite.Create(texture, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f))!;
+
+        GameObject overlaid = h.Add("overlaid", position: new Vector2(-200, 0));
+        overlaid.AddComponent<Image>().sprite = sprite;
+        overlaid.AddComponent<UIOverlayTexture>().OverlayTexture = new Texture2D(4, 4);
+
+        GameObject bevelled = h.Add("bevelled", position: new Vector2(200, 0));
+        bevelled.AddComponent<Image>().sprite = sprite;
+        bevelled.AddComponent<UIInnerBevel>();
+        h.Step();
+
+        Engine.Backends.RecordedDraw overlay = Assert.Single(h.Backend.FrameDraws, d => d.Material?.IsKeywordEnabled("UIEFFECT_OVERLAY") == true);
+        Engine.Backends.UIDrawVertex[] ov = overlay.Vertices.ToArray();
+        // the refilled stream: BL, TL, TR, TR, BR, BL with the per-quad overlay coordinates
+        Assert.Equal(new[] { (0f, 1f), (1f, 1f), (1f, 0f), (1f, 0f), (0f, 0f), (0f, 1f) }, ov.Select(v => (v.u1, v.v1)));
+
+        Engine.Backends.RecordedDraw bevel = Assert.Single(h.Backend.FrameDraws, d => d.Material?.IsKeywordEnabled("UIEFFECT_INNER_BEVEL") == true);
+        Engine.Backends.UIDrawVertex[] bv = bevel.Vertices.ToArray();
+        Assert.All(bv, v => Assert.Equal((1f, 1f), (v.u1, v.v1)));
+        // first axis: uv0 TL − BL, straight up (0, 1); second: TL − TR, to the left (−1, 0)
+        Assert.All(bv, v => Assert.Equal(new Vector4(0f, 1f, -1f, 0f), v.tangent));
+    }
+}

@@ -4,8 +4,9 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Backends.Raylib;
 
 /// <summary>
-/// User-interface drawing: textured triangle lists through the immediate renderer, scissor rectangles, and
-/// textures uploaded on first use and again whenever their pixels change.
+/// User-interface drawing: textured triangle lists through the immediate renderer (or, for materials with a
+/// program, through this backend's own vertex buffer), scissor rectangles, and textures uploaded on first use and
+/// again whenever their pixels change.
 /// </summary>
 public sealed partial class RaylibBackend : IUIDrawTarget
 {
@@ -54,9 +55,9 @@ public sealed partial class RaylibBackend : IUIDrawTarget
         UiShader? shader = UiShaderFor(material);
         if (shader is not null)
         {
-            // Starting the shader draws what is queued with the previous one; the uniforms then belong to this draw.
-            RL.BeginShaderMode(shader.Shader);
-            ApplyUniforms(shader, material!);
+            // A program of its own also gets uv1 and the tangent, which the immediate batch cannot carry.
+            DrawWithProgram(shader, material!, id, drawnTarget, vertices, indices);
+            return;
         }
         Rlgl.DisableBackfaceCulling();
         for (int start = 0; start + 2 < indices.Length; start += ChunkVertices)
@@ -83,7 +84,6 @@ public sealed partial class RaylibBackend : IUIDrawTarget
         // The native renderer batches: draw now, while culling is still off (interface triangles wind both ways).
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        if (shader is not null) RL.EndShaderMode();
     }
 
     // The quality settings switch anisotropic filtering off, leave it to each texture, or force at least 9 on.

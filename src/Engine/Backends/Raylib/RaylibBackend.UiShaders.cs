@@ -17,6 +17,8 @@ public sealed partial class RaylibBackend
     private sealed class UiShader
     {
         public Raylib_cs.Shader Shader;
+        public int PositionAttrib = -1, TexCoordAttrib = -1, TexCoord2Attrib = -1, TangentAttrib = -1, ColorAttrib = -1;
+        public readonly List<(int Location, uint Texture)> Samplers = new();
         public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
         public readonly Dictionary<int, ShaderUniformDataType> LastSet = new();
         public readonly Dictionary<int, ShaderUniformDataType> SetNow = new();
@@ -51,22 +53,44 @@ public sealed partial class RaylibBackend
             }
             else
             {
-                compiled = new UiShader { Shader = shader };
+                compiled = new UiShader
+                {
+                    Shader = shader,
+                    PositionAttrib = RL.GetShaderLocationAttrib(shader, "vertexPosition"),
+                    TexCoordAttrib = RL.GetShaderLocationAttrib(shader, "vertexTexCoord"),
+                    TexCoord2Attrib = RL.GetShaderLocationAttrib(shader, "vertexTexCoord2"),
+                    TangentAttrib = RL.GetShaderLocationAttrib(shader, "vertexTangent"),
+                    ColorAttrib = RL.GetShaderLocationAttrib(shader, "vertexColor"),
+                };
             }
         }
         _uiShaders[material.shaderName] = compiled;
         return compiled;
     }
 
-    /// <summary>Compiles <paramref name="fragment"/> with the default vertex program.</summary>
+    /// <summary>Compiles <paramref name="fragment"/> with the user-interface vertex stage (<see cref="UiVertexSource"/>).</summary>
     private static unsafe Raylib_cs.Shader Compile(string fragment)
     {
-        byte[] utf8 = new byte[System.Text.Encoding.UTF8.GetByteCount(fragment) + 1];
-        System.Text.Encoding.UTF8.GetBytes(fragment, utf8);
-        fixed (byte* fs = utf8) return RL.LoadShaderFromMemory(null, (sbyte*)fs);
+        byte[] fsUtf8 = Utf8(fragment), vsUtf8 = Utf8(UiVertexSource);
+        fixed (byte* fs = fsUtf8)
+        fixed (byte* vs = vsUtf8)
+        {
+            return RL.LoadShaderFromMemory((sbyte*)vs, (sbyte*)fs);
+        }
     }
 
-    private unsafe void ApplyUniforms(UiShader s, Material material)
+    private static byte[] Utf8(string text)
+    {
+        byte[] utf8 = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, utf8);
+        return utf8;
+    }
+
+    /// <summary>
+    /// Sets the material's properties on the program (in use) and binds its textures other than the main one to
+    /// units 1, 2, …; answers how many units it bound.
+    /// </summary>
+    private unsafe int ApplyUniforms(UiShader s, Material material)
     {
         s.SetNow.Clear();
         foreach ((string name, float value) in material.floatProperties) SetFloat(s, name, value);
@@ -74,12 +98,23 @@ public sealed partial class RaylibBackend
         foreach ((string name, Color value) in material.colorProperties) SetVec4(s, name, value.r, value.g, value.b, value.a);
         foreach (string keyword in material.enabledKeywords) SetFloat(s, keyword, 1f);
         if (!material.floatProperties.ContainsKey("_Time")) SetFloat(s, "_Time", Engine.Time.time);
+        // Uploads first: an upload binds and unbinds textures on the active unit.
+        s.Samplers.Clear();
         foreach ((string name, Texture? value) in material.textureProperties)
         {
             if (name == "_MainTex" || value is not Engine.Texture2D t2 || !t2.IsAlive()) continue;
             int loc = s.Location(name);
-            if (loc >= 0) RL.SetShaderValueTexture(s.Shader, loc, Upload(t2).Texture);
+            if (loc >= 0) s.Samplers.Add((loc, Upload(t2).Texture.Id));
         }
+        int unit = 0;
+        foreach ((int loc, uint texture) in s.Samplers)
+        {
+            unit++;
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.EnableTexture(texture);
+            Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
+        }
+        Rlgl.ActiveTextureSlot(0);
         // Uniforms persist in the program: zero those an earlier material set and this one does not.
         float* zero = stackalloc float[4];
         foreach ((int loc, ShaderUniformDataType type) in s.LastSet)
@@ -88,6 +123,7 @@ public sealed partial class RaylibBackend
         }
         s.LastSet.Clear();
         foreach ((int loc, ShaderUniformDataType type) in s.SetNow) s.LastSet[loc] = type;
+        return unit;
     }
 
     private static unsafe void SetFloat(UiShader s, string name, float value)

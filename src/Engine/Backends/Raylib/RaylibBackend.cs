@@ -211,6 +211,7 @@ public sealed partial class RaylibBackend : IBackend
         }
         CloseAudio();
         ReleaseUiShaders();
+        ReleaseProgramBuffers();
         ReleaseSceneResources();
         // The kept frame is plain memory and outlives the window, so a capture after closing still works.
         RL.CloseWindow();
