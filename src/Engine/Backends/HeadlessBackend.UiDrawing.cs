@@ -2,8 +2,9 @@ namespace Engine.Backends;
 
 /// <summary>
 /// One user-interface draw call as the headless backend recorded it. The software renderer ignores the material
-/// (it draws every call the plain way); it is recorded so tests can see what a shader would get, and so are the
-/// vertices (with their uv1 and tangents), valid until the next frame starts.
+/// (it draws every call the plain way); it is recorded so tests can see what a shader would get. With
+/// <see cref="HeadlessBackend.RecordVertices"/> on, so are the vertices (with their uv1 and tangents), valid until
+/// the next frame starts.
 /// </summary>
 public readonly record struct RecordedDraw(Texture? Texture, int VertexCount, int IndexCount, Rect? Scissor, Material? Material = null, ReadOnlyMemory<UIDrawVertex> Vertices = default);
 
@@ -16,6 +17,9 @@ public partial class HeadlessBackend : IUIDrawTarget
     // The frame's recorded vertices; a full buffer is replaced (earlier records keep the old one), never overwritten.
     private UIDrawVertex[] _recordedVertices = new UIDrawVertex[256];
     private int _recordedVertexCount;
+
+    /// <summary>Whether draw records keep a copy of their vertices (off by default: it costs a copy per draw).</summary>
+    public bool RecordVertices { get; set; }
 
     /// <summary>User-interface draw calls since the backend was made.</summary>
     public int TotalUIDrawCalls { get; private set; }
@@ -72,6 +76,10 @@ public partial class HeadlessBackend : IUIDrawTarget
 
     private ReadOnlyMemory<UIDrawVertex> Record(ReadOnlySpan<UIDrawVertex> vertices)
     {
+        if (!RecordVertices)
+        {
+            return default;
+        }
         if (_recordedVertexCount + vertices.Length > _recordedVertices.Length)
         {
             _recordedVertices = new UIDrawVertex[Math.Max(_recordedVertices.Length * 2, vertices.Length * 2)];

@@ -232,6 +232,7 @@ public class EffectDrawRecordTests
     public void Draw_records_carry_the_overlay_uv1_and_the_inner_bevel_tangents_to_the_backend()
     {
         using var h = new UiHarness();
+        h.Backend.RecordVertices = true;
         var texture = new Texture2D(8, 8);
         var sprite = Sprite.Create(texture, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f))!;
 
