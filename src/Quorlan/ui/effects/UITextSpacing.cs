@@ -12,6 +12,9 @@ public sealed partial class UILetterSpacing : QuorlanMeshEffect
 
     [SerializeField] private float spacing;
 
+    // The tags of the line being walked (index, length); main thread only, like every mesh rebuild.
+    private static readonly List<(int Index, int Length)> s_tags = new();
+
     [GeneratedRegex(SupportedTagPattern)]
     private static partial Regex TagPattern();
 
@@ -43,33 +46,37 @@ public sealed partial class UILetterSpacing : QuorlanMeshEffect
         {
             int start = Math.Clamp(lines[j].startCharIdx, 0, content.Length);
             int end = j + 1 < lines.Count ? Math.Clamp(lines[j + 1].startCharIdx, start, content.Length) : content.Length;
-            string line = content.Substring(start, end - start);
+            ReadOnlySpan<char> line = content.AsSpan(start, end - start);
             int lineStart = glyph;
-            string measured = line;
+            // The walked characters: the line, or what the generator kept of it and one space.
+            int kept = line.Length;
+            int measuredLength = line.Length;
             int lineLength = line.Length;
             if (visible - lineStart < line.Length)
             {
-                measured = line.Substring(0, Math.Max(0, visible - lineStart)) + " ";
-                lineLength = measured.Length + 1;
+                kept = Math.Max(0, visible - lineStart);
+                measuredLength = kept + 1;
+                lineLength = measuredLength + 1;
             }
-            MatchCollection? tags = null;
+            s_tags.Clear();
             if (rich)
             {
-                tags = TagPattern().Matches(measured);
-                foreach (Match m in tags)
+                // Every tag ends with '>', so the added space never belongs to one.
+                foreach (ValueMatch m in TagPattern().EnumerateMatches(line[..kept]))
                 {
+                    s_tags.Add((m.Index, m.Length));
                     lineLength -= m.Length;
                 }
             }
             bool endsBlank = line.Length > 0 && (line[^1] == ' ' || line[^1] == '\n');
             float lineOffset = factor * letterOffset * (lineLength - 1 - (endsBlank ? 1 : 0));
             int tag = 0;
-            for (int c = 0, g = 0; c < measured.Length; c++, glyph++, g++)
+            for (int c = 0, g = 0; c < measuredLength; c++, glyph++, g++)
             {
-                if (tags is not null && tag < tags.Count && tags[tag].Index == c)
+                if (tag < s_tags.Count && s_tags[tag].Index == c)
                 {
-                    c += tags[tag].Length - 1;
-                    glyph += tags[tag].Length - 1;
+                    c += s_tags[tag].Length - 1;
+                    glyph += s_tags[tag].Length - 1;
                     g--;
                     tag++;
                 }
