@@ -12,13 +12,23 @@ namespace Quorlan
         /// <summary>What the capture knows of one transform of the shown tree.</summary>
         public sealed class RendererEntry
         {
-            public bool seen;
+            /// <summary>The number of the last capture that met this transform.</summary>
+            public int stamp;
             public Renderer? renderer;
             public UI3DDisplayRecord? record;
         }
 
-        private readonly Dictionary<Transform, RendererEntry> entries = new();
+        private readonly Dictionary<Transform, RendererEntry> entries = new(ReferenceEqualityComparer.Instance);
         private readonly List<Transform> _unseen = new();
+        private int _stamp;
+        private int _marked;
+
+        // The transforms of the last walk in walk order with their entries: an unchanged tree is met in the same
+        // order, so each step compares one reference instead of looking the transform up.
+        private Transform?[] _walkOrder = [];
+        private RendererEntry?[] _walkEntries = [];
+        private int _walkCount;
+        private int _walkPos;
         private GameObject? _target;
 
         /// <summary>The layer given to captured renderers.</summary>
@@ -41,6 +51,10 @@ namespace Quorlan
                         ForgetTree(_target.transform);
                     }
                     DropDeadEntries();
+                }
+                if (!ReferenceEquals(_target, value))
+                {
+                    ForgetWalk();
                 }
                 _target = value;
             }
@@ -66,14 +80,20 @@ namespace Quorlan
             {
                 return;
             }
-            foreach (RendererEntry e in entries.Values)
-            {
-                e.seen = false;
-            }
+            // One walk marks what it meets with this capture's number and puts the captured renderers on the display
+            // layer; only when it met fewer transforms than the map holds are the unseen ones looked for and dropped.
+            _stamp++;
+            _marked = 0;
+            _walkPos = 0;
             MarkTree(_target.transform);
+            _walkCount = _walkPos;
+            if (_marked == entries.Count)
+            {
+                return;
+            }
             foreach (KeyValuePair<Transform, RendererEntry> pair in entries)
             {
-                if (!pair.Value.seen)
+                if (pair.Value.stamp != _stamp)
                 {
                     _unseen.Add(pair.Key);
                 }
@@ -83,18 +103,26 @@ namespace Quorlan
                 entries.Remove(t);
             }
             _unseen.Clear();
-            foreach (RendererEntry e in entries.Values)
-            {
-                if (e.renderer.IsAlive() && e.record.IsAlive())
-                {
-                    e.renderer.gameObject.layer = DisplayLayer;
-                }
-            }
         }
 
         private void MarkTree(Transform t)
         {
-            if (!entries.TryGetValue(t, out RendererEntry? entry))
+            RendererEntry? entry = null;
+            int pos = _walkPos++;
+            if (pos < _walkCount && ReferenceEquals(_walkOrder[pos], t))
+            {
+                entry = _walkEntries[pos];
+            }
+            else
+            {
+                entries.TryGetValue(t, out entry);
+            }
+            if (pos >= _walkOrder.Length)
+            {
+                Array.Resize(ref _walkOrder, Math.Max(16, pos * 2));
+                Array.Resize(ref _walkEntries, _walkOrder.Length);
+            }
+            if (entry is null)
             {
                 entry = new RendererEntry();
                 Renderer? r = t.GetComponent<Renderer>();
@@ -103,13 +131,30 @@ namespace Quorlan
                     entry.renderer = r;
                     entry.record = GetOrAddRecord(t, r);
                 }
-                entries.Add(t, entry);
+                entries[t] = entry;
             }
-            else if (entry.renderer.IsAlive() && !entry.record.IsAlive())
+            else if (entry.renderer is not null)
             {
-                entry.record = GetOrAddRecord(t, entry.renderer);
+                if (!entry.renderer.IsAlive())
+                {
+                    entry.renderer = null;
+                }
+                else if (!entry.record.IsAlive())
+                {
+                    entry.record = GetOrAddRecord(t, entry.renderer);
+                }
+                else
+                {
+                    entry.renderer.gameObject.layer = DisplayLayer;
+                }
             }
-            entry.seen = true;
+            _walkOrder[pos] = t;
+            _walkEntries[pos] = entry;
+            if (entry.stamp != _stamp)
+            {
+                entry.stamp = _stamp;
+                _marked++;
+            }
             int count = t.childCount;
             for (int i = 0; i < count; i++)
             {
@@ -157,6 +202,13 @@ namespace Quorlan
             {
                 RestoreTree(t.GetChild(i));
             }
+        }
+
+        private void ForgetWalk()
+        {
+            Array.Clear(_walkOrder);
+            Array.Clear(_walkEntries);
+            _walkCount = 0;
         }
 
         private void ForgetTree(Transform t)
