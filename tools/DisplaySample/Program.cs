@@ -46,6 +46,9 @@ internal static class Program
         if (enhance)
         {
             UI3DDisplaySharpFix.LogPath = enhanceLog;
+            // A device whose textures go up to 1024 pixels: software drawing of the enhancer's larger scene
+            // texture stays quick, so the window tests beside it keep their pace.
+            SystemInfo.maxTextureSize = 1024;
             UI3DDisplayShaders.EnsureRegistered();
             Resources.Register("WaterUI", new Material(UI3DDisplayShaders.WaterName) { color = new Color(0f, 0.3f, 1f, 1f) });
             UI3DDisplaySharpFix.Bootstrap();

@@ -86,7 +86,7 @@ public sealed class UI3DDisplayWindowTests : IDisposable
         string log = Path.Combine(_folder, "ui3dsharp.log");
         (ImageResult still, string output) = Shot(0, log);
         string text = File.ReadAllText(log);
-        Assert.Contains("attach DisplayCamera screen=400x320 scene=4096x3277 post=400x320", text);
+        Assert.Contains("attach DisplayCamera screen=400x320 scene=1024x819 post=400x320 view=640x480 devmax=1024", text);
         Assert.Contains("post DisplayCamera", text);
         Assert.Contains("stage rt 640x480", text);
         Assert.Contains("water placed UI3DWater_DisplayCamera", text);
