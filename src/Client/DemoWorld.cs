@@ -123,6 +123,7 @@ internal sealed class DemoWorld : Behaviour
             Debug.Log($"DemoWorld: world built ({string.Join(", ", s_placed.Select(p => p.Name).Where(_made.ContainsKey))})");
             Dress();
             StandOnGround();
+            DemoRenderers.Attach(transform, _made.GetValueOrDefault("hero"), GetComponent<DemoGround>(), transform.Find("Main Camera")?.GetComponent<Camera>());
         }
     }
 

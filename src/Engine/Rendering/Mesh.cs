@@ -86,10 +86,11 @@ public sealed partial class Mesh : EngineObject
         set => _tangents = CheckedCopy(value, nameof(tangents));
     }
 
+    /// <summary>The first texture coordinates. Setting the same count as before copies into the mesh's storage.</summary>
     public Vector2[] uv
     {
         get => (Vector2[])_uv.Clone();
-        set => _uv = CheckedCopy(value, nameof(uv));
+        set => _uv = CheckedCopyInto(_uv, value, nameof(uv));
     }
 
     public Vector2[] uv2
@@ -229,6 +230,16 @@ public sealed partial class Mesh : EngineObject
         }
         set
         {
+            if (value is not null && _subMeshes.Count == 1 && _subMeshes[0].topology == MeshTopology.Triangles
+                && _subMeshes[0].indices.Length == value.Length && value.Length % 3 == 0 && !ReferenceEquals(value, _subMeshes[0].indices))
+            {
+                // The same count into the one triangle list the mesh has: checked, then copied without allocating.
+                CheckIndexRange(value);
+                value.CopyTo(_subMeshes[0].indices, 0);
+                Changed();
+                return;
+            }
+
             int[] checkedIndices = CheckIndices(value, MeshTopology.Triangles);
             _subMeshes.Clear();
             _subMeshes.Add(new SubMesh { indices = checkedIndices });
@@ -495,9 +506,10 @@ public sealed partial class Mesh : EngineObject
             throw new ArgumentException($"Mesh '{name}': {count} vertices need 32-bit indices; set indexFormat to UInt32 first.", "value");
         }
 
-        var copy = new Vector3[count];
-        Array.Copy(source, copy, count);
         bool sameCount = count == _vertices.Length;
+        // The same count copies into the storage the mesh has, so a mesh rewritten every frame allocates nothing.
+        Vector3[] copy = sameCount ? _vertices : new Vector3[count];
+        Array.Copy(source, copy, count);
         if (!sameCount)
         {
             Resize(ref _normals, count);
@@ -519,6 +531,19 @@ public sealed partial class Mesh : EngineObject
         if (array.Length > 0) Array.Resize(ref array, count);
     }
 
+    private T[] CheckedCopyInto<T>(T[] current, T[]? value, string property)
+    {
+        if (value is not null && value.Length > 0 && value.Length == current.Length && !ReferenceEquals(value, current))
+        {
+            CheckLength(value.Length, property);
+            value.CopyTo(current, 0);
+            Changed(positionsOnly: false);
+            return current;
+        }
+
+        return CheckedCopy(value, property);
+    }
+
     private T[] CheckedCopy<T>(T[]? value, string property, bool positionsOnly = false)
     {
         CheckLength(value?.Length ?? 0, property);
@@ -531,6 +556,17 @@ public sealed partial class Mesh : EngineObject
         if (length != 0 && length != _vertices.Length)
         {
             throw new ArgumentException($"Mesh '{name}': {property} has {length} entries, but the mesh has {_vertices.Length} vertices.", "value");
+        }
+    }
+
+    private void CheckIndexRange(int[] indices)
+    {
+        for (int i = 0; i < indices.Length; i++)
+        {
+            if ((uint)indices[i] >= (uint)_vertices.Length)
+            {
+                throw new ArgumentException($"Mesh '{name}': index {i} is {indices[i]}, out of range for {_vertices.Length} vertices.", nameof(indices));
+            }
         }
     }
 

@@ -34,6 +34,13 @@ public sealed class QuorlanRenderer : Behaviour
     private Material?[] _renderMaterials = [];
     private Renderer? _engineRenderer;
 
+    // What the scratch array was last filled from: while all of it is unchanged and its variants live, the cache
+    // would answer the same variants again, so the draw skips asking it.
+    private Material?[] _filledFrom = [];
+    private ShaderKeywords _filledKeywords;
+    private int _filledQueue;
+    private int _filledNamesVersion = -1;
+
     /// <summary>
     /// The source materials, in the engine renderer's slot order; may be null, entries may be null. Setting stores
     /// the array only: the engine renderer changes at the next draw.
@@ -175,11 +182,24 @@ public sealed class QuorlanRenderer : Behaviour
         else
         {
             applied = GetRenderMaterials();
-            RendererMaterialCache cache = RendererMaterialCache.Instance;
-            for (int i = 0; i < sources.Length; i++)
+            if (!StillFilled(sources, applied, keywords))
             {
-                Material? source = sources[i];
-                applied[i] = source is null ? null : cache.GetMaterial(source, renderQueue, keywords);
+                RendererMaterialCache cache = RendererMaterialCache.Instance;
+                if (_filledFrom.Length != sources.Length)
+                {
+                    _filledFrom = new Material?[sources.Length];
+                }
+
+                for (int i = 0; i < sources.Length; i++)
+                {
+                    Material? source = sources[i];
+                    applied[i] = source is null ? null : cache.GetMaterial(source, renderQueue, keywords);
+                    _filledFrom[i] = source;
+                }
+
+                _filledKeywords = keywords;
+                _filledQueue = renderQueue;
+                _filledNamesVersion = ShaderKeywords.NamesVersion;
             }
         }
 
@@ -189,11 +209,55 @@ public sealed class QuorlanRenderer : Behaviour
             return;
         }
 
-        target.sharedMaterials = applied;
+        if (!Holds(target, applied))
+        {
+            target.sharedMaterials = applied;
+        }
+
         if (_propertyBlock is not null)
         {
             target.SetPropertyBlock(_propertyBlock);
         }
+    }
+
+    // Whether the engine renderer's slots already are exactly these materials (assigning them again would change nothing).
+    private static bool Holds(Renderer target, Material?[] applied)
+    {
+        if (target.materialCount != applied.Length)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < applied.Length; i++)
+        {
+            if (!ReferenceEquals(target.GetSharedMaterial(i), applied[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="applied"/> holds live variants made from exactly these sources, queue, keywords and names.</summary>
+    private bool StillFilled(Material?[] sources, Material?[] applied, ShaderKeywords keywords)
+    {
+        if (_filledNamesVersion != ShaderKeywords.NamesVersion || _filledQueue != renderQueue || _filledKeywords != keywords
+            || _filledFrom.Length != sources.Length)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < sources.Length; i++)
+        {
+            Material? source = sources[i];
+            if (!ReferenceEquals(source, _filledFrom[i]) || (source is not null && (applied[i] is not Material variant || !variant.IsAlive())))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The scratch array, made anew only when the number of source materials changed.</summary>

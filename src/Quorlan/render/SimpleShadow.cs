@@ -17,6 +17,10 @@ public sealed class SimpleShadow : Behaviour
     private static readonly RaycastHit[] s_raycastHits = new RaycastHit[8];
     private static readonly Plane[] s_frustumPlanes = new Plane[6];
 
+    // The planes are the camera's for the whole frame: taken once per frame and camera, not once per shadow.
+    private static int s_planesFrame = -1;
+    private static Camera? s_planesCamera;
+
     [SerializeField]
     private Material? shadowMaterial;
 
@@ -177,7 +181,13 @@ public sealed class SimpleShadow : Behaviour
             _shadowPosition = s;
         }
 
-        GeometryUtilityHelper.ExtractPlanes(s_frustumPlanes, camera);
+        if (s_planesFrame != Time.frameCount || !ReferenceEquals(s_planesCamera, camera))
+        {
+            GeometryUtilityHelper.ExtractPlanes(s_frustumPlanes, camera);
+            s_planesFrame = Time.frameCount;
+            s_planesCamera = camera;
+        }
+
         bool inView = GeometryUtility.TestPlanesAABB(s_frustumPlanes, new Bounds(_shadowPosition, new Vector3(shadowSize.x, 0.1f, shadowSize.y)));
         if (inView != Visible)
         {
@@ -218,7 +228,10 @@ public sealed class SimpleShadow : Behaviour
 
     protected override void OnDisable() => UnregisterShadow();
 
-    protected override void Update()
+    protected override void Update() => UpdateShadow();
+
+    /// <summary>The per-frame step: the real-time check, the move test and, when needed, the ground and view samples.</summary>
+    internal void UpdateShadow()
     {
         Camera? camera = Camera.main;
         if (camera is null || !camera.isActiveAndEnabled)

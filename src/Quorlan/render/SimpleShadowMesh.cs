@@ -121,7 +121,8 @@ public sealed class SimpleShadowMesh : Behaviour
             return;
         }
 
-        if (_triangles is null || _triangles.Length != 6 * n)
+        bool newTriangles = _triangles is null || _triangles.Length != 6 * n;
+        if (newTriangles)
         {
             _triangles = new int[6 * n];
             for (int j = 0; j < n; j++)
@@ -137,10 +138,14 @@ public sealed class SimpleShadowMesh : Behaviour
         }
 
         // The capacity only grows, so the old indices always fit the new vertex arrays.
+        // Setting the vertices recomputes the bounds; the same number of quads keeps the indices the mesh has.
         _mesh.SetVertices(_vertices);
         _mesh.uv = _uvs;
-        _mesh.triangles = _triangles;
-        _mesh.RecalculateBounds();
+        if (newTriangles)
+        {
+            _mesh.triangles = _triangles!;
+        }
+
         _dirty = false;
     }
 

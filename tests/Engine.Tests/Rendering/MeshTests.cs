@@ -196,4 +196,34 @@ public sealed class MeshTests
         m.RecalculateNormals();
         Assert.All(m.normals, n => Assert.Equal(Vector3.forward, n));
     }
+
+    [Fact]
+    public void SameCountRewrites_KeepTheCallersArraysApart_AndStillCheckTheIndices()
+    {
+        var m = new Mesh();
+        Vector3[] v = [Vector3.zero, Vector3.right, Vector3.up, Vector3.one];
+        Vector2[] uv = [Vector2.zero, Vector2.right, Vector2.up, Vector2.one];
+        m.SetVertices(v);
+        m.uv = uv;
+        m.triangles = [0, 1, 2, 2, 1, 3];
+        int version = m.version;
+
+        v[3] = new Vector3(5f, 5f, 5f);
+        uv[3] = new Vector2(0.5f, 0.5f);
+        m.SetVertices(v);
+        m.uv = uv;
+        m.triangles = [0, 2, 1, 1, 2, 3];
+        v[0] = new Vector3(9f, 9f, 9f);   // the mesh keeps copies, not the caller's arrays
+        uv[0] = new Vector2(9f, 9f);
+        Assert.Equal(new Vector3(5f, 5f, 5f), m.vertices[3]);
+        Assert.Equal(Vector3.zero, m.vertices[0]);
+        Assert.Equal(new Vector2(0.5f, 0.5f), m.uv[3]);
+        Assert.Equal(Vector2.zero, m.uv[0]);
+        Assert.Equal([0, 2, 1, 1, 2, 3], m.triangles);
+        Assert.Equal(new Vector3(5f, 5f, 5f), m.bounds.max);
+        Assert.True(m.version > version);
+
+        Assert.Throws<ArgumentException>(() => m.triangles = [0, 1, 2, 2, 1, 4]);
+        Assert.Equal([0, 2, 1, 1, 2, 3], m.triangles);
+    }
 }
