@@ -17,8 +17,8 @@ public sealed class DemoRenderPanelTests : IDisposable
         _h.UseDemoContent();
         _h.Build();
         _h.StartAndWaitForScripts();
-        _h.StepUntil(() => GameObject.Find("RenderPanel") is not null, "the hero panel");
-        GameObject panel = GameObject.Find("RenderPanel")!;
+        _h.StepUntil(() => _h.Lines.Contains("demo: first screen shown"), "the first screen");
+        Transform panel = GameObject.Find("MainScreen")!.transform.Find("HeroPanel")!;
         // After the start scene loaded, which replaced every root made before it.
         var hero = new GameObject("hero");
         var body = GameObject.CreatePrimitive(PrimitiveType.Cube);
@@ -27,7 +27,7 @@ public sealed class DemoRenderPanelTests : IDisposable
         wrapper.Materials = [new Material("Game/Standard")];
 
 
-        Slider tint = panel.transform.Find("Panel/Tint")!.GetComponent<Slider>()!;
+        Slider tint = panel.Find("Tint")!.GetComponent<Slider>()!;
         tint.value = 0.5f;
         Assert.Empty(_h.Errors);
         Assert.True(wrapper.ShaderKeywords.HasKeyword(ShaderKeywordExtensions.TintColor));
@@ -35,7 +35,7 @@ public sealed class DemoRenderPanelTests : IDisposable
         tint.value = 0f;
         Assert.False(wrapper.ShaderKeywords.HasKeyword(ShaderKeywordExtensions.TintColor));
 
-        panel.transform.Find("Panel/Blink")!.GetComponent<Button>()!.onClick.Invoke();
+        panel.Find("Blink")!.GetComponent<Button>()!.onClick.Invoke();
         Assert.True(wrapper.ShaderKeywords.HasKeyword(ShaderKeywordExtensions.Rim));
         Assert.Contains("demo: hero blinks", _h.Lines);
         _h.StepUntil(() => !wrapper.ShaderKeywords.HasKeyword(ShaderKeywordExtensions.Rim), "the rim going off");
