@@ -278,6 +278,10 @@ public sealed partial class GameRoot : Behaviour
             luaLoader = null;
         }
         TweenEngine.KillAll(false);
+        if (Singleton<CameraCullObjMgr>.InstanceExisted)
+        {
+            CameraCullObjMgr.Instance.OnGameStop();
+        }
         GamePools.Clear();
         AudioManager.StopAll();
         Resources.UnloadUnusedAssets();
