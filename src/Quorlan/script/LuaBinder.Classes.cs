@@ -16,6 +16,7 @@ public static unsafe partial class LuaBinder
         ClickManagerWrap.Register(state);
         ClickableObjectWrap.Register(state);
         AttachObjectWrap.Register(state);
+        CGControllerWrap.Register(state);
         CharacterGhostWrap.Register(state);
         CameraFollow2Wrap.Register(state);
         LuaUInt64Wrap.Register(state);

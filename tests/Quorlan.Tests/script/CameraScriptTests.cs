@@ -110,4 +110,33 @@ public sealed class CameraScriptTests : IDisposable
         Assert.NotNull(_host.Eval("return items"));
         Assert.Contains("read-only", _host.Error("Engine.GameObject.Find('house'):GetComponent(typeof(OcclusionObject)).Items = nil"));
     }
+
+    [Fact]
+    public void CGController_ScriptsSetTheEndCallbackOrNone_AndPlayAndSkip()
+    {
+        var root = new GameObject("cg");
+        root.SetActive(false);
+        var asset = new Engine.Timeline.TimelineAsset();
+        asset.CreateTrack(Engine.Timeline.TrackKind.Animation, "Hero").clips.Add(new Engine.Timeline.TimelineClip { start = 0, duration = 1 });
+        root.AddComponent<Engine.Timeline.PlayableDirector>().playableAsset = asset;
+        root.AddComponent<CGController>();
+        root.SetActive(true);
+        new GameObject("hero");
+        _host.Lua.DoString("""
+            cg = Engine.GameObject.Find('cg'):GetComponent(typeof(CGController))
+            ended = 0
+            noActor = cg:AddActor(nil, 'Hero')
+            bound = cg:AddActor(Engine.GameObject.Find('hero'), 'Hero')
+            cg:SetTrackMute('Hero', false)
+            cg:SetPlayEndCallback()
+            cg:SetPlayEndCallback(function() ended = ended + 1 end)
+            cg:Play()
+            cg:Skip()
+            cg:Skip()
+            """);
+        Assert.Equal(false, _host.Eval("return noActor"));
+        Assert.Equal(true, _host.Eval("return bound"));
+        Assert.Equal(1L, _host.Eval("return ended"));
+        Assert.NotNull(_host.Error("cg:AddActor('hero', 'Hero')"));
+    }
 }

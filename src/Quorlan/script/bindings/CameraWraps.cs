@@ -33,3 +33,8 @@ public static partial class OcclusionObjectWrap
 public static partial class OcclusionItmeWrap
 {
 }
+
+[LuaClass(typeof(CGController), BaseType = typeof(Behaviour), Members = new[] { "AddActor", "SetTrackMute", "SetPlayEndCallback", "Play", "Stop", "Skip" })]
+public static partial class CGControllerWrap
+{
+}
