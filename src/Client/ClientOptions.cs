@@ -8,7 +8,7 @@ internal sealed class ClientOptions
     public const string Usage =
         "usage: Client [--headless] [--frames N] [--seconds S] [--screenshot FILE.png]\n" +
         "              [--content DIR] [--data DIR] [--server URL] [--width W] [--height H] [--fps N]\n" +
-        "              [--script-memory MB] [--pictures DIR] [--notch PX] [--touch-camera]\n" +
+        "              [--script-memory MB] [--pictures DIR] [--notch PX] [--touch-camera] [--scene-driver]\n" +
         "  --headless        run the frame loop without a window\n" +
         "  --frames N        stop after N frames\n" +
         "  --seconds S       stop after S seconds of real time\n" +
@@ -21,7 +21,8 @@ internal sealed class ClientOptions
         "  --script-memory MB  most memory the scripts may hold, in MiB (default 1024; 0: no limit)\n" +
         "  --pictures DIR    the folder the simulated image picker lists pictures from\n" +
         "  --notch PX        the notch inset the simulated device reports, in pixels (default 0)\n" +
-        "  --touch-camera    the demo camera is the touch orbit rig (drag turns, pinch or wheel zooms)";
+        "  --touch-camera    the demo camera is the touch orbit rig (drag turns, pinch or wheel zooms)\n" +
+        "  --scene-driver    the demo world alone, without the game shell: W, A, S, D or clicks walk, the overlay flies";
 
     public bool Headless { get; private set; }
 
@@ -55,6 +56,9 @@ internal sealed class ClientOptions
     /// <summary>The demo camera is the touch orbit rig.</summary>
     public bool TouchCamera { get; private set; }
 
+    /// <summary>The demo world runs alone under the scene driver, without the game shell.</summary>
+    public bool SceneDriver { get; private set; }
+
     /// <summary>Parses <paramref name="args"/>; false with <paramref name="error"/> set on a bad command line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out ClientOptions options, out string error)
     {
@@ -77,6 +81,9 @@ internal sealed class ClientOptions
                     break;
                 case "--touch-camera":
                     options.TouchCamera = true;
+                    break;
+                case "--scene-driver":
+                    options.SceneDriver = true;
                     break;
                 case "-h":
                 case "--help":
@@ -200,7 +207,7 @@ internal sealed class ClientOptions
                     error = $"unknown option '{args[i]}'";
                     return false;
             }
-            if (inlineValue != null && arg is "--headless" or "--help" or "--touch-camera")
+            if (inlineValue != null && arg is "--headless" or "--help" or "--touch-camera" or "--scene-driver")
             {
                 error = $"{arg} takes no value";
                 return false;

@@ -29,11 +29,44 @@ internal sealed class DemoCameraRig : Behaviour
     private CameraShake? _shake;
     private float _stretch = 1f;
 
+    // Under the scene driver the driver turns and zooms the touch rig itself.
+    private bool _driven;
+
     /// <summary>Use the touch orbit rig instead of the preset follower (the client's --touch-camera).</summary>
     public static bool TouchCamera { get; set; }
 
+    /// <summary>
+    /// Puts <paramref name="world"/>'s main camera under a rig with no target yet, for the scene driver to point at
+    /// its character (following at once, not elastic); null when the world has no camera.
+    /// </summary>
+    public static DemoCameraRig? AttachEmpty(Transform world)
+    {
+        DemoCameraRig? rig = Make(world, null);
+        if (rig is not null)
+        {
+            rig._driven = true;
+            if (rig._follow is not null)
+            {
+                rig._follow.isTween = false;
+            }
+        }
+        Debug.Log($"DemoCameraRig: the camera waits for the scene driver with {(TouchCamera ? "the touch orbit rig" : "the preset rig")}");
+        return rig;
+    }
+
     /// <summary>Puts <paramref name="world"/>'s main camera under a rig that follows <paramref name="hero"/>; null when the world has no camera.</summary>
     public static DemoCameraRig? Attach(Transform world, GameObject hero)
+    {
+        DemoCameraRig? rig = Make(world, hero);
+        if (rig is not null)
+        {
+            rig.Follow();
+            Debug.Log($"DemoCameraRig: the camera follows '{hero.name}' with {(TouchCamera ? "the touch orbit rig" : "the preset rig")}; drag turns, wheel zooms, K shakes");
+        }
+        return rig;
+    }
+
+    private static DemoCameraRig? Make(Transform world, GameObject? hero)
     {
         Transform? camera = world.Find("Main Camera");
         if (camera is null)
@@ -48,7 +81,7 @@ internal sealed class DemoCameraRig : Behaviour
         camera.localPosition = Vector3.zero;
         camera.localRotation = Quaternion.identity;
         DemoCameraRig rig = rigObject.AddComponent<DemoCameraRig>();
-        rig._hero = hero.transform;
+        rig._hero = hero?.transform;
         rig._shake = camera.gameObject.AddComponent<CameraShake>();
         if (TouchCamera)
         {
@@ -59,9 +92,12 @@ internal sealed class DemoCameraRig : Behaviour
         }
         else
         {
-            var anchor = new GameObject("CameraAnchor");
-            anchor.transform.SetParent(world, false);
-            rig._anchor = anchor.transform;
+            if (hero is not null)
+            {
+                var anchor = new GameObject("CameraAnchor");
+                anchor.transform.SetParent(world, false);
+                rig._anchor = anchor.transform;
+            }
             rig._follow = rigObject.AddComponent<CameraFollow>();
             rig._follow.transforms =
             [
@@ -72,8 +108,6 @@ internal sealed class DemoCameraRig : Behaviour
             rig._follow.isTween = true;
         }
         rigObject.SetActive(true);
-        rig.Follow();
-        Debug.Log($"DemoCameraRig: the camera follows '{hero.name}' with {(TouchCamera ? "the touch orbit rig" : "the preset rig")}; drag turns, wheel zooms, K shakes");
         return rig;
     }
 
@@ -148,7 +182,10 @@ internal sealed class DemoCameraRig : Behaviour
         {
             _follow.Rotation += d.x * 0.25f;
         }
-        _orbit?.Swipe(d.x, d.y);
+        if (!_driven)
+        {
+            _orbit?.Swipe(d.x, d.y);
+        }
     }
 
     private void OnPinch(Gesture gesture)
@@ -161,6 +198,9 @@ internal sealed class DemoCameraRig : Behaviour
         {
             _follow.FieldOfView = Mathf.Clamp(_follow.FieldOfView - gesture.deltaPinch * 0.05f, -30f, 30f);
         }
-        _orbit?.Pinch(gesture.deltaPinch);
+        if (!_driven)
+        {
+            _orbit?.Pinch(gesture.deltaPinch);
+        }
     }
 }

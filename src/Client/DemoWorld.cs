@@ -104,6 +104,10 @@ internal sealed class DemoWorld : Behaviour
         {
             Debug.LogError($"DemoWorld: model '{name}' of bundle '{BundleName}' could not be loaded.");
         }
+        else if (DemoSceneDriver.Active && name is "hero" or "armor")
+        {
+            // The scene driver brings its own character.
+        }
         else
         {
             GameObject made = Instantiate(template, transform);

@@ -97,7 +97,14 @@ internal static class Program
                 window.PauseChanged += loop.NotifyPause;
             }
             // Scene 0 holds the game root, which starts the content and hands over to the scripts.
-            StartupScene.Register();
+            if (options.SceneDriver)
+            {
+                DemoSceneDriver.Register();
+            }
+            else
+            {
+                StartupScene.Register();
+            }
             SceneManager.LoadScene(0, LoadSceneMode.Single);
             frames = loop.Run(options.Frames ?? 0, options.Seconds ?? 0);
         }

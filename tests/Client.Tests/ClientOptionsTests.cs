@@ -11,7 +11,7 @@ public class ClientOptionsTests
         {
             "--headless", "--frames", "3", "--seconds=1.5", "--screenshot", "out/shot.png",
             "--content", "content", "--data", "/tmp/d", "--server", "http://127.0.0.1:8080/cdn/", "--width", "640", "--height=480", "--fps", "30",
-            "--script-memory", "256", "--touch-camera",
+            "--script-memory", "256", "--touch-camera", "--scene-driver",
         };
         Assert.True(ClientOptions.TryParse(args, out ClientOptions o, out string error), error);
         Assert.True(o.Headless);
@@ -24,6 +24,7 @@ public class ClientOptionsTests
         Assert.Equal((640, 480, 30), (o.Width, o.Height, o.TargetFps));
         Assert.Equal(256, o.ScriptMemoryMiB);
         Assert.True(o.TouchCamera);
+        Assert.True(o.SceneDriver);
     }
 
     [Fact]
@@ -51,6 +52,7 @@ public class ClientOptionsTests
     [InlineData("--screenshot needs a value", "--screenshot=")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--touch-camera takes no value", "--touch-camera=1")]
+    [InlineData("--scene-driver takes no value", "--scene-driver=yes")]
     [InlineData("--script-memory needs a whole number of MiB from 0 to 1048576, not '-1'", "--script-memory=-1")]
     [InlineData("--script-memory needs a whole number of MiB from 0 to 1048576, not '99999999'", "--script-memory", "99999999")]
     public void TryParse_RefusesBadCommandLine(string expected, params string[] args)
