@@ -1,14 +1,13 @@
 using Engine;
-using Packages.Gestures;
 
 namespace Client;
 
 /// <summary>
 /// The demo world's camera rig: the main camera goes under a rig object that follows the character. By default the
 /// rig is a <see cref="CameraFollow"/> with three presets ("near", "far", "side") following a point beside the
-/// character, so the character stays where the screens leave the world in view; a drag turns it, the mouse wheel or a
-/// pinch zooms (the extra field of view, which falls back after five seconds). With <see cref="TouchCamera"/> the rig
-/// is a <see cref="CameraFollow2"/> orbiting the character itself, turned by drags and zoomed by pinches. K shakes the
+/// character, so the character stays where the screens leave the world in view; a mouse drag turns it, the wheel
+/// zooms (the extra field of view, which falls back after five seconds). With <see cref="TouchCamera"/> the rig
+/// is a <see cref="CameraFollow2"/> orbiting the character itself, turned and zoomed the same way. K shakes the
 /// camera (<see cref="CameraShake"/>).
 /// </summary>
 internal sealed class DemoCameraRig : Behaviour
@@ -31,6 +30,9 @@ internal sealed class DemoCameraRig : Behaviour
 
     // Under the scene driver the driver turns and zooms the touch rig itself.
     private bool _driven;
+    private bool _dragging;
+    private bool _overScreens;
+    private Vector3 _lastMouse;
 
     /// <summary>Use the touch orbit rig instead of the preset follower (the client's --touch-camera).</summary>
     public static bool TouchCamera { get; set; }
@@ -132,20 +134,6 @@ internal sealed class DemoCameraRig : Behaviour
         }
     }
 
-    protected override void OnEnable()
-    {
-        TouchGestures.Swipe += OnMove;
-        TouchGestures.Drag += OnMove;
-        TouchGestures.Pinch += OnPinch;
-    }
-
-    protected override void OnDisable()
-    {
-        TouchGestures.Swipe -= OnMove;
-        TouchGestures.Drag -= OnMove;
-        TouchGestures.Pinch -= OnPinch;
-    }
-
     protected override void Update()
     {
         PlaceAnchor();
@@ -153,7 +141,40 @@ internal sealed class DemoCameraRig : Behaviour
         {
             _shake!.Shake(0.5f, new Vector3(0.25f, 0.2f, 0.1f), AnimationCurve.Linear(0f, 1f, 1f, 0f));
         }
+        ReadMouse();
     }
+
+    // The mouse is read here rather than through the gesture package, whose recogniser would then look at every
+    // frame's touches for the whole run. A drag that starts over the screens, and the wheel over them, are theirs.
+    private void ReadMouse()
+    {
+        Vector3 mouse = Input.mousePosition;
+        if (Input.GetMouseButton(0))
+        {
+            if (!_dragging && !_overScreens)
+            {
+                _overScreens = OverScreens();
+                _dragging = !_overScreens;
+            }
+            else if (_dragging)
+            {
+                Turn(mouse - _lastMouse);
+            }
+        }
+        else
+        {
+            _dragging = false;
+            _overScreens = false;
+        }
+        _lastMouse = mouse;
+        float wheel = Input.mouseScrollDelta.y;
+        if (wheel != 0f && !OverScreens())
+        {
+            Zoom(wheel * 20f);
+        }
+    }
+
+    private static bool OverScreens() => Engine.EventSystems.EventSystem.current is { } events && events.IsPointerOverGameObject();
 
     private void PlaceAnchor()
     {
@@ -170,14 +191,12 @@ internal sealed class DemoCameraRig : Behaviour
         _anchor.position = _hero!.position + Quaternion.AngleAxis(yaw, Vector3.up) * (s_besideCharacter * _stretch);
     }
 
-    // The frame's movement of the finger: a drag that started over the screens is theirs.
-    private void OnMove(Gesture gesture)
+    private void Turn(Vector3 d)
     {
-        if (gesture.isOverGui || gesture.touchCount > 1)
+        if (d.x == 0f && d.y == 0f)
         {
             return;
         }
-        Vector2 d = gesture.deltaPosition;
         if (_follow is not null)
         {
             _follow.Rotation += d.x * 0.25f;
@@ -188,19 +207,15 @@ internal sealed class DemoCameraRig : Behaviour
         }
     }
 
-    private void OnPinch(Gesture gesture)
+    private void Zoom(float pinch)
     {
-        if (gesture.isOverGui)
-        {
-            return;
-        }
         if (_follow is not null)
         {
-            _follow.FieldOfView = Mathf.Clamp(_follow.FieldOfView - gesture.deltaPinch * 0.05f, -30f, 30f);
+            _follow.FieldOfView = Mathf.Clamp(_follow.FieldOfView - pinch * 0.05f, -30f, 30f);
         }
         if (!_driven)
         {
-            _orbit?.Pinch(gesture.deltaPinch);
+            _orbit?.Pinch(pinch);
         }
     }
 }
