@@ -110,16 +110,8 @@ public static partial class UtilU3d
         }
     }
 
-    /// <summary>Limits the sounds of other roles' skills; the actor sound triggers belong to the actor code.</summary>
-    public static void SetOtherRoleSkillSoundMaxCount(int maxCount)
-    {
-        s_otherRoleSkillSoundMaxCount = maxCount;
-    }
-
-    private static int s_otherRoleSkillSoundMaxCount = -1;
-
-    /// <summary>The limit last set by <see cref="SetOtherRoleSkillSoundMaxCount"/>, -1 when none.</summary>
-    internal static int OtherRoleSkillSoundMaxCount => s_otherRoleSkillSoundMaxCount;
+    /// <summary>Limits how many sounds of other roles' skill triggers play at once.</summary>
+    public static void SetOtherRoleSkillSoundMaxCount(int maxCount) => ActorTriggerSound.SetOtherRoleMaxCount(maxCount);
 
     private enum RequestKind
     {

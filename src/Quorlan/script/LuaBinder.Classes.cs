@@ -15,6 +15,7 @@ public static unsafe partial class LuaBinder
         CameraFollowWrap.Register(state);
         ClickManagerWrap.Register(state);
         ClickableObjectWrap.Register(state);
+        ActorControllerWrap.Register(state);
         AttachObjectWrap.Register(state);
         CGControllerWrap.Register(state);
         CharacterGhostWrap.Register(state);

@@ -59,7 +59,8 @@ public static partial class BoundTrailRendererWrap
         "GetCurrentAnimatorStateInfo", "GetNextAnimatorStateInfo", "IsInTransition", "GetTransitionProgress", "HasState",
         "GetLayerWeight", "SetLayerWeight", "GetLayerName", "GetLayerIndex",
         "speed", "layerCount", "parameterCount", "isInitialized", "applyRootMotion", "runtimeAnimatorController",
-    })]
+        "ListenEvent", "WaitEvent", "GetAnimationClip",
+    }, Extensions = new[] { typeof(global::Quorlan.AnimatorExtensions) })]
 public static partial class BoundAnimatorWrap
 {
 }
