@@ -41,6 +41,7 @@ internal sealed class DemoCharacter : Behaviour
         Material effect = EffectMaterial();
         character._dust = AddDust(hero.transform, effect);
         AddTrail(hero.transform.FindDeep("Hand_L") ?? hero.transform, effect);
+        DemoActorShow.Attach(hero, effect);
         return character;
     }
 

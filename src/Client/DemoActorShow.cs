@@ -1,0 +1,116 @@
+using Engine;
+using Engine.Animation;
+using Quorlan;
+
+namespace Client;
+
+/// <summary>
+/// The demo character's animation-event show: its walk cycle fires "footstep" events at both feet (step dust from the
+/// pool and footprints on the walkable ground), J fires "attack" (a spark at the hand, a camera shake and a short
+/// hit-stop) and C fires "cast" (the scene tint). Every event name heard is logged.
+/// </summary>
+internal sealed class DemoActorShow : Behaviour
+{
+    private Animator? _animator;
+    private bool _timelineAdded;
+
+    /// <summary>Gives <paramref name="hero"/> its triggers and actor controller; <paramref name="material"/> draws the dust.</summary>
+    public static DemoActorShow Attach(GameObject hero, Material material)
+    {
+        Transform footL = hero.transform.FindDeep("Foot_L") ?? hero.transform;
+        Transform footR = hero.transform.FindDeep("Foot_R") ?? hero.transform;
+        Transform hand = hero.transform.FindDeep("Hand_R") ?? hero.transform.FindDeep("Hand_L") ?? hero.transform;
+        EffectControl dust = DustTemplate(material, new Color(0.6f, 0.5f, 0.36f, 0.9f), 6);
+        EffectControl spark = DustTemplate(material, new Color(1f, 0.85f, 0.4f, 1f), 24);
+        Footprint print = ScriptableObject.CreateInstance<Footprint>();
+        print.material = new Material(Shader.Find(EffectShaders.ParticleName)!) { name = "demo footprint", mainTexture = material.mainTexture };
+        print.material.SetColor("_Color", new Color(0.25f, 0.2f, 0.15f, 0.6f));
+        print.size = new Vector2(0.12f, 0.22f);
+
+        bool wasActive = hero.activeSelf;
+        hero.SetActive(false);
+        ActorTriggers triggers = hero.AddComponent<ActorTriggers>();
+        triggers.footsteps =
+        [
+            new ActorTriggerFootstep { eventName = "footstep", footNode = footL, footsetpDust = dust, footprint = print },
+            new ActorTriggerFootstep { eventName = "footstep_r", footNode = footR, footsetpDust = dust, footprint = print },
+            new ActorTriggerFootstep { eventName = "attack", footNode = hand, footsetpDust = spark },
+        ];
+        triggers.cameraShakes = [new ActorTriggerCameraShake { eventName = "attack", delay = 0.1f }];
+        triggers.halts = [new ActorTriggerHalt { eventName = "attack", delay = 0.1f, haltTime = 0.12f, slowDown = 0.05f }];
+        triggers.sceneFades = [new ActorTriggerSceneFade { eventName = "cast", color = new Color(0.55f, 0.6f, 1f, 1f) }];
+        hero.AddComponent<ActorController>();
+        DemoActorShow show = hero.AddComponent<DemoActorShow>();
+        hero.SetActive(wasActive);
+        return show;
+    }
+
+    protected override void Start()
+    {
+        _animator = GetComponent<Animator>();
+        if (_animator is null)
+        {
+            return;
+        }
+        foreach (string name in new[] { "footstep", "footstep_r", "attack", "cast" })
+        {
+            _animator.ListenEvent(name, (param, info) => Debug.Log($"demo: event '{name}' at {info.normalizedTime:0.00}"));
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_animator is null || !_animator.IsAlive())
+        {
+            return;
+        }
+        if (!_timelineAdded && _animator.runtimeAnimatorController is AnimatorController controller)
+        {
+            _timelineAdded = true;
+            AnimatorState? move = controller.layers.Count > 0 ? controller.layers[0].states.Find(s => s.name == "Move") : null;
+            if (move is not null && !move.behaviours.OfType<AnimatorTimelineBehaviour>().Any())
+            {
+                AnimatorTimelineBehaviour steps = ScriptableObject.CreateInstance<AnimatorTimelineBehaviour>();
+                steps.timelineEvents =
+                [
+                    new AnimatorTimelineBehaviour.TimelineEvent { normalizedTime = 0.05f, action = new AnimatorEventAction("footstep", "left") },
+                    new AnimatorTimelineBehaviour.TimelineEvent { normalizedTime = 0.55f, action = new AnimatorEventAction("footstep_r", "right") },
+                ];
+                move.behaviours.Add(steps);
+            }
+        }
+        if (Input.GetKeyDown(KeyCode.J))
+        {
+            new AnimatorEventAction("attack", "slash").Fire(_animator, _animator.GetCurrentAnimatorStateInfo(0));
+        }
+        if (Input.GetKeyDown(KeyCode.C))
+        {
+            new AnimatorEventAction("cast", "glow").Fire(_animator, _animator.GetCurrentAnimatorStateInfo(0));
+        }
+    }
+
+    /// <summary>A pooled burst of particles that plays once and finishes.</summary>
+    private static EffectControl DustTemplate(Material material, Color color, int count)
+    {
+        GameObject go = GameObject.CreateTemplate(count > 10 ? "DemoSpark" : "DemoStepDust");
+        EffectControl effect = go.AddComponent<EffectControl>();
+        effect.duration = 0.3f;
+        effect.fadeout = 0.8f;
+        ParticleSystem ps = go.AddComponent<ParticleSystem>();
+        MainModule main = ps.main;
+        main.duration = 0.3f;
+        main.loop = false;
+        main.startLifetime = new MinMaxCurve(0.4f, 0.8f);
+        main.startSpeed = new MinMaxCurve(0.3f, count > 10 ? 2f : 0.6f);
+        main.startSize = new MinMaxCurve(0.08f, 0.2f);
+        main.startColor = new MinMaxGradient(color, color);
+        main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.SetBursts([new Burst(0f, count)]);
+        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
+        ps.shape.radius = 0.05f;
+        ParticleSystemRenderer renderer = go.AddComponent<ParticleSystemRenderer>();
+        renderer.sharedMaterial = material;
+        return effect;
+    }
+}
