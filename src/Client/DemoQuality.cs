@@ -13,15 +13,11 @@ internal static class DemoQuality
     private static readonly bool[] s_fromMedium = [false, true, true];
     private static readonly bool[] s_highOnly = [false, false, true];
 
-    private static readonly Vector3[] s_lamps = [new(-1.6f, 0f, 1.5f), new(1.9f, 0f, 2.5f), new(-0.4f, 0f, 6f)];
+    private static readonly Vector3[] s_lamps = [new(-1.6f, 0f, 1.5f), new(1.9f, 0f, 2.5f), new(4.6f, 0f, -1f)];
 
     public static void Attach(GameObject cameraObject, Transform world)
     {
-        // The window does not show the world through the post-effect chain yet: the camera stack waits for that fix.
-        if (Environment.GetEnvironmentVariable("QUORLAN_DEMO_POST_EFFECTS") == "1")
-        {
-            AttachPostEffects(cameraObject);
-        }
+        AttachPostEffects(cameraObject);
 
         AddLamps(world);
         AddProps(world, "Props A", new Color(0.55f, 0.35f, 0.2f, 1f), [new(-4.5f, 0.4f, 4f), new(-3.6f, 0.4f, 5.2f)]);
@@ -39,11 +35,13 @@ internal static class DemoQuality
         effects.blurPassShader = Shader.Find(PostEffectShaders.BlurName);
         effects.combinePassShader = Shader.Find(PostEffectShaders.CombineName);
         effects.wavePassShader = Shader.Find(PostEffectShaders.WaveName);
+        // Only the lamps' warm heads pass the threshold; the sky's blue stays under its higher blue threshold.
         effects.bloomThreshold = 0.75f;
-        effects.bloomIntensity = 1.4f;
-        effects.bloomBlurSpread = 3f;
+        effects.bloomThresholdColor = new Color(1f, 1f, 1.3f, 1f);
+        effects.bloomIntensity = 2f;
+        effects.bloomBlurSpread = 5f;
         effects.saturation = 1.35f;
-        effects.vignetteIntensity = 0.5f;
+        effects.vignetteIntensity = 0.25f;
         // A warm grade: reds lifted, blues pressed down in the shadows.
         effects.redChannelCurve = new AnimationCurve(new Keyframe(0f, 0.03f), new Keyframe(0.5f, 0.56f), new Keyframe(1f, 1f));
         effects.blueChannelCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 0.44f), new Keyframe(1f, 0.95f));

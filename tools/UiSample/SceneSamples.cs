@@ -7,7 +7,9 @@ namespace UiSample;
 /// Small 3D scenes for the window tests: "depth" (a near red cube in front of a larger green one drawn after it),
 /// "keyword" (two white lit cubes, the right one with the tint variant in blue) and "target" (a camera drawing a red
 /// cube into a render texture that a raw image shows over the whole screen), "badshader" (a green cube whose shader
-/// does not compile).
+/// does not compile), "effect" (a red cube through a camera image effect that draws it into a half-size target
+/// through a program swapping red and blue, then copies that to the screen) and "supersample" (a red cube drawn with
+/// anti-aliasing 4, so through the camera's supersampled target).
 /// </summary>
 internal static class SceneSamples
 {
@@ -19,6 +21,8 @@ internal static class SceneSamples
             case "keyword": Keyword(); break;
             case "target": Target(); break;
             case "badshader": BadShader(); break;
+            case "effect": Effect(); break;
+            case "supersample": Supersample(); break;
             default: throw new ArgumentException("unknown scene " + name);
         }
     }
@@ -73,6 +77,47 @@ internal static class SceneSamples
         MainCamera(Color.black);
         Shader broken = Shader.Create("Sample/Broken", [new ShaderPass("P", "#version 330\nvoid main() { gl_Position = undefined_thing; }", "#version 330\nout vec4 c; void main() { c = vec4(1); }")]);
         Cube("broken", new Vector3(0, 0, 4), 1.5f, new Material(broken) { color = Color.green });
+    }
+
+    private static void Effect()
+    {
+        MainCamera(Color.black).gameObject.AddComponent<SwapEffect>();
+        Cube("model", new Vector3(0, 0, 4), 1.5f, new Material("Game/Unlit") { color = Color.red });
+    }
+
+    private static void Supersample()
+    {
+        QualitySettings.antiAliasing = 4;
+        MainCamera(Color.black);
+        Cube("model", new Vector3(0, 0, 4), 1.5f, new Material("Game/Unlit") { color = Color.red });
+    }
+
+    private sealed class SwapEffect : Behaviour
+    {
+        private Material? _swap;
+
+        protected override void OnRenderImage(RenderTexture source, RenderTexture? destination)
+        {
+            _swap ??= new Material(Shader.Create("Sample/Swap", [new ShaderPass("P", """
+                #version 330
+                in vec3 vertexPosition;
+                in vec2 vertexTexCoord;
+                uniform mat4 mvp;
+                out vec2 fragTexCoord;
+                void main() { fragTexCoord = vertexTexCoord; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+                """, """
+                #version 330
+                in vec2 fragTexCoord;
+                uniform sampler2D texture0;
+                out vec4 finalColor;
+                void main() { finalColor = vec4(texture(texture0, fragTexCoord).bgr, 1.0); }
+                """)]));
+            RenderTexture half = RenderTexture.GetTemporary(source.width / 2, source.height / 2, 0);
+            Graphics.Blit(source, half, _swap, 0);
+            // The last draw goes to the destination (null: the screen), not to the target the blit left active.
+            Graphics.Blit(half, destination);
+            RenderTexture.ReleaseTemporary(half);
+        }
     }
 
     private static void Target()

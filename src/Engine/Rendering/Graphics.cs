@@ -39,13 +39,13 @@ public static class Graphics
         DrawMesh(mesh, Matrix4x4.TRS(position, rotation, Vector3.one), material, layer, camera, submeshIndex, properties,
             castShadows ? ShadowCastingMode.On : ShadowCastingMode.Off, receiveShadows);
 
-    /// <summary>Copies <paramref name="source"/> into <paramref name="dest"/> (null: the screen or the active target).</summary>
+    /// <summary>Copies <paramref name="source"/> into <paramref name="dest"/> (null: the screen).</summary>
     public static void Blit(Texture? source, RenderTexture? dest) => Blit(source, dest, null, -1);
 
     /// <summary>
     /// Draws <paramref name="source"/> (as "_MainTex") over the whole of <paramref name="dest"/> through
-    /// <paramref name="mat"/>: pass <paramref name="pass"/>, or every pass when -1. Leaves <paramref name="dest"/> as
-    /// the active target, as a copy pass would.
+    /// <paramref name="mat"/>: pass <paramref name="pass"/>, or every pass when -1; a null <paramref name="dest"/> is
+    /// the screen. Leaves <paramref name="dest"/> as the active target, as a copy pass would.
     /// </summary>
     public static void Blit(Texture? source, RenderTexture? dest, Material? mat, int pass = -1)
     {
@@ -56,7 +56,9 @@ public static class Graphics
         {
             kind = SceneCommandKind.Blit,
             source = source,
-            target = dest ?? RenderTexture.active,
+            // Null is the screen, never the target a previous blit left active: an image effect's last draw to a
+            // null destination after blits into its own temporaries must still reach the screen.
+            target = dest,
             material = mat,
             shader = mat?.shader,
             pass = pass,

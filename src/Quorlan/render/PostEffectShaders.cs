@@ -101,8 +101,9 @@ public static class PostEffectShaders
             c.rgb = 1.0 - (1.0 - clamp(c.rgb, 0.0, 1.0)) * (1.0 - b);
         #endif
         #ifdef _COLOR_CURVE
+            // Code textures are stored top row first: row y of the four is at v = 1 - (y + 0.5) / 4 (red is row 0).
             vec3 k = clamp(c.rgb, 0.0, 1.0) * (255.0 / 256.0) + 0.5 / 256.0;
-            c.rgb = vec3(texture(_CurveTex, vec2(k.r, 0.125)).r, texture(_CurveTex, vec2(k.g, 0.375)).r, texture(_CurveTex, vec2(k.b, 0.625)).r);
+            c.rgb = vec3(texture(_CurveTex, vec2(k.r, 0.875)).r, texture(_CurveTex, vec2(k.g, 0.625)).r, texture(_CurveTex, vec2(k.b, 0.375)).r);
         #endif
         #ifdef _SATURATION
             float l = dot(c.rgb, vec3(0.2126, 0.7152, 0.0722));

@@ -66,4 +66,17 @@ public sealed class SceneWindowTests
         var centre = At(image, 0.5f, 0.5f);
         Assert.True(centre is { G: > 200, R: < 40, B: < 40 }, $"centre is {centre}; {output}");
     }
+
+    [SkippableTheory]
+    [InlineData("effect", true)]
+    [InlineData("supersample", false)]
+    public void CameraPicture_ThroughTemporaryTargets_ReachesTheScreen(string scene, bool swapped)
+    {
+        (ImageResult image, string output) = Draw(scene);
+        var centre = At(image, 0.5f, 0.5f);
+        Assert.True(swapped ? centre is { B: > 200, R: < 40, G: < 40 } : centre is { R: > 200, G: < 40, B: < 40 }, $"centre is {centre}; {output}");
+        // The camera's black fills the rest, not the window's own clear colour.
+        var corner = At(image, 0.03f, 0.03f);
+        Assert.True(corner is { R: < 12, G: < 12, B: < 12 }, $"corner is {corner}; {output}");
+    }
 }

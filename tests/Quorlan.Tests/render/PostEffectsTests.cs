@@ -29,14 +29,14 @@ public sealed class PostEffectsTests : IDisposable
         _loop.Dispose();
     }
 
-    private static PostEffects Make(bool hdr = false, bool shaders = true)
+    private static PostEffects Make(bool hdr = false, bool shaders = true, bool toScreen = false)
     {
         var go = new GameObject("cam");
         go.SetActive(false);
         var cam = go.AddComponent<Camera>();
         cam.allowHDR = hdr;
         cam.allowMSAA = false;
-        cam.targetTexture = new RenderTexture(1001, 601, 24);
+        if (!toScreen) cam.targetTexture = new RenderTexture(1001, 601, 24);
         var p = go.AddComponent<PostEffects>();
         if (shaders)
         {
@@ -181,6 +181,22 @@ public sealed class PostEffectsTests : IDisposable
         Assert.False(p.EnableBlur);
         Assert.Contains(blits, c => c.shader?.name == PostEffectShaders.CombineName);
         Assert.DoesNotContain(blits, c => c.material is not null && c.shader is null);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void CameraDrawingToTheScreen_EndsOnTheScreen_NotOnTheLastTemporary(bool bloom, bool blur)
+    {
+        PostEffects p = Make(toScreen: true);
+        p.EnableBloom = bloom;
+        p.EnableBlur = blur;
+        p.EnableVignette = true;
+        List<SceneCommand> blits = Frame().Where(c => c.camera is not null).ToList();
+        SceneCommand last = blits[^1];
+        Assert.Equal(blur ? PostEffectShaders.WaveName : PostEffectShaders.CombineName, last.shader?.name);
+        Assert.Null(last.target);
+        Assert.Null(RenderTexture.active);
     }
 
     [Fact]

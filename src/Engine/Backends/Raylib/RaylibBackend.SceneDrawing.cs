@@ -460,6 +460,7 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
                 RL.BeginShaderMode(program.Shader);
                 EnsureNativeMaterial();
                 ApplyUniforms(program, c.material, null);
+                BindBlitTextures(program, c.material!);
             }
             RL.DrawTexturePro(source, src, dst, System.Numerics.Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
             Rlgl.DrawRenderBatchActive();
@@ -471,6 +472,18 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
         Rlgl.SetMatrixModelView(mv);
         Bind(null);
         if (wasInCamera) Rlgl.EnableDepthTest();
+    }
+
+    // The copy draw goes through the native batch, which binds only the main texture: the material's other textures
+    // (a glow image, a curve table) take the batch's extra units for this draw.
+    private void BindBlitTextures(SceneProgram program, Engine.Material material)
+    {
+        foreach ((string name, Engine.Texture? value) in material.textureProperties)
+        {
+            if (name == "_MainTex") continue;
+            int loc = program.Location(name);
+            if (loc >= 0) RL.SetShaderValueTexture(program.Shader, loc, SampledTexture(value));
+        }
     }
 
     private void BeginShadow(in SceneCommand c)
