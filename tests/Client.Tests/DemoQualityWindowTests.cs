@@ -12,8 +12,8 @@ public sealed class DemoQualityWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "client-quality-" + Guid.NewGuid().ToString("N"));
 
-    // The right lamp's glowing head in a 1280 x 720 window, and a spot just above it where its glow spreads.
-    private const int HeadX = 1120, HeadY = 248, HaloY = 220;
+    // The right lamp's glowing head in a 640 x 360 window, and a spot just above it where its glow spreads.
+    private const int HeadX = 560, HeadY = 124, HaloY = 110;
 
     public void Dispose()
     {
@@ -26,23 +26,23 @@ public sealed class DemoQualityWindowTests : IDisposable
         }
     }
 
-    // Runs the client in a 1280 x 720 window, presses the Quality button `presses` times (each press waits for the
-    // level's log line), then asks it to quit; returns the last frame and the log.
+    // Runs the client in a 640 x 360 window filling the virtual display, presses the Quality button `presses` times
+    // (each press waits for the level's log line), then asks it to quit; returns the last frame and the log.
     private (ImageResult Image, string Output) Run(string xvfb, string xdotool, int presses)
     {
         Directory.CreateDirectory(_folder);
         string log = Path.Combine(_folder, $"client-{presses}.log");
         string shot = Path.Combine(_folder, $"level-{presses}.png");
         const string script = """
-            "$1" "$2" --data "$3" --seconds 90 --screenshot "$6" > "$4" 2>&1 &
+            "$1" "$2" --data "$3" --seconds 90 --width 640 --height 360 --screenshot "$6" > "$4" 2>&1 &
             pid=$!
             for i in $(seq 1 600); do grep -q "demo: first screen shown" "$4" && break; sleep 0.1; done
             sleep 1
-            "$5" mousemove 374 504
+            "$5" mousemove 187 252
             for c in $(seq 1 $7); do
               for t in 1 2 3 4 5; do
                 "$5" click 1
-                for i in $(seq 1 30); do [ "$(grep -c 'demo: quality' "$4")" -ge "$c" ] && break 2; sleep 0.1; done
+                for i in $(seq 1 50); do [ "$(grep -c 'demo: quality' "$4")" -ge "$c" ] && break 2; sleep 0.1; done
               done
             done
             sleep 2
@@ -51,7 +51,7 @@ public sealed class DemoQualityWindowTests : IDisposable
             """;
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-        foreach (string a in VirtualDisplay.Arguments("1280x720x24").Concat(new[] { "bash", "-c", script, "quality", dotnet,
+        foreach (string a in VirtualDisplay.Arguments("640x360x24").Concat(new[] { "bash", "-c", script, "quality", dotnet,
             Path.Combine(AppContext.BaseDirectory, "Client.dll"), Path.Combine(_folder, $"data-{presses}"), log, xdotool, shot,
             presses.ToString(System.Globalization.CultureInfo.InvariantCulture) }))
         {
@@ -92,7 +92,7 @@ public sealed class DemoQualityWindowTests : IDisposable
         Assert.True(head is { R: > 230, G: > 220 } && head.B < head.R - 40, $"at Medium the lamp head is {head}");
         Assert.True(halo.R > lowHalo.R + 15 && halo.G > lowHalo.G + 10, $"at Medium above the head is {halo}, at Low {lowHalo}: no glow");
         // High grades the picture: the sky over the screen's panel is another colour than at Low.
-        (int R, int G, int B) lowSky = At(low, 640, 40), highSky = At(high, 640, 40);
+        (int R, int G, int B) lowSky = At(low, 320, 20), highSky = At(high, 320, 20);
         int change = Math.Abs(lowSky.R - highSky.R) + Math.Abs(lowSky.G - highSky.G) + Math.Abs(lowSky.B - highSky.B);
         Assert.True(change > 60, $"the sky is {highSky} at High and {lowSky} at Low: no grading");
     }

@@ -124,16 +124,18 @@ public sealed class ProgramTests : IDisposable
         string xdotool = RequiredTool.Require("xdotool", "clicks into the window the way a touchpad tap does (press and release at once)");
         string log = Path.Combine(_folder, "client.log");
         // The client runs in the background of one virtual display; the clicks go to the first screen's button
-        // (centre of a 1280 x 720 window, 190 px above the bottom) once the screen is shown; then, once ten presses are logged or
-        // 30 s have passed (a loaded machine draws slowly), the client is asked to quit (SIGTERM, handled at the next frame).
+        // (centre of a 640 x 360 window filling the display, 95 px above the bottom) once the screen is shown, half a
+        // second apart (a press and its release come within one frame, but two clicks within one frame are one, and the
+        // start level's supersampled, post-processed world is slow in software drawing); then, once ten presses are
+        // logged or 30 s have passed, the client is asked to quit (SIGTERM, handled at the next frame).
         const string script = """
-            "$1" "$2" --data "$3" --seconds 90 > "$4" 2>&1 &
+            "$1" "$2" --data "$3" --seconds 90 --width 640 --height 360 > "$4" 2>&1 &
             pid=$!
             for i in $(seq 1 600); do grep -q "demo: first screen shown" "$4" && break; sleep 0.1; done
             sleep 1
-            "$5" mousemove 640 530
+            "$5" mousemove 320 265
             sleep 0.5
-            for i in 1 2 3 4 5 6 7 8 9 10; do "$5" click 1; sleep 0.2; done
+            for i in 1 2 3 4 5 6 7 8 9 10; do "$5" click 1; sleep 0.5; done
             for i in $(seq 1 300); do [ "$(grep -c "demo: button pressed" "$4")" -ge 10 ] && break; sleep 0.1; done
             sleep 0.5
             kill -TERM $pid
@@ -141,7 +143,7 @@ public sealed class ProgramTests : IDisposable
             """;
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-        foreach (string a in VirtualDisplay.Arguments("1280x720x24").Concat(new[] { "bash", "-c", script, "quick-clicks", dotnet,
+        foreach (string a in VirtualDisplay.Arguments("640x360x24").Concat(new[] { "bash", "-c", script, "quick-clicks", dotnet,
             Path.Combine(AppContext.BaseDirectory, "Client.dll"), _folder, log, xdotool }))
         {
             psi.ArgumentList.Add(a);
