@@ -13,7 +13,8 @@ public enum BloomBlendMode
 /// <summary>
 /// The camera's post-effect stack: bloom (a quarter-size glow), colour curves, saturation and vignette merged into
 /// one combine draw, and a full-screen blur with a wave distortion. With every effect off the component switches
-/// itself off. Materials and the curve texture are made on first need and kept. Main thread only.
+/// itself off. Materials and the curve texture are made on first need and kept until the component is destroyed.
+/// Main thread only.
 /// </summary>
 [RequireComponent(typeof(Camera))]
 public sealed class PostEffects : Behaviour
@@ -142,7 +143,28 @@ public sealed class PostEffects : Behaviour
         CheckEnabled();
     }
 
-    protected override void OnDestroy() => TweenEngine.Kill(this);
+    // The materials and the curve texture are this component's own: they go with it (a restarted world makes new ones).
+    protected override void OnDestroy()
+    {
+        TweenEngine.Kill(this);
+        DestroyOwned(ref _downSampleMaterial);
+        DestroyOwned(ref _brightPassMaterial);
+        DestroyOwned(ref _blurPassMaterial);
+        DestroyOwned(ref _combinePassMaterial);
+        DestroyOwned(ref _wavePassMaterial);
+        DestroyOwned(ref _curveTex);
+    }
+
+    private static void DestroyOwned<T>(ref T? owned)
+        where T : EngineObject
+    {
+        if (owned is not null && owned.IsAlive())
+        {
+            DestroyImmediate(owned);
+        }
+
+        owned = null;
+    }
 
     /// <summary>Checks the device and the shaders; false (and the component off) when the stack can not run at all.</summary>
     public bool CheckSupport()

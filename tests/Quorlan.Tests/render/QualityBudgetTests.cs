@@ -134,4 +134,146 @@ public sealed class QualityBudgetTests
             Application.logMessageReceived -= onLog;
         }
     }
+
+    [Fact]
+    public void CallbackRemovingItsOwnItem_DuringALimitChange_LeavesTheBudgetConsistent()
+    {
+        var budget = new QualityBudget(10);
+        QualityBudget.PayloadHandle? self = null;
+        self = budget.AddPayload(1, 4, () => _log.Add("+s"), () => { _log.Add("-s"); budget.RemovePayload(self); });
+        Add(budget, "b", 1, 6);
+        budget.SetBudget(5); // s goes first and takes itself out; b still has to go for the limit
+        Assert.Equal(["+s", "+b", "-s", "-b"], _log);
+        Assert.Equal(0, budget.Payload);
+        Assert.False(self!.EnableTable);
+        budget.SetBudget(10);
+        Assert.Equal(["+s", "+b", "-s", "-b", "+b"], _log);
+        Assert.Equal(6, budget.Payload);
+    }
+
+    [Fact]
+    public void CallbackChangingTheLimit_InsideALimitChange_EndsWithTheInnerLimitKept()
+    {
+        var budget = new QualityBudget(10);
+        bool asked = false;
+        Add(budget, "a", 1, 2);
+        budget.AddPayload(1, 2, () => _log.Add("+b"), () =>
+        {
+            _log.Add("-b");
+            if (!asked)
+            {
+                asked = true;
+                budget.SetBudget(1);
+            }
+        });
+        Add(budget, "c", 1, 2);
+        Add(budget, "d", 2, 2);
+        // a goes; b asks for 1 while it is still on, so the inner change meets b first again, then c and d go too.
+        budget.SetBudget(5);
+        Assert.Equal(["+a", "+b", "+c", "+d", "-a", "-b", "-b", "-c", "-d"], _log);
+        Assert.Equal(0, budget.Payload);
+        Assert.Equal(1, budget.Budget);
+    }
+
+    // The rules written plainly over a list of items: switched-on or off, arrival order within a table.
+    private sealed class Model
+    {
+        private readonly List<(int Id, int Priority, int Cost, bool On, long Order)> _items = new();
+        private long _order;
+        public int Budget;
+        public int Payload => _items.Where(i => i.On).Sum(i => i.Cost);
+        public readonly List<string> Log = new();
+
+        public void Add(int id, int priority, int cost)
+        {
+            if (Payload + cost <= Budget) { Put(id, priority, cost, true); return; }
+            long room = (long)Budget - Payload + _items.Where(i => i.On && i.Priority < priority).Sum(i => (long)i.Cost);
+            if (room <= cost) { Put(id, priority, cost, false); return; }
+            Down(Budget - cost);
+            Put(id, priority, cost, true);
+        }
+
+        private void Put(int id, int priority, int cost, bool on)
+        {
+            Log.Add((on ? "+" : "-") + id);
+            _items.Add((id, priority, cost, on, _order++));
+        }
+
+        public void Remove(int id) => _items.RemoveAll(i => i.Id == id);
+
+        public void Set(int budget)
+        {
+            Budget = budget;
+            if (Payload < budget) Up(budget);
+            else if (Payload > budget) Down(budget);
+        }
+
+        private void Down(int limit)
+        {
+            while (limit < Payload)
+            {
+                var next = _items.Where(i => i.On).OrderBy(i => i.Priority).ThenBy(i => i.Order).First();
+                Flip(next, false);
+            }
+        }
+
+        private void Up(int limit)
+        {
+            while (_items.Any(i => !i.On))
+            {
+                var next = _items.Where(i => !i.On).OrderByDescending(i => i.Priority).ThenBy(i => i.Order).First();
+                if ((long)Payload + next.Cost > limit) return;
+                Flip(next, true);
+            }
+        }
+
+        private void Flip((int Id, int Priority, int Cost, bool On, long Order) item, bool on)
+        {
+            Log.Add((on ? "+" : "-") + item.Id);
+            _items[_items.IndexOf(item)] = item with { On = on, Order = _order++ };
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void RandomAddsRemovesAndLimits_WithFailingCallbacks_MatchThePlainRules(int seed)
+    {
+        var random = new System.Random(seed);
+        var model = new Model { Budget = 20 };
+        var budget = new QualityBudget(20);
+        var handles = new Dictionary<int, QualityBudget.PayloadHandle>();
+        var log = new List<string>();
+        for (int step = 0; step < 600; step++)
+        {
+            int what = random.Next(10);
+            if (what < 5)
+            {
+                int id = step, priority = random.Next(6), cost = random.Next(0, 7);
+                bool fails = random.Next(6) == 0; // a failing callback moves its item all the same
+                model.Add(id, priority, cost);
+                handles[id] = budget.AddPayload(priority, cost,
+                    () => { log.Add("+" + id); if (fails) throw new InvalidOperationException("on " + id); },
+                    () => { log.Add("-" + id); if (fails) throw new InvalidOperationException("off " + id); });
+            }
+            else if (what < 7 && handles.Count > 0)
+            {
+                int id = handles.Keys.ElementAt(random.Next(handles.Count));
+                model.Remove(id);
+                budget.RemovePayload(handles[id]);
+                handles.Remove(id);
+            }
+            else
+            {
+                int limit = random.Next(0, 40);
+                model.Set(limit);
+                budget.SetBudget(limit);
+            }
+
+            Assert.True(model.Payload == budget.Payload, $"step {step} op {what}: {string.Join(",", model.Log.TakeLast(8))} / {string.Join(",", log.TakeLast(8))}");
+        }
+
+        Assert.Equal(model.Log, log);
+    }
 }
