@@ -35,16 +35,16 @@ internal static class DemoQuality
         effects.blurPassShader = Shader.Find(PostEffectShaders.BlurName);
         effects.combinePassShader = Shader.Find(PostEffectShaders.CombineName);
         effects.wavePassShader = Shader.Find(PostEffectShaders.WaveName);
-        // Only the lamps' warm heads pass the threshold; the sky's blue stays under its higher blue threshold.
-        effects.bloomThreshold = 0.75f;
-        effects.bloomThresholdColor = new Color(1f, 1f, 1.3f, 1f);
-        effects.bloomIntensity = 2f;
-        effects.bloomBlurSpread = 5f;
-        effects.saturation = 1.35f;
+        // A soft glow round the brightest things (the lamps' warm heads, sunlit clouds): blue needs more to pass.
+        effects.bloomThreshold = 0.8f;
+        effects.bloomThresholdColor = new Color(1f, 1f, 1.2f, 1f);
+        effects.bloomIntensity = 1.6f;
+        effects.bloomBlurSpread = 4f;
+        effects.saturation = 1.2f;
         effects.vignetteIntensity = 0.25f;
-        // A warm grade: reds lifted, blues pressed down in the shadows.
-        effects.redChannelCurve = new AnimationCurve(new Keyframe(0f, 0.03f), new Keyframe(0.5f, 0.56f), new Keyframe(1f, 1f));
-        effects.blueChannelCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 0.44f), new Keyframe(1f, 0.95f));
+        // A mild warm grade: reds lifted a little, blues pressed down a little.
+        effects.redChannelCurve = new AnimationCurve(new Keyframe(0f, 0.02f), new Keyframe(0.5f, 0.53f), new Keyframe(1f, 1f));
+        effects.blueChannelCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 0.47f), new Keyframe(1f, 0.97f));
         QualityControlPostEffects control = cameraObject.AddComponent<QualityControlPostEffects>();
         control.bloomEnabledLevels = s_fromMedium;
         control.colorCurveEnabledLevels = s_highOnly;

@@ -60,8 +60,9 @@ public sealed class DemoWorldWindowTests : IDisposable
         }
 
         Assert.True(grass > strip / 3, $"only {grass} of {strip} pixels at the bottom look like lit grass");
-        // The top corner is the sky: the gradient sky (day or dusk) or a cloud over it, bright, never the dark panel.
-        (byte R, byte G, byte B) corner = Pixel(image.Width - 1, 0);
+        // The top edge is the sky: the gradient sky (day or dusk) or a cloud over it, bright, never the dark panel. Its
+        // middle, as the start level's vignette darkens the corners.
+        (byte R, byte G, byte B) corner = Pixel(image.Width / 2, 1);
         Assert.True(corner.R + corner.G + corner.B > 250, $"corner {corner} is not the sky");
         // The character stands at the left, beside the screen's panel: its steel armour and blue tunic show there.
         int character = 0, region = 0;
