@@ -30,12 +30,14 @@ public sealed class DemoEffectsWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_gallery_matches_its_reference_picture()
+    public void The_gallery_matches_its_reference_picture_and_its_script_button_reshapes_the_radar_chart()
     {
         string xdotool = RequiredTool.Require("xdotool", "presses the first screen's Effects button");
         string log = Path.Combine(_folder, "client.log");
+        // Writing the reference: the picture as the gallery opens, before any click on Randomise.
+        string? write = Environment.GetEnvironmentVariable("QUORLAN_WRITE_REFERENCE");
         string shot = Path.Combine(_folder, "gallery.png");
-        // In a 1280 x 720 window the first screen's Effects button is at (905, 310).
+        // In a 1280 x 720 window the first screen's Effects button is at (905, 310), the gallery's Randomise at (960, 510).
         const string script = """
             "$1" "$2" --data "$3" --seconds 90 --screenshot "$6" > "$4" 2>&1 &
             pid=$!
@@ -43,26 +45,31 @@ public sealed class DemoEffectsWindowTests : IDisposable
             sleep 1
             "$5" mousemove 905 310; sleep 0.5; "$5" click 1
             for i in $(seq 1 300); do grep -q "demo: effects screen shown" "$4" && break; sleep 0.1; done
-            sleep 1.5
+            sleep 1
+            if [ -z "$7" ]; then "$5" mousemove 960 510; sleep 0.3; "$5" click 1; fi
+            sleep 1
             kill -TERM $pid
             wait $pid
             """;
         string errors = VirtualDisplay.RunScript(script, "effects-gallery",
-            new[] { VirtualDisplay.Dotnet, Path.Combine(AppContext.BaseDirectory, "Client.dll"), _folder, log, xdotool, shot },
+            new[] { VirtualDisplay.Dotnet, Path.Combine(AppContext.BaseDirectory, "Client.dll"), _folder, log, xdotool, shot, write ?? "" },
             "runs the windowed client on a virtual display", "1280x720x24", TimeSpan.FromSeconds(150));
         string output = File.Exists(log) ? File.ReadAllText(log) : "(no log) " + errors;
         Assert.Contains("demo: effects screen shown", output);
         Assert.True(File.Exists(shot), output);
 
         string[] picture = Cells(shot);
-        string? write = Environment.GetEnvironmentVariable("QUORLAN_WRITE_REFERENCE");
         if (!string.IsNullOrEmpty(write))
         {
             File.WriteAllLines(write, picture);
             return;
         }
+        Assert.Contains("demo: radar randomised", output);
         string[] reference = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Fixtures", "effects-gallery.txt"));
         Assert.Equal(Rows, reference.Length);
+        // The chart and its stat sliders (columns 23 to 30, rows 1 to 13) changed with the random values.
+        static bool Randomised(int c, int r) => c is >= 23 and <= 30 && r is >= 1 and <= 13;
+        int chartChanged = 0;
         // The overlay scrolls and the world behind the panel moves: most cells, not all, must agree closely.
         int off = 0;
         var worst = new List<string>();
@@ -72,6 +79,11 @@ public sealed class DemoEffectsWindowTests : IDisposable
             for (int c = 0; c < Columns; c++)
             {
                 int d = Distance(got[c], want[c]);
+                if (Randomised(c, r))
+                {
+                    chartChanged += d > 8 ? 1 : 0;
+                    continue;
+                }
                 if (d > 24)
                 {
                     off++;
@@ -80,6 +92,7 @@ public sealed class DemoEffectsWindowTests : IDisposable
             }
         }
         Assert.True(off <= Columns * Rows / 20, $"{off} cells differ: {string.Join("; ", worst.Take(20))}");
+        Assert.True(chartChanged > 0, "the radar chart and its sliders look as they did before Randomise");
     }
 
     private static string[] Cells(string png)
