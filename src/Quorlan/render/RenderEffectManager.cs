@@ -71,12 +71,16 @@ public abstract class RenderEffectManager : IDisposable
                 _effectScratch.Clear();
             }
         }
-        else
+        else if (_staticEffects.First is not null)
         {
             Walk(_staticEffects, renderer, ref keywords, ref block);
         }
 
-        Walk(_dynamicEffects, renderer, ref keywords, ref block);
+        if (_dynamicEffects.First is not null)
+        {
+            Walk(_dynamicEffects, renderer, ref keywords, ref block);
+        }
+
         SetupRendererEnd(renderer, ref keywords, ref block);
     }
 
