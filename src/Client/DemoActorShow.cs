@@ -7,7 +7,8 @@ namespace Client;
 /// <summary>
 /// The demo character's animation-event show: its walk cycle fires "footstep" events at both feet (step dust from the
 /// pool and footprints on the walkable ground), J fires "attack" (a spark at the hand, a camera shake and a short
-/// hit-stop) and C fires "cast" (the scene tint). Every event name heard is logged.
+/// hit-stop), C fires "cast" (the scene tint) and H strikes the training dummy: its actor controller spreads 120
+/// damage over three hits a quarter second apart, each logged and flashing the dummy. Every event name heard is logged.
 /// </summary>
 internal sealed class DemoActorShow : Behaviour
 {
@@ -87,6 +88,32 @@ internal sealed class DemoActorShow : Behaviour
         {
             new AnimatorEventAction("cast", "glow").Fire(_animator, _animator.GetCurrentAnimatorStateInfo(0));
         }
+        if (Input.GetKeyDown(KeyCode.H))
+        {
+            StrikeDummy();
+        }
+    }
+
+    private void StrikeDummy()
+    {
+        Transform? dummy = transform.parent?.Find("dummy");
+        if (dummy is null || _animator is null)
+        {
+            return;
+        }
+        ActorController victim = dummy.GetComponent<ActorController>() ?? dummy.gameObject.AddComponent<ActorController>();
+        ActorBlinker blinker = dummy.GetComponent<ActorBlinker>() ?? dummy.gameObject.AddComponent<ActorBlinker>();
+        victim.hurts ??= [new ActorController.HurtData { Action = "combo", HitCount = 3, HitInterval = 0.25f }];
+        GetComponent<ActorController>()!.Target = dummy;
+        new AnimatorEventAction("attack", "combo").Fire(_animator, _animator.GetCurrentAnimatorStateInfo(0));
+        victim.PlayHurt("combo", part =>
+        {
+            Debug.Log($"demo: dummy takes {Mathf.RoundToInt(part * 120f)}");
+            if (blinker.IsAlive())
+            {
+                blinker.Blink();
+            }
+        });
     }
 
     /// <summary>A pooled burst of particles that plays once and finishes.</summary>

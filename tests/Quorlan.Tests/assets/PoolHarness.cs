@@ -43,6 +43,12 @@ internal sealed class PoolHarness : IDisposable
         Time.timeScale = 1f;
         ReferenceDict.Reset();
         InstantiateQueue.Global = null;
+        ResetPools();
+    }
+
+    /// <summary>Drops the pool singletons, so the next user makes ones that step with its own scheduler holder.</summary>
+    private static void ResetPools()
+    {
         foreach (Type pool in s_pools)
         {
             typeof(Singleton<>).MakeGenericType(pool).GetField("s_instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
@@ -85,6 +91,7 @@ internal sealed class PoolHarness : IDisposable
         Time.timeScale = 1f;
         InstantiateQueue.Global = null;
         H.Dispose();
+        ResetPools();
     }
 
     private static string BigTemplate(int objects)

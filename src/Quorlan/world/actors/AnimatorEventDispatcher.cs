@@ -10,7 +10,7 @@ namespace Quorlan;
 /// </summary>
 public sealed class AnimatorEventDispatcher : Behaviour
 {
-    private readonly Dictionary<string, Signal> _signals = new(32, StringComparer.Ordinal);
+    private readonly Dictionary<string, Signal> _signals = new(32); // the default string comparer is ordinal
 
     /// <summary>
     /// Adds <paramref name="eventDelegate"/> for <paramref name="eventName"/>; disposing the handle removes exactly

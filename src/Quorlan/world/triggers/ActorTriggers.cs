@@ -117,7 +117,10 @@ public sealed class ActorTriggers : Behaviour, IActorTarget
         Init(footsteps, dispatcher, null);
     }
 
-    protected override void Update()
+    protected override void Update() => UpdateTriggers();
+
+    /// <summary>The per-frame step of every trigger, in kind order.</summary>
+    internal void UpdateTriggers()
     {
         Step(cameraFOVs);
         Step(sceneFades);

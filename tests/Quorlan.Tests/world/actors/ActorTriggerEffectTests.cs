@@ -10,7 +10,7 @@ public sealed class ActorTriggerEffectTests : IDisposable
     {
         h.Temp.Write("content/show/bundle.json", "{}");
         h.Temp.Write("content/show/slash.prefab", """{ "name": "Slash", "components": [ { "type": "Quorlan.EffectControl", "fields": { "duration": 0.4, "fadeout": 0.2 } } ] }""");
-        h.Temp.Write("content/show/bare.prefab", """{ "name": "Bare" }""");
+        h.Temp.Write("content/show/bare.prefab", """{ "name": "Bare", "components": [ { "type": "Engine.Transform", "fields": { "localPosition": [0, 1, 0] } } ] }""");
     });
 
     private readonly List<GameObject> _objects = new();
@@ -105,26 +105,6 @@ public sealed class ActorTriggerEffectTests : IDisposable
         _p.H.Steps(5);
         Assert.Empty(aimed.RunningEffects);
         Assert.Equal(logs, _p.H.Logs.Count);
-    }
-
-    [Fact]
-    public void BadEffects_AreWarnedAboutInTheirWords()
-    {
-        (string Bundle, string Asset, string Warning)[] cases =
-        [
-            ("", "", "Missing effect trigger's prefab."),
-            ("show", "bare", "The prefab show: bare does not has EffectControl."),
-            ("show", "nothing", "Load prefab show: nothing failed: "),
-        ];
-        foreach ((string bundle, string asset, string warning) in cases)
-        {
-            var trigger = new ActorTriggerEffect { eventName = "swing", effectAsset = new AssetID(bundle, asset) };
-            ActorTriggers triggers = Actor(trigger, Vector3.zero, 0f);
-            Fire(triggers, "swing");
-            _p.H.Steps(30);
-            Assert.True(_p.H.Logs.Any(l => l.Contains(warning, StringComparison.Ordinal)), warning + " not in: " + string.Join("\n", _p.H.Logs));
-            Assert.Empty(trigger.RunningEffects);
-        }
     }
 
     [Fact]

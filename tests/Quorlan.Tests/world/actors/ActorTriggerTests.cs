@@ -304,4 +304,25 @@ public sealed class ActorTriggerTests : IDisposable
         Fire(triggers, "x");
         Assert.False(fade.IsRunning);
     }
+
+    [Fact]
+    public void SoundLimit_StartsAtZero_TheShellsUtilitySetsIt_AndAMissingSoundIsWarnedAbout()
+    {
+        ActorTriggerSound.ResetCounts();
+        Assert.Equal(0, ActorTriggerSound.MaxSoundCount);
+        UtilU3d.SetOtherRoleSkillSoundMaxCount(3);
+        Assert.Equal(3, ActorTriggerSound.MaxSoundCount);
+        ActorTriggerSound.ResetCounts();
+
+        var sound = new ActorTriggerSound { eventName = "hit" };
+        var dropped = new ActorTriggerSound { eventName = "swing", audioAsset = new AssetID("sfx", "whoosh") };
+        var appender = new RecordingAppender();
+        LogSystem.AddAppender(appender);
+        ActorTriggers triggers = Actor(t => t.sounds = [sound, dropped]);
+        Fire(triggers, "hit");
+        Fire(triggers, "swing");
+        _engine.Steps(3);
+        Assert.Equal(["ActorSoundTrigger: Missing audio trigger's prefab."], appender.Items.Select(i => i.ModuleName + ": " + i.Message));
+        Assert.Equal(0, ActorTriggerSound.CurrentSoundCount);
+    }
 }
