@@ -10,6 +10,8 @@ namespace Quorlan;
 /// </summary>
 public sealed class AnimatorEventDispatcher : Behaviour
 {
+    private string? _lastName;
+    private Signal? _lastSignal;
     private readonly Dictionary<string, Signal> _signals = new(32); // the default string comparer is ordinal
 
     /// <summary>
@@ -18,14 +20,8 @@ public sealed class AnimatorEventDispatcher : Behaviour
     /// </summary>
     public SignalHandle ListenEvent(string eventName, Action<string, AnimatorStateInfo> eventDelegate)
     {
-        ArgumentNullException.ThrowIfNull(eventName);
         ArgumentNullException.ThrowIfNull(eventDelegate);
-        if (!_signals.TryGetValue(eventName, out Signal? signal))
-        {
-            signal = new Signal();
-            _signals.Add(eventName, signal);
-        }
-        return signal.Add(args =>
+        return ListenSignal(eventName, args =>
         {
             try
             {
@@ -36,6 +32,22 @@ public sealed class AnimatorEventDispatcher : Behaviour
                 Debug.LogException(e, this);
             }
         });
+    }
+
+    /// <summary>
+    /// Adds a listener that takes the signal's arguments as they are, [event parameter, boxed state information]; the
+    /// listener catches its own failures.
+    /// </summary>
+    internal SignalHandle ListenSignal(string eventName, SignalDelegate listener)
+    {
+        ArgumentNullException.ThrowIfNull(eventName);
+        if (!_signals.TryGetValue(eventName, out Signal? signal))
+        {
+            signal = new Signal();
+            _signals.Add(eventName, signal);
+            _lastName = null;
+        }
+        return signal.Add(listener);
     }
 
     /// <summary>A wait object that ends on the first poll after <paramref name="eventName"/> fires.</summary>
@@ -73,7 +85,24 @@ public sealed class AnimatorEventDispatcher : Behaviour
     /// <summary>Calls the listeners of <paramref name="eventName"/>, if any, with the parameter and the state.</summary>
     public void DispatchEvent(string eventName, string? eventParam, AnimatorStateInfo stateInfo)
     {
-        if (eventName is not null && _signals.TryGetValue(eventName, out Signal? signal) && signal.Count > 0)
+        if (eventName is null)
+        {
+            return;
+        }
+        // An event's name is the same string object every time it fires from its state behaviour, and a name's
+        // signal is never replaced, so the last lookup is kept by reference.
+        Signal? signal;
+        if (ReferenceEquals(eventName, _lastName))
+        {
+            signal = _lastSignal;
+        }
+        else
+        {
+            _signals.TryGetValue(eventName, out signal);
+            _lastName = eventName;
+            _lastSignal = signal;
+        }
+        if (signal is not null && signal.Count > 0)
         {
             signal.Invoke([eventParam, stateInfo]);
         }

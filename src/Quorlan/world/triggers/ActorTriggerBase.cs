@@ -23,6 +23,7 @@ public abstract class ActorTriggerBase
     public bool enabled = true;
 
     private SignalHandle? _signalHandle;
+    private SignalDelegate? _onSignal;
     private Transform? _transform;
     private IActorTarget? _target;
     private Coroutine? _co;
@@ -60,7 +61,7 @@ public abstract class ActorTriggerBase
         ActorTriggers = actorTriggers;
         _transform = dispatcher.transform;
         _target = target;
-        _signalHandle = dispatcher.ListenEvent(eventName, OnAnimatorEvent);
+        _signalHandle = dispatcher.ListenSignal(eventName ?? string.Empty, _onSignal ??= OnSignal);
     }
 
     /// <summary>Drops the event subscriptions.</summary>
@@ -109,6 +110,23 @@ public abstract class ActorTriggerBase
     /// <summary>Called when <see cref="Enalbed"/> changes.</summary>
     protected virtual void OnSwitched(bool on)
     {
+    }
+
+    // The dispatcher's arguments are read here, after the switch test, so a switched-off trigger costs one test.
+    private void OnSignal(object?[] args)
+    {
+        if (!enabled)
+        {
+            return;
+        }
+        try
+        {
+            OnAnimatorEvent((string?)args[0] ?? string.Empty, (AnimatorStateInfo)args[1]!);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, _transform);
+        }
     }
 
     internal void OnAnimatorEvent(string param, AnimatorStateInfo stateInfo)

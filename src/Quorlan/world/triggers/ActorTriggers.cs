@@ -119,16 +119,14 @@ public sealed class ActorTriggers : Behaviour, IActorTarget
 
     protected override void Update() => UpdateTriggers();
 
-    /// <summary>The per-frame step of every trigger, in kind order.</summary>
+    /// <summary>
+    /// The per-frame step in kind order: field-of-view, scene fades, effects, halts, sounds, shakes, footsteps. Only
+    /// scene fades and halts have per-frame work (the kinds are sealed), so only their lists are walked.
+    /// </summary>
     internal void UpdateTriggers()
     {
-        Step(cameraFOVs);
         Step(sceneFades);
-        Step(effects);
         Step(halts);
-        Step(sounds);
-        Step(cameraShakes);
-        Step(footsteps);
     }
 
     protected override void OnDisable()

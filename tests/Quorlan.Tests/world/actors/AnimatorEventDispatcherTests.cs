@@ -42,6 +42,12 @@ public sealed class AnimatorEventDispatcherTests : IDisposable
         Assert.Equal(["1:p:0.25", "3:p"], heard);
         Assert.Contains(_engine.Errors, e => e.Contains("listener failed"));
 
+        // A name fired before anyone listened is heard once a listener comes.
+        dispatcher.DispatchEvent("late", "", Info(0f));
+        animator.ListenEvent("late", (_, _) => heard.Add("late"));
+        dispatcher.DispatchEvent("late", "", Info(0f));
+        Assert.Equal("late", heard[^1]);
+
         first.Dispose();
         first.Dispose();
         heard.Clear();
