@@ -86,6 +86,15 @@ internal sealed class DemoActorShow : Behaviour
         }
         if (Input.GetKeyDown(KeyCode.C))
         {
+            // The tint reaches the renderers of the scene's renderer sets: the ground and the figures on it (the
+            // coloured posts keep their own tints, which a fade's end would clear).
+            foreach (string part in new[] { "ground", "hero", "dummy", "mount" })
+            {
+                if (transform.parent?.Find(part) is Transform t && t.GetComponent<SceneRenderers>() is null)
+                {
+                    t.gameObject.AddComponent<SceneRenderers>();
+                }
+            }
             new AnimatorEventAction("cast", "glow").Fire(_animator, _animator.GetCurrentAnimatorStateInfo(0));
         }
         if (Input.GetKeyDown(KeyCode.H))
