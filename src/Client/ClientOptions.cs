@@ -9,6 +9,7 @@ internal sealed class ClientOptions
         "usage: Client [--headless] [--frames N] [--seconds S] [--screenshot FILE.png]\n" +
         "              [--content DIR] [--data DIR] [--server URL] [--width W] [--height H] [--fps N]\n" +
         "              [--script-memory MB] [--pictures DIR] [--notch PX] [--touch-camera] [--scene-driver]\n" +
+        "              [--release-build]\n" +
         "  --headless        run the frame loop without a window\n" +
         "  --frames N        stop after N frames\n" +
         "  --seconds S       stop after S seconds of real time\n" +
@@ -22,7 +23,8 @@ internal sealed class ClientOptions
         "  --pictures DIR    the folder the simulated image picker lists pictures from\n" +
         "  --notch PX        the notch inset the simulated device reports, in pixels (default 0)\n" +
         "  --touch-camera    the demo camera is the touch orbit rig (drag turns, pinch or wheel zooms)\n" +
-        "  --scene-driver    the demo world alone, without the game shell: W, A, S, D or clicks walk, the overlay flies";
+        "  --scene-driver    the demo world alone, without the game shell: W, A, S, D or clicks walk, the overlay flies\n" +
+        "  --release-build   run as a release build: no diagnostics bench, the statistics line off until scripts switch it on";
 
     public bool Headless { get; private set; }
 
@@ -56,6 +58,9 @@ internal sealed class ClientOptions
     /// <summary>The demo camera is the touch orbit rig.</summary>
     public bool TouchCamera { get; private set; }
 
+    /// <summary>Run as a release build (the engine's development-build flag off).</summary>
+    public bool ReleaseBuild { get; private set; }
+
     /// <summary>The demo world runs alone under the scene driver, without the game shell.</summary>
     public bool SceneDriver { get; private set; }
 
@@ -84,6 +89,9 @@ internal sealed class ClientOptions
                     break;
                 case "--scene-driver":
                     options.SceneDriver = true;
+                    break;
+                case "--release-build":
+                    options.ReleaseBuild = true;
                     break;
                 case "-h":
                 case "--help":
@@ -207,7 +215,7 @@ internal sealed class ClientOptions
                     error = $"unknown option '{args[i]}'";
                     return false;
             }
-            if (inlineValue != null && arg is "--headless" or "--help" or "--touch-camera" or "--scene-driver")
+            if (inlineValue != null && arg is "--headless" or "--help" or "--touch-camera" or "--scene-driver" or "--release-build")
             {
                 error = $"{arg} takes no value";
                 return false;

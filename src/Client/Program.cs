@@ -47,6 +47,8 @@ internal static class Program
             return 1;
         }
         DemoCameraRig.TouchCamera = options.TouchCamera;
+        // Development-only parts (the diagnostics bench) read this flag as they start.
+        Debug.isDebugBuild = !options.ReleaseBuild;
         if (options.TargetFps is int fps)
         {
             Application.targetFrameRate = fps;
@@ -68,6 +70,10 @@ internal static class Program
             ? $"Client: headless run, screen {backend.ScreenWidth}x{backend.ScreenHeight}, paced at {options.TargetFps ?? HeadlessFrameRate} frames per second"
             : $"Client: window {backend.ScreenWidth}x{backend.ScreenHeight}, paced at {((RaylibBackend)backend).EffectiveFrameRate} frames per second"
               + (((RaylibBackend)backend).SeesQuickClicks ? "" : "; clicks shorter than a frame may be missed"));
+        if (options.ReleaseBuild)
+        {
+            Debug.Log("Client: release build: no diagnostics bench");
+        }
         Debug.Log("Client: content folder " + Application.streamingAssetsPath);
         Debug.Log("Client: data folder " + Application.persistentDataPath);
         if (options.ServerUrl != null)

@@ -11,7 +11,7 @@ public class ClientOptionsTests
         {
             "--headless", "--frames", "3", "--seconds=1.5", "--screenshot", "out/shot.png",
             "--content", "content", "--data", "/tmp/d", "--server", "http://127.0.0.1:8080/cdn/", "--width", "640", "--height=480", "--fps", "30",
-            "--script-memory", "256", "--touch-camera", "--scene-driver",
+            "--script-memory", "256", "--touch-camera", "--scene-driver", "--release-build",
         };
         Assert.True(ClientOptions.TryParse(args, out ClientOptions o, out string error), error);
         Assert.True(o.Headless);
@@ -25,6 +25,7 @@ public class ClientOptionsTests
         Assert.Equal(256, o.ScriptMemoryMiB);
         Assert.True(o.TouchCamera);
         Assert.True(o.SceneDriver);
+        Assert.True(o.ReleaseBuild);
     }
 
     [Fact]
@@ -35,6 +36,7 @@ public class ClientOptionsTests
         Assert.Null(o.Frames);
         Assert.Null(o.Seconds);
         Assert.Null(o.TargetFps);
+        Assert.False(o.ReleaseBuild);
     }
 
     [Theory]
@@ -53,6 +55,7 @@ public class ClientOptionsTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--touch-camera takes no value", "--touch-camera=1")]
     [InlineData("--scene-driver takes no value", "--scene-driver=yes")]
+    [InlineData("--release-build takes no value", "--release-build=1")]
     [InlineData("--script-memory needs a whole number of MiB from 0 to 1048576, not '-1'", "--script-memory=-1")]
     [InlineData("--script-memory needs a whole number of MiB from 0 to 1048576, not '99999999'", "--script-memory", "99999999")]
     public void TryParse_RefusesBadCommandLine(string expected, params string[] args)

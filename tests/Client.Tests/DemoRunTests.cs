@@ -35,4 +35,13 @@ public sealed class DemoRunTests : IDisposable
         Assert.Contains("demo: first screen shown", second.Output);
         Assert.DoesNotContain("Error:", second.Output);
     }
+
+    [Fact]
+    public void Headless_ReleaseBuild_RunsTheDemoWithoutTheBench()
+    {
+        ClientRun.Result run = ClientRun.Start(["--headless", "--frames", "300", "--fps", "120", "--data", _folder, "--release-build"], withoutDisplay: true);
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        ClientRun.AssertInOrder(run.Output, "Client: release build: no diagnostics bench", "demo: first screen shown");
+        Assert.DoesNotContain("Error:", run.Output);
+    }
 }
