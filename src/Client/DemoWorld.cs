@@ -128,6 +128,10 @@ internal sealed class DemoWorld : Behaviour
             Dress();
             StandOnGround();
             DemoRenderers.Attach(transform, _made.GetValueOrDefault("hero"), GetComponent<DemoGround>(), transform.Find("Main Camera")?.GetComponent<Camera>());
+            if (_made.TryGetValue("hero", out GameObject? hero) && _made.TryGetValue("dummy", out GameObject? dummy))
+            {
+                DemoActors.Attach(gameObject, hero, dummy);
+            }
         }
     }
 
