@@ -80,7 +80,8 @@ public sealed class ProjectileTests : IDisposable
 
         _engine.Steps(5, 0.1);
         Assert.Equal(["hit", "complete"], calls);
-        Assert.False(hit.gameObject.activeSelf);
+        // Freed: back in the pool (inactive), or destroyed when the pool has no live root.
+        Assert.False(hit.IsAlive() && hit.gameObject.activeInHierarchy);
     }
 
     [Fact]
