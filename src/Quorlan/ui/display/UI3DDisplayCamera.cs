@@ -21,7 +21,6 @@ namespace Quorlan
         private readonly Dictionary<Transform, RendererEntry> entries = new(ReferenceEqualityComparer.Instance);
         private readonly List<Transform> _unseen = new();
         private int _stamp;
-        private int _marked;
 
         // The transforms of the last walk in walk order with their entries: an unchanged tree is met in the same
         // order, so each step compares one reference instead of looking the transform up.
@@ -83,11 +82,11 @@ namespace Quorlan
             // One walk marks what it meets with this capture's number and puts the captured renderers on the display
             // layer; only when it met fewer transforms than the map holds are the unseen ones looked for and dropped.
             _stamp++;
-            _marked = 0;
             _walkPos = 0;
             MarkTree(_target.transform);
             _walkCount = _walkPos;
-            if (_marked == entries.Count)
+            // every transform met has its entry, once: when the map holds no more, nothing went unseen
+            if (_walkPos == entries.Count)
             {
                 return;
             }
@@ -109,18 +108,19 @@ namespace Quorlan
         {
             RendererEntry? entry = null;
             int pos = _walkPos++;
-            if (pos < _walkCount && ReferenceEquals(_walkOrder[pos], t))
+            bool inOrder = pos < _walkCount && ReferenceEquals(_walkOrder[pos], t);
+            if (inOrder)
             {
                 entry = _walkEntries[pos];
             }
             else
             {
                 entries.TryGetValue(t, out entry);
-            }
-            if (pos >= _walkOrder.Length)
-            {
-                Array.Resize(ref _walkOrder, Math.Max(16, pos * 2));
-                Array.Resize(ref _walkEntries, _walkOrder.Length);
+                if (pos >= _walkOrder.Length)
+                {
+                    Array.Resize(ref _walkOrder, Math.Max(16, pos * 2));
+                    Array.Resize(ref _walkEntries, _walkOrder.Length);
+                }
             }
             if (entry is null)
             {
@@ -148,13 +148,12 @@ namespace Quorlan
                     entry.renderer.gameObject.layer = DisplayLayer;
                 }
             }
-            _walkOrder[pos] = t;
-            _walkEntries[pos] = entry;
-            if (entry.stamp != _stamp)
+            if (!inOrder)
             {
-                entry.stamp = _stamp;
-                _marked++;
+                _walkOrder[pos] = t;
+                _walkEntries[pos] = entry;
             }
+            entry.stamp = _stamp;
             int count = t.childCount;
             for (int i = 0; i < count; i++)
             {

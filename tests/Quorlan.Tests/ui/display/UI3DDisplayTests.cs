@@ -220,6 +220,37 @@ public sealed class UI3DDisplayTests : IDisposable
     }
 
     [Fact]
+    public void Each_capture_puts_layers_back_and_picks_up_a_reordered_or_grown_tree()
+    {
+        UI3DDisplay display = NewDisplay();
+        var tex = new Texture2D(4, 4);
+        var a = Model("A", tex);
+        display.DisplayPerspectiveSimple(a.Root, new Vector3(0, 1, -5), Vector3.zero);
+        _h.Step();
+        UI3DDisplayCamera capture = display.CameraComponent!;
+        int entries = capture.EntryCount;
+
+        a.Body.gameObject.layer = 0;
+        capture.Capture();
+        Assert.Equal(Layer, a.Body.gameObject.layer);
+
+        a.Cape.gameObject.SetActive(true);
+        a.Cape.transform.SetAsFirstSibling();
+        GameObject extra = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        extra.transform.SetParent(a.Body.transform, false);
+        capture.Capture();
+        Assert.Equal(entries + 2, capture.EntryCount);
+        Assert.Equal(Layer, a.Cape.gameObject.layer);
+        Assert.Equal(Layer, extra.layer);
+        Assert.NotNull(extra.GetComponent<UI3DDisplayRecord>());
+
+        EngineObject.DestroyImmediate(extra);
+        a.Cape.gameObject.SetActive(false);
+        capture.Capture();
+        Assert.Equal(entries, capture.EntryCount);
+    }
+
+    [Fact]
     public void A_deactivated_child_drops_out_and_a_part_moved_out_of_the_camera_tree_restores_itself()
     {
         UI3DDisplay display = NewDisplay();
