@@ -266,14 +266,27 @@ public sealed class EffectControl : Behaviour
     protected override void LateUpdate() => AfterUpdate(Time.deltaTime);
 
     /// <summary>The step after all per-frame updates, with the frame's scaled time.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void AfterUpdate(float deltaTime)
     {
-        if (_state is EffectState.Stopped or EffectState.Paused)
+        EffectState state = _state;
+        if (state is EffectState.Stopped or EffectState.Paused)
         {
             return;
         }
 
         _time += deltaTime * _playbackSpeed;
+        // The common frame: playing and not due to stop.
+        if (state == EffectState.Playing && (looping || _time < duration))
+        {
+            return;
+        }
+        Advance();
+    }
+
+    // Pending → Playing once the delay passed, Playing → Fading at the duration, Fading → Stopped at the end.
+    private void Advance()
+    {
         if (_state == EffectState.Pending && _time >= delay)
         {
             StartParts();
