@@ -143,6 +143,12 @@ public sealed class WebRequest : IDisposable
     /// <summary>True when the response status was 400 or above.</summary>
     public bool isHttpError => result == WebRequestResult.ProtocolError;
 
+    /// <summary>
+    /// Lets a GET of a "file://" address read that file (off by default, so an address that came from outside can
+    /// never reach the local disk).
+    /// </summary>
+    public bool allowLocalFiles { get; set; }
+
     /// <summary>Adds a request header (before sending).</summary>
     public void SetRequestHeader(string name, string value) => _requestHeaders[name] = value;
 
@@ -151,7 +157,7 @@ public sealed class WebRequest : IDisposable
         _responseHeaders is not null && _responseHeaders.TryGetValue(name, out string? v) ? v : null;
 
     /// <summary>
-    /// Starts the request. Calling it again returns the same operation. A bad address fails the request (not
+    /// Starts the request ("file://" addresses are read from disk when <see cref="allowLocalFiles"/>). Calling it again returns the same operation. A bad address fails the request (not
     /// the call): it is done next frame with a connection error.
     /// </summary>
     public WebRequestAsyncOperation SendWebRequest()
@@ -164,6 +170,13 @@ public sealed class WebRequest : IDisposable
 
         _operation = new WebRequestAsyncOperation(this);
         MainThreadCompletions.EnsureHooked();
+        if (Uri.TryCreate(url, UriKind.Absolute, out Uri? local) && local.IsFile && allowLocalFiles && method == "GET")
+        {
+            var fileLimits = new Limits(timeout, maxResponseBytes, connectTimeout, idleTimeout, 0);
+            Task.Run(() => RunFileAsync(local.LocalPath, fileLimits));
+            return _operation;
+        }
+
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             PostCompletion(WebRequestResult.ConnectionError, $"Invalid URL: '{url}'", 0, null, null);
@@ -260,6 +273,88 @@ public sealed class WebRequest : IDisposable
             // Anything at all (a malformed redirect, a full disk, memory) ends the request with its message: a
             // request that dies silently would never be done and hold whoever waits on it for ever.
             Fail(WebRequestResult.ConnectionError, Describe(e));
+        }
+
+        void Fail(WebRequestResult outcome, string message)
+        {
+            if (begun)
+            {
+                try
+                {
+                    downloadHandler.AbortOnWorker();
+                }
+                catch (Exception e)
+                {
+                    message += "; " + e.Message;
+                }
+            }
+
+            PostCompletion(outcome, message, 0, null, null);
+        }
+    }
+
+    /// <summary>
+    /// Reads a "file://" address into the download handler as a 200 response; a missing or unreadable file ends the
+    /// request as a connection error with the reason.
+    /// </summary>
+    private async Task RunFileAsync(string path, Limits limits)
+    {
+        using CancellationTokenSource overall = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+        if (limits.Seconds > 0)
+        {
+            overall.CancelAfter(TimeSpan.FromSeconds(limits.Seconds));
+        }
+
+        bool begun = false;
+        try
+        {
+            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 81920, useAsync: true);
+            long length = stream.Length;
+            if (length > limits.MaxBytes)
+            {
+                PostCompletion(WebRequestResult.DataProcessingError, $"File of {length} bytes exceeds the limit of {limits.MaxBytes}", 0, null, null);
+                return;
+            }
+
+            Interlocked.Exchange(ref _expected, length);
+            begun = true;
+            downloadHandler.BeginOnWorker(length);
+            byte[] chunk = new byte[81920];
+            long total = 0;
+            int n;
+            while ((n = await stream.ReadAsync(chunk, overall.Token).ConfigureAwait(false)) > 0)
+            {
+                if (total + n > limits.MaxBytes)
+                {
+                    throw new RequestFailedException(WebRequestResult.DataProcessingError, $"File exceeds the limit of {limits.MaxBytes} bytes");
+                }
+
+                downloadHandler.AppendOnWorker(chunk.AsSpan(0, n));
+                total += n;
+                Interlocked.Exchange(ref _received, total);
+            }
+
+            string? refused = downloadHandler.CompleteOnWorker(200, out byte[]? body);
+            begun = false;
+            if (refused is not null)
+            {
+                PostCompletion(WebRequestResult.DataProcessingError, refused, 0, null, null);
+                return;
+            }
+
+            PostCompletion(WebRequestResult.Success, null, 200, body, null);
+        }
+        catch (RequestFailedException e)
+        {
+            Fail(e.Outcome, e.Message);
+        }
+        catch (OperationCanceledException)
+        {
+            Fail(WebRequestResult.ConnectionError, _cancel.IsCancellationRequested ? "Request aborted" : "Request timeout");
+        }
+        catch (Exception e)
+        {
+            Fail(WebRequestResult.ConnectionError, e.Message);
         }
 
         void Fail(WebRequestResult outcome, string message)

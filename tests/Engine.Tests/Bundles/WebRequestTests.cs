@@ -70,6 +70,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData("")]
     [InlineData("not a url")]
     [InlineData("ftp://127.0.0.1/x")]
+    [InlineData("file:///etc/hostname")]
     public async Task Get_OfBadAddress_FailsNextFrameInsteadOfThrowing(string url)
     {
         using WebRequest request = WebRequest.Get(url);

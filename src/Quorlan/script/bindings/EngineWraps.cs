@@ -157,7 +157,7 @@ public static partial class BoundMaskableGraphicWrap
 {
 }
 
-[LuaClass(typeof(global::Engine.UI.Button), BaseType = typeof(global::Engine.UI.Selectable))]
+[LuaClass(typeof(global::Engine.UI.Button), BaseType = typeof(global::Engine.UI.Selectable), Extensions = new[] { typeof(global::ButtonExtensions) })]
 public static partial class BoundButtonWrap
 {
 }
@@ -177,12 +177,12 @@ public static partial class BoundTextWrap
 {
 }
 
-[LuaClass(typeof(global::Engine.UI.Image), BaseType = typeof(global::Engine.UI.MaskableGraphic))]
+[LuaClass(typeof(global::Engine.UI.Image), BaseType = typeof(global::Engine.UI.MaskableGraphic), Extensions = new[] { typeof(global::ImageExtensions) })]
 public static partial class BoundImageWrap
 {
 }
 
-[LuaClass(typeof(global::Engine.UI.RawImage), BaseType = typeof(global::Engine.UI.MaskableGraphic))]
+[LuaClass(typeof(global::Engine.UI.RawImage), BaseType = typeof(global::Engine.UI.MaskableGraphic), Extensions = new[] { typeof(global::RawImageExtensions) })]
 public static partial class BoundRawImageWrap
 {
 }
@@ -197,7 +197,7 @@ public static partial class BoundScrollRectWrap
 {
 }
 
-[LuaClass(typeof(global::Engine.UI.InputField), BaseType = typeof(global::Engine.UI.Selectable))]
+[LuaClass(typeof(global::Engine.UI.InputField), BaseType = typeof(global::Engine.UI.Selectable), Extensions = new[] { typeof(global::InputFieldExtensions) })]
 public static partial class BoundInputFieldWrap
 {
 }
@@ -207,7 +207,7 @@ public static partial class BoundDropdownWrap
 {
 }
 
-[LuaClass(typeof(global::Engine.UI.Slider), BaseType = typeof(global::Engine.UI.Selectable))]
+[LuaClass(typeof(global::Engine.UI.Slider), BaseType = typeof(global::Engine.UI.Selectable), Extensions = new[] { typeof(global::SliderExtensions) })]
 public static partial class BoundSliderWrap
 {
 }
