@@ -126,7 +126,13 @@ public sealed class UIFollowDistance : Behaviour
         }
     }
 
-    protected override void OnEnable() => UpdateScale();
+    protected override void OnEnable()
+    {
+        FollowDistanceDriver.Add(this);
+        UpdateScale();
+    }
+
+    protected override void OnDisable() => FollowDistanceDriver.Remove(this);
 
     protected override void Start()
     {
@@ -135,14 +141,15 @@ public sealed class UIFollowDistance : Behaviour
         offset = maxDistance - minDistance;
     }
 
-    protected override void Update()
+    // Called once a frame by the shared driver with the main camera's position: a still scaler costs two
+    // comparisons and no camera lookup of its own.
+    private void Tick(Vector3 c)
     {
-        if (targetTransform is null || Camera.main is not { } cam)
+        if (targetTransform is null)
         {
             return;
         }
         Vector3 t = targetTransform.position;
-        Vector3 c = cam.transform.position;
         if ((t - lastTargetPos).sqrMagnitude < SameSquared && (c - lastCameraPos).sqrMagnitude < SameSquared)
         {
             return;
@@ -150,6 +157,59 @@ public sealed class UIFollowDistance : Behaviour
         lastTargetPos = t;
         lastCameraPos = c;
         UpdateScale();
+    }
+
+    /// <summary>
+    /// Walks every enabled scaler once per frame in the update phase, looking up the main camera once for all of
+    /// them (one behaviour update in place of one per scaler). It lives on a hidden object kept across scenes and is
+    /// made again when it is gone.
+    /// </summary>
+    private sealed class FollowDistanceDriver : Behaviour
+    {
+        private static readonly List<UIFollowDistance> s_scalers = new();
+        private static FollowDistanceDriver? s_driver;
+
+        public static void Add(UIFollowDistance scaler)
+        {
+            if (!s_scalers.Contains(scaler))
+            {
+                s_scalers.Add(scaler);
+            }
+            if (!s_driver.IsAlive())
+            {
+                var go = new GameObject("UIFollowDistanceDriver") { hideFlags = HideFlags.HideInHierarchy | HideFlags.DontSave };
+                DontDestroyOnLoad(go);
+                s_driver = go.AddComponent<FollowDistanceDriver>();
+            }
+        }
+
+        public static void Remove(UIFollowDistance scaler) => s_scalers.Remove(scaler);
+
+        protected override void Update()
+        {
+            if (s_driver != this || s_scalers.Count == 0 || Camera.main is not { } cam)
+            {
+                return;
+            }
+            Vector3 c = cam.transform.position;
+            // Backwards, so a scaler that switches itself (or another) off while scaling does not skip a neighbour.
+            for (int i = s_scalers.Count - 1; i >= 0; i--)
+            {
+                if (i >= s_scalers.Count)
+                {
+                    continue;
+                }
+                UIFollowDistance scaler = s_scalers[i];
+                if (scaler.IsAlive())
+                {
+                    scaler.Tick(c);
+                }
+                else
+                {
+                    s_scalers.RemoveAt(i);
+                }
+            }
+        }
     }
 
     private void UpdateScale()
