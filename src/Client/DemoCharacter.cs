@@ -56,14 +56,16 @@ internal sealed class DemoCharacter : Behaviour
         {
             _direction = -_direction;   // each walk goes back the way the last one came
         }
-        // A copy shown in a screen's display stands idle where the display put it.
-        float target = _clock < WalkSeconds && GetComponentInParent<UI3DDisplay>() is null ? 1f : 0f;
+        // A copy shown in a screen's display stands idle where the display put it; in the world the mover walks it.
+        MoveableObject? mover = GetComponent<MoveableObject>();
+        float target = mover is not null ? (mover.IsMoving ? 1f : 0f)
+            : _clock < WalkSeconds && GetComponentInParent<UI3DDisplay>() is null ? 1f : 0f;
         _speed = Mathf.MoveTowards(_speed, target, dt * 2f);
         if (_animator is not null && _animator.IsAlive() && _animator.isInitialized)
         {
             _animator.SetFloat("Speed", _speed);
         }
-        if (_speed > 0f)
+        if (_speed > 0f && mover is null)
         {
             // Towards the camera (-Z) and back, a short way, so the character stays beside the screens.
             var heading = new Vector3(0f, 0f, _direction);

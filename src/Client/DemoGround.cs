@@ -32,9 +32,14 @@ internal sealed class DemoGround : Behaviour
                 filter.gameObject.AddComponent<MeshCollider>().sharedMesh = mesh;
             }
         }
+        int water = global::GameLayers.Water;
         foreach (Transform t in ground.GetComponentsInChildren<Transform>(true))
         {
-            t.gameObject.layer = layer;
+            // The water surface stays on its own layer: swimmers probe it, walkers do not stand on it.
+            if (water < 0 || t.gameObject.layer != water)
+            {
+                t.gameObject.layer = layer;
+            }
         }
         DemoGround keeper = holder.AddComponent<DemoGround>();
         keeper._mask = 1 << layer;

@@ -132,6 +132,10 @@ internal sealed class DemoWorld : Behaviour
             {
                 DemoActors.Attach(gameObject, hero, dummy);
             }
+            if (_made.TryGetValue("hero", out GameObject? walker))
+            {
+                DemoWalking.Attach(transform, walker, _made.GetValueOrDefault("mount"), _made.GetValueOrDefault("dummy"), BundleName);
+            }
         }
     }
 
@@ -142,7 +146,8 @@ internal sealed class DemoWorld : Behaviour
         {
             return;
         }
-        IEnumerable<GameObject> standing = new[] { "hero", "dummy", "mount" }.Where(_made.ContainsKey).Select(n => _made[n]);
+        // The character keeps itself on the ground (and on the water) with its mover.
+        IEnumerable<GameObject> standing = new[] { "dummy", "mount" }.Where(_made.ContainsKey).Select(n => _made[n]);
         DemoGround.Attach(gameObject, ground, standing, transform.Find("Main Camera"));
     }
 

@@ -26,7 +26,8 @@ public sealed class DemoRunTests : IDisposable
         ClientRun.AssertInOrder(first.Output, "[UnZipAllFile] unzip succ", "Start loading local manifest.", "Local manifest loaded.", "demo: main.lua loaded", "demo: first screen shown");
         Assert.True(File.Exists(Path.Combine(_folder, "AssetCache", "unziped.txt")));
         Assert.Contains("DemoWorld: world built (ground, hero, dummy, mount, armor)", first.Output);
-        Assert.Contains("DemoWorld: standing on the ground (hero at ", first.Output);
+        Assert.Contains("DemoWorld: standing on the ground (dummy at ", first.Output);
+        Assert.Contains("DemoWalking: the sword is rebound to the character's bones and the hat pinned to its head", first.Output);
         Assert.Contains("DemoCameraRig: the camera follows 'hero' with the preset rig", first.Output);
 
         ClientRun.Result second = ClientRun.Start(args, withoutDisplay: true);

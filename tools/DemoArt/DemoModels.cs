@@ -56,6 +56,10 @@ public static class DemoModels
         yield return ("mount.glb", Mount().ToGlb());
         yield return ("dummy.glb", Dummy().ToGlb());
         yield return ("armor.glb", Armor().ToGlb());
+        // Pooled pieces: the object pool asks for "<name>.prefab".
+        yield return ("sword.prefab.glb", Sword().ToGlb());
+        yield return ("aura.prefab.glb", Aura().ToGlb());
+        yield return ("pet.prefab.glb", Mount().ToGlb());
         yield return ("ground.glb", Ground().ToGlb());
         yield return ("skydome.glb", DemoSkyModels.Hills().ToGlb());
         yield return ("clouds.glb", DemoSkyModels.Clouds().ToGlb());
@@ -200,6 +204,44 @@ public static class DemoModels
         Shapes.Box(part, world[9] + new Vector3(-0.02f, -0.02f, 0), new(0.16f, 0.1f, 0.16f), Gold, 9);
         int node = gltf.AddNode("ArmorMesh", top, Vector3.Zero);
         gltf.SetMesh(node, gltf.AddMesh("Armor", part), gltf.AddSkin("ArmorSkin", bones, world, bones[0]));
+        return gltf;
+    }
+
+    /// <summary>
+    /// A second sword for the left hand, skinned to its own copy of the character's skeleton, and a hat on a "Hat" node
+    /// under that copy's "Head": dressing the character rebinds the blade to its bones and pins the hat to its head.
+    /// </summary>
+    public static GltfWriter Sword()
+    {
+        var gltf = new GltfWriter();
+        int top = gltf.AddNode("Sword", -1, Vector3.Zero);
+        (int[] bones, Vector3[] world) = Skeleton(gltf, top, CharacterBones);
+        var blade = new MeshPart { Material = gltf.AddMaterial("Blade", Vector4.One) };
+        Shapes.Box(blade, world[8] + new Vector3(0, -0.06f, 0.38f), new(0.035f, 0.05f, 0.64f), Steel, 8);
+        Shapes.Box(blade, world[8] + new Vector3(0, -0.06f, 0.04f), new(0.18f, 0.05f, 0.05f), Gold, 8);
+        int node = gltf.AddNode("SwordMesh", top, Vector3.Zero);
+        gltf.SetMesh(node, gltf.AddMesh("Sword", blade), gltf.AddSkin("SwordSkin", bones, world, bones[0]));
+        var hat = new MeshPart { Material = gltf.AddMaterial("Hat", Vector4.One) };
+        Shapes.Box(hat, Vector3.Zero, new(0.34f, 0.04f, 0.34f), Wood, -1);
+        Shapes.Box(hat, new Vector3(0, 0.09f, 0), new(0.2f, 0.16f, 0.2f), Wood, -1);
+        int hatNode = gltf.AddNode("Hat", bones[5], new Vector3(0, 0.33f, 0));
+        gltf.SetMesh(hatNode, gltf.AddMesh("Hat", hat));
+        return gltf;
+    }
+
+    /// <summary>A ring of gold gems a character wears as an aura, 0.6 m across the middle.</summary>
+    public static GltfWriter Aura()
+    {
+        var gltf = new GltfWriter();
+        int top = gltf.AddNode("Aura", -1, Vector3.Zero);
+        var gems = new MeshPart { Material = gltf.AddMaterial("Gems", Vector4.One) };
+        for (int k = 0; k < 10; k++)
+        {
+            float a = k * MathF.PI * 2 / 10;
+            Shapes.Sphere(gems, new Vector3(MathF.Cos(a) * 0.6f, 0, MathF.Sin(a) * 0.6f), new(0.06f, 0.06f, 0.06f), Gold, -1, 6, 4);
+        }
+        int node = gltf.AddNode("AuraMesh", top, Vector3.Zero);
+        gltf.SetMesh(node, gltf.AddMesh("Aura", gems));
         return gltf;
     }
 

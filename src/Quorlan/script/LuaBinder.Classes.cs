@@ -12,19 +12,24 @@ public static unsafe partial class LuaBinder
         ListenTriggerWrap.Register(state);
         UtilU3dWrap.Register(state);
         MoveableObjectWrap.Register(state);
+        LockRotationWrap.Register(state);
         CameraFollowWrap.Register(state);
         ClickManagerWrap.Register(state);
         ClickableObjectWrap.Register(state);
         ActorControllerWrap.Register(state);
+        ActorAttachmentWrap.Register(state);
         AttachObjectWrap.Register(state);
+        FollowTargetWrap.Register(state);
         CGControllerWrap.Register(state);
         CharacterGhostWrap.Register(state);
         CameraFollow2Wrap.Register(state);
         LuaUInt64Wrap.Register(state);
+        FazhenWrap.Register(state);
         MaterialSwitcherWrap.Register(state);
         UIJoystickWrap.Register(state);
         FPSSamplerWrap.Register(state);
         ActorFadeoutWrap.Register(state);
+        ActorAttachEffectWrap.Register(state);
         UIPrefabLoaderWrap.Register(state);
         UIPrefabLoaderAsyncWrap.Register(state);
         GameLayersWrap.Register(state);
@@ -122,6 +127,8 @@ public static unsafe partial class LuaBinder
     // Global module: own classes registered after the touch-gesture package's main classes.
     private static void BindOwnClassesAfterGestures(LuaState state)
     {
+        AttachSkinWrap.Register(state);
+        AttachSkinObjectWrap.Register(state);
         TimeScaleManagerWrap.Register(state);
         UIMiniMapWrap.Register(state);
         UIFollowDistanceWrap.Register(state);

@@ -76,6 +76,11 @@ public sealed class AttachObject : Behaviour
         }
         Quaternion rotation = a.rotation;
         Vector3 position = a.position + rotation * Vector3.Scale(localPosition, a.lossyScale);
-        transform.SetPositionAndRotation(position, rotation * localRotation);
+        Own.SetPositionAndRotation(position, rotation * localRotation);
     }
+
+    // The own transform, looked up once: followers run by the thousand after every frame's updates.
+    private Transform? _own;
+
+    private Transform Own => _own ??= transform;
 }

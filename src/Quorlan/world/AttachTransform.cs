@@ -28,6 +28,26 @@ public sealed class AttachTransform : Behaviour
             return;
         }
         Quaternion targetRotation = t.rotation;
-        transform.SetPositionAndRotation(t.position + targetRotation * offset, targetRotation * Quaternion.Euler(rotation));
+        Own.SetPositionAndRotation(t.position + targetRotation * offset, targetRotation * Turn());
     }
+
+    // The turn of the Euler angles, made again only when they change.
+    private Vector3 _turnAngles = new(float.NaN, float.NaN, float.NaN);
+    private Quaternion _turn = Quaternion.identity;
+
+    private Quaternion Turn()
+    {
+        Vector3 angles = rotation;
+        if (angles.x != _turnAngles.x || angles.y != _turnAngles.y || angles.z != _turnAngles.z)
+        {
+            _turn = Quaternion.Euler(angles);
+            _turnAngles = angles;
+        }
+        return _turn;
+    }
+
+    // The own transform, looked up once: followers run by the thousand after every frame's updates.
+    private Transform? _own;
+
+    private Transform Own => _own ??= transform;
 }

@@ -224,16 +224,19 @@ public sealed class MoveableObject : Behaviour
         callBack?.Invoke(isInWater);
     }
 
-    protected override void Update()
+    protected override void Update() => Step(Time.unscaledDeltaTime);
+
+    /// <summary>One frame of moving and turning over <paramref name="unscaledDelta"/> real seconds.</summary>
+    internal void Step(float unscaledDelta)
     {
         bool wasRotating = rotating;
         Transform t = transform;
         if (moving)
         {
-            Vector3 position = DoPosition(t.position);
+            Vector3 position = DoPosition(t.position, unscaledDelta);
             if (wasRotating)
             {
-                t.SetPositionAndRotation(position, DoRotation(t.rotation));
+                t.SetPositionAndRotation(position, DoRotation(t.rotation, unscaledDelta));
             }
             else
             {
@@ -242,15 +245,15 @@ public sealed class MoveableObject : Behaviour
         }
         else if (wasRotating)
         {
-            t.rotation = DoRotation(t.rotation);
+            t.rotation = DoRotation(t.rotation, unscaledDelta);
         }
     }
 
-    private Vector3 DoPosition(Vector3 position)
+    private Vector3 DoPosition(Vector3 position, float dt)
     {
         Vector3 delta = moveTarget - position;
         delta.y = 0f;
-        Vector3 step = delta.normalized * (Time.unscaledDeltaTime * moveSpeed);
+        Vector3 step = delta.normalized * (dt * moveSpeed);
         Vector3 next;
         if (step.sqrMagnitude >= delta.sqrMagnitude)
         {
@@ -266,10 +269,10 @@ public sealed class MoveableObject : Behaviour
         return FixToGround(next) + offset;
     }
 
-    private Quaternion DoRotation(Quaternion rotation)
+    private Quaternion DoRotation(Quaternion rotation, float dt)
     {
         Quaternion target = rotateTarget;
-        Quaternion r = Quaternion.Slerp(rotation, target, Time.unscaledDeltaTime * rotateSpeed);
+        Quaternion r = Quaternion.Slerp(rotation, target, dt * rotateSpeed);
         if (Quaternion.Angle(r, target) < TurnDoneDegrees)
         {
             rotating = false;

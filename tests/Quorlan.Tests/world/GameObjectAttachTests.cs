@@ -176,4 +176,35 @@ public sealed class GameObjectAttachTests : IDisposable
         Settle(Attached(attach, "Pooled"));
         Assert.Equal(new AssetID("fx", "pooled"), attach.Asset);
     }
+
+    [Fact]
+    public void AttachEffect_PlaysOnItsNode_StopsBackToThePool_AndALateSpawnAfterAStopIsGivenBack()
+    {
+        var hero = new GameObject("hero") { layer = 11 };
+        hero.SetActive(false);
+        var node = new GameObject("chest");
+        node.transform.SetParent(hero.transform, false);
+        ActorAttachEffect aura = hero.AddComponent<ActorAttachEffect>();
+        aura.EffectAsset = new AssetID("fx", "spark");
+        aura.attachTransform = node.transform;
+        aura.scale = new Vector3(2, 2, 2);
+        aura.playOnAwake = true;
+        hero.SetActive(true);
+
+        _p.StepUntil(() => aura.Effect is not null);
+        GameObject effect = aura.Effect!;
+        Assert.Same(node.transform, effect.transform.parent);
+        Assert.Equal(new Vector3(2, 2, 2), effect.transform.localScale);
+        Assert.Equal(11, effect.layer);
+
+        aura.StopEffect();
+        Assert.Null(aura.Effect);
+        Assert.False(effect.activeSelf);
+
+        aura.PlayEffect();
+        aura.StopEffect();
+        Settle(Freed("spark"));
+        Assert.Null(aura.Effect);
+        Assert.Equal(0, node.transform.childCount);
+    }
 }

@@ -89,4 +89,37 @@ public sealed class MoveableObjectScriptTests : IDisposable
         Assert.Equal(12, follower.layer);
         _host.Lua.DoString("follower:GetComponent(typeof(AttachObject)):CleanAttached()");
     }
+
+    [Fact]
+    public void Scripts_DressAndUndressWithAttachSkin()
+    {
+        var hero = new GameObject("dressed");
+        hero.SetActive(false);
+        hero.AddComponent<global::Game.AttachSkin>();
+        new GameObject("Hand").transform.SetParent(hero.transform, false);
+        hero.SetActive(true);
+        var piece = new GameObject("piece");
+        var ownBone = new GameObject("Hand");
+        ownBone.transform.SetParent(piece.transform, false);
+        SkinnedMeshRenderer mesh = piece.AddComponent<SkinnedMeshRenderer>();
+        mesh.bones = [ownBone.transform];
+        piece.AddComponent<global::Game.AttachSkinObject>();
+
+        _host.Lua.DoString("""
+            local skin = Engine.GameObject.Find('dressed'):GetComponent(typeof(AttachSkin))
+            local piece = Engine.GameObject.Find('piece')
+            skin:AttachMesh(piece)
+            rebound = piece:GetComponent(typeof(Engine.SkinnedMeshRenderer)).bones[0].parent.name
+            skin:SetRootBone(nil)
+            skin:ResetRootBone()
+            noPrefab = skin.AttachPrefab == nil and skin.AttachRootBone == nil
+            skin:ClearMeshes(piece)
+            piece:GetComponent(typeof(AttachSkinObject)):ResetBone()
+            back = piece:GetComponent(typeof(Engine.SkinnedMeshRenderer)).bones[0].parent.name
+            """);
+
+        Assert.Equal("dressed", _host.Eval("return rebound"));
+        Assert.Equal(true, _host.Eval("return noPrefab"));
+        Assert.Equal("piece", _host.Eval("return back"));
+    }
 }

@@ -9,6 +9,12 @@ public sealed class ProjectileTests : IDisposable
     private readonly CoreEngineHarness _engine = new();
     private readonly List<GameObject> _objects = new();
 
+    // A pool made by an earlier test keeps its holder object of that test's engine, which is gone: hit effects would
+    // be destroyed instead of pooled. Each test starts with no pool.
+    public ProjectileTests() =>
+        typeof(Singleton<GameObjectPool>).GetField("s_instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .SetValue(null, null);
+
     public void Dispose()
     {
         foreach (GameObject go in _objects)

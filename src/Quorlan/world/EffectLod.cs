@@ -1,0 +1,6 @@
+using Engine;
+
+/// <summary>Marks an effect for the detail levels; it has no behaviour.</summary>
+public sealed class EffectLod : Behaviour
+{
+}
