@@ -16,7 +16,7 @@ internal static unsafe class RaylibMouseHook
     private const string AnchorSymbol = "InitWindow";
 
     private static delegate* unmanaged<IntPtr, int, int, int, void> s_previous;
-    private static int s_pressed;
+    private static readonly QuickPresses s_pressed = new();
     private static IntPtr s_setCallback;
     private static bool s_looked;
     private static IntPtr s_window;
@@ -51,7 +51,7 @@ internal static unsafe class RaylibMouseHook
             // A new window carries the library's own callback, which stays the next in line.
             s_previous = setCallback((IntPtr)window, &OnMouseButton);
             s_window = (IntPtr)window;
-            s_pressed = 0;
+            s_pressed.Clear();
             Installed = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException or ArgumentException)
@@ -66,26 +66,24 @@ internal static unsafe class RaylibMouseHook
     public static void Forget()
     {
         s_window = IntPtr.Zero;
-        s_pressed = 0;
+        s_pressed.Clear();
         Installed = false;
     }
 
-    /// <summary>Whether <paramref name="button"/> went down since the last call; clears the mark.</summary>
-    public static bool TakePressed(int button)
-    {
-        int bit = 1 << button;
-        bool pressed = (s_pressed & bit) != 0;
-        s_pressed &= ~bit;
-        return pressed;
-    }
+    /// <summary>
+    /// Whether a press of <paramref name="button"/> is to be delivered in this frame. Presses the hook saw are handed
+    /// out one per frame, with a frame between two of them for the release, so clicks that came faster than frames
+    /// were drawn each count.
+    /// </summary>
+    public static bool TakePressed(int button) => s_pressed.Take(button);
 
     [UnmanagedCallersOnly]
     private static void OnMouseButton(IntPtr window, int button, int action, int mods)
     {
         // Action 1 is a press; 0 a release.
-        if (action == 1 && button is >= 0 and < 3)
+        if (action == 1)
         {
-            s_pressed |= 1 << button;
+            s_pressed.Note(button);
         }
         if (s_previous != null)
         {
