@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
@@ -124,51 +125,70 @@ public sealed partial class NetClient
         }
     }
 
-    private void StartNextSend()
+    /// <summary>
+    /// Writes queued packets one after the other for as long as the socket takes them at once, from whichever
+    /// thread finished the last one; each finished packet is handed to the main thread for its callback.
+    /// </summary>
+    private void SendLoop()
     {
-        if (_sendQueue.Count == 0)
+        while (true)
         {
-            _sending = false;
-            return;
-        }
-        SendPacket packet = _sendQueue.Dequeue();
-        _sending = true;
-        _inFlight = packet;
-        _inFlightDone.Reset();
-        try
-        {
-            Socket socket = _socket ?? throw new InvalidOperationException("not connected");
-            _sendArgs.SetBuffer(packet.Buffer, packet.SentCount, packet.Size - packet.SentCount);
-            if (!socket.SendAsync(_sendArgs))
+            SendPacket packet;
+            lock (_sendLock)
             {
-                OnSendCompleted(_sendArgs);
+                if (_sendQueue.Count == 0 || _flushing || _closed)
+                {
+                    _sending = false;
+                    _inFlight = null;
+                    _inFlightDone.Set();
+                    return;
+                }
+                packet = _sendQueue.Dequeue();
+                _inFlight = packet;
+                _inFlightDone.Reset();
             }
-        }
-        catch (Exception e)
-        {
-            s_logger.LogWarning("Socket send error: " + e.Message);
-            _sending = false;
-            _inFlight = null;
-            _inFlightDone.Set();
-            CloseAndRaiseDisconnect();
+            try
+            {
+                Socket socket = _socket ?? throw new InvalidOperationException("not connected");
+                _sendArgs.SetBuffer(packet.Buffer, packet.SentCount, packet.Size - packet.SentCount);
+                if (socket.SendAsync(_sendArgs))
+                {
+                    return;
+                }
+            }
+            catch (Exception e)
+            {
+                SendFailed(e is ObjectDisposedException ? null : e.Message);
+                return;
+            }
+            if (!SendStepDone(_sendArgs))
+            {
+                return;
+            }
         }
     }
 
     private void OnSendCompleted(SocketAsyncEventArgs args)
+    {
+        if (SendStepDone(args))
+        {
+            SendLoop();
+        }
+    }
+
+    /// <summary>
+    /// Accounts for one finished send of the packet on the wire: true when the packet is complete and the next may
+    /// go, false when the rest of it is under way or the send failed.
+    /// </summary>
+    private bool SendStepDone(SocketAsyncEventArgs args)
     {
         SendPacket packet = _inFlight!; // set before every send begins and cleared only after it completed
         while (true)
         {
             if (args.SocketError != SocketError.Success)
             {
-                bool closed = _closed || args.SocketError == SocketError.OperationAborted;
-                _inFlightDone.Set();
-                if (!closed)
-                {
-                    s_logger.LogWarning("Socket send: " + new SocketException((int)args.SocketError).Message);
-                    Scheduler.PostTask(_closeAndDisconnectTask);
-                }
-                return;
+                SendFailed(args.SocketError == SocketError.OperationAborted ? null : new SocketException((int)args.SocketError).Message);
+                return false;
             }
             packet.SentCount += args.BytesTransferred;
             if (packet.SentCount >= packet.Size)
@@ -181,100 +201,182 @@ public sealed partial class NetClient
                 args.SetBuffer(packet.SentCount, packet.Size - packet.SentCount);
                 if (_socket!.SendAsync(args))
                 {
-                    return;
+                    return false;
                 }
             }
             catch (Exception e)
             {
-                _inFlightDone.Set();
-                if (!_closed && e is not ObjectDisposedException)
-                {
-                    s_logger.LogWarning("Socket send: " + e.Message);
-                    Scheduler.PostTask(_closeAndDisconnectTask);
-                }
-                return;
+                SendFailed(e is ObjectDisposedException ? null : e.Message);
+                return false;
             }
         }
-        _inFlightDone.Set();
-        Scheduler.PostTask(_sentTask);
+        bool post;
+        lock (_sendLock)
+        {
+            _sentPackets.Add(packet);
+            post = !_sentPosted;
+            _sentPosted = true;
+        }
+        if (post)
+        {
+            Scheduler.PostTask(_sentTask);
+        }
+        return true;
     }
 
+    private void SendFailed(string? message)
+    {
+        lock (_sendLock)
+        {
+            _sending = false;
+            _inFlight = null;
+            _inFlightDone.Set();
+        }
+        if (!_closed && message != null)
+        {
+            s_logger.LogWarning("Socket send: " + message);
+            Scheduler.PostTask(_closeAndDisconnectTask);
+        }
+    }
+
+    /// <summary>
+    /// Main thread: runs the callbacks of every packet written since the last drain, in send order. Once the
+    /// connection is closed no callback runs any more, as for the messages a disconnect flushed.
+    /// </summary>
     private void OnSentOnMainThread()
     {
-        SendPacket? packet = _inFlight;
-        _inFlight = null;
-        if (packet == null)
+        List<SendPacket> done;
+        lock (_sendLock)
         {
-            return;
+            done = _sentPackets;
+            _sentPackets = _sentDelivering;
+            _sentDelivering = done;
+            _sentPosted = false;
         }
-        var callback = packet.State as SendDelegate;
-        SendPacket.Release(packet);
         Exception? failure = null;
-        try
+        foreach (SendPacket packet in done)
         {
-            callback?.Invoke();
+            var callback = _closed ? null : packet.State as SendDelegate;
+            SendPacket.Release(packet);
+            try
+            {
+                callback?.Invoke();
+            }
+            catch (Exception e)
+            {
+                failure ??= e;
+            }
         }
-        catch (Exception e)
-        {
-            failure = e;
-        }
-        StartNextSend();
+        done.Clear();
         if (failure != null)
         {
             ExceptionDispatchInfo.Throw(failure);
         }
     }
 
+    private enum ReceiveEnd
+    {
+        None,
+        Closed,
+        Refused,
+    }
+
+    /// <summary>A complete message waiting for the main thread: a pooled array and the payload length.</summary>
+    private readonly record struct Incoming(byte[] Data, int Length);
+
+    /// <summary>
+    /// Socket side: takes <paramref name="received"/> new bytes, frames them into the incoming queue and posts the
+    /// next receive, looping while receives complete at once. Stops when the queue is full (the main thread's drain
+    /// calls it again), at the end of the stream, or at a refused header.
+    /// </summary>
+    private void ReceiveLoop(int received)
+    {
+        while (true)
+        {
+            if (_closed)
+            {
+                return;
+            }
+            if (received > 0 && !_receiveBuffer.CommitWrite(received))
+            {
+                s_logger.LogError("NetClient receive buffer submit out of range.");
+            }
+            if (!FrameMessages())
+            {
+                return;
+            }
+            try
+            {
+                Socket socket = _socket ?? throw new InvalidOperationException("not connected");
+                // A receive completes with what has arrived, so asking for a large block costs nothing when little is
+                // waiting; whatever room the buffer has beyond that is offered too.
+                int size = Math.Max(ReceiveBlockSize, LargeReceiveSize);
+                int offset = _receiveBuffer.PrepareWrite(size);
+                size = _receiveBuffer.Data.Length - offset;
+                _receiveArgs.SetBuffer(_receiveBuffer.Data, offset, size);
+                if (socket.ReceiveAsync(_receiveArgs))
+                {
+                    return;
+                }
+            }
+            catch (Exception e)
+            {
+                if (!_closed && e is not ObjectDisposedException)
+                {
+                    s_logger.LogWarning("Socket receive: " + e.Message);
+                    EndReceive(ReceiveEnd.Closed);
+                }
+                return;
+            }
+            if (!ReceiveSucceeded(_receiveArgs, out received))
+            {
+                return;
+            }
+        }
+    }
+
     private void OnReceiveCompleted(SocketAsyncEventArgs args)
     {
+        if (ReceiveSucceeded(args, out int received))
+        {
+            ReceiveLoop(received);
+        }
+    }
+
+    private bool ReceiveSucceeded(SocketAsyncEventArgs args, out int received)
+    {
+        received = 0;
         if (_closed)
         {
             // closed in the meantime (a shut-down socket also completes its receive with 0 bytes): nothing to do
-            return;
+            return false;
         }
         if (args.SocketError == SocketError.Success)
         {
             if (args.BytesTransferred <= 0)
             {
-                Scheduler.PostTask(_closeAndDisconnectTask);
-                return;
+                EndReceive(ReceiveEnd.Closed);
+                return false;
             }
-            _lastReceived = args.BytesTransferred;
-            Scheduler.PostTask(_receivedTask);
-            return;
+            received = args.BytesTransferred;
+            return true;
         }
-        if (args.SocketError == SocketError.OperationAborted)
+        if (args.SocketError != SocketError.OperationAborted)
         {
-            return;
+            s_logger.LogWarning("Socket receive: " + new SocketException((int)args.SocketError).Message);
+            EndReceive(ReceiveEnd.Closed);
         }
-        s_logger.LogWarning("Socket receive: " + new SocketException((int)args.SocketError).Message);
-        Scheduler.PostTask(_closeAndDisconnectTask);
+        return false;
     }
 
-    private void OnReceivedOnMainThread()
+    /// <summary>
+    /// Socket side: moves every complete message of the receive buffer into the incoming queue. False when the loop
+    /// must stop: the queue is full (the receive is paused) or a header was refused.
+    /// </summary>
+    private bool FrameMessages()
     {
-        _receiving = false;
-        if (_closed)
-        {
-            return;
-        }
-        if (!SplitMessages(_lastReceived))
-        {
-            return;
-        }
-        if (IsConnected)
-        {
-            StartReceive();
-        }
-    }
-
-    /// <summary>Cuts every complete message out of the receive buffer; false when the connection was closed.</summary>
-    private bool SplitMessages(int received)
-    {
-        if (!_receiveBuffer.CommitWrite(received))
-        {
-            s_logger.LogError("NetClient receive buffer submit out of range.");
-        }
+        int added = 0;
+        bool keepReading = true;
         while (_receiveBuffer.Pending > 3)
         {
             byte[] data = _receiveBuffer.Data;
@@ -282,38 +384,140 @@ public sealed partial class NetClient
             uint length = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(read, 4));
             if (length > (uint)Math.Max(0, MaxPayloadLength))
             {
-                s_logger.LogError($"NetClient message length {length} is above the limit of {MaxPayloadLength} bytes; closing the connection.");
-                CloseAndRaiseDisconnect();
+                _refusedLength = length;
+                EndReceive(ReceiveEnd.Refused);
                 return false;
             }
             if (_receiveBuffer.Pending < (long)length + 4)
             {
                 break;
             }
-            if (_messageBuffer.Length < length)
-            {
-                _messageBuffer = new byte[length];
-            }
-            Buffer.BlockCopy(data, read + 4, _messageBuffer, 0, (int)length);
+            byte[] copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, (int)length));
+            Buffer.BlockCopy(data, read + 4, copy, 0, (int)length);
             _receiveBuffer.Consume((int)length + 4);
-            ReceiveDelegate? listeners = ReceiveEvent;
-            if (listeners != null)
+            lock (_incomingLock)
             {
-                try
+                _incoming.Add(new Incoming(copy, (int)length));
+                _incomingBytes += length;
+                if (_incoming.Count >= MaxQueuedMessages || _incomingBytes >= MaxQueuedBytes)
                 {
-                    listeners(_messageBuffer, length);
-                }
-                catch (Exception e)
-                {
-                    s_logger.LogError(e);
+                    _receivePaused = true;
+                    keepReading = false;
                 }
             }
-            if (_closed)
+            added++;
+            if (!keepReading)
             {
-                return false;
+                break;
             }
         }
-        return true;
+        if (added > 0)
+        {
+            PostDrain();
+        }
+        return keepReading;
+    }
+
+    /// <summary>Socket side: the stream ended or was refused; the drain delivers what came before, then closes.</summary>
+    private void EndReceive(ReceiveEnd end)
+    {
+        lock (_incomingLock)
+        {
+            _receiveEnd = end;
+        }
+        PostDrain();
+    }
+
+    private void PostDrain()
+    {
+        bool post;
+        lock (_incomingLock)
+        {
+            post = !_drainPosted;
+            _drainPosted = true;
+        }
+        if (post)
+        {
+            Scheduler.PostTask(_receivedTask);
+        }
+    }
+
+    /// <summary>
+    /// Main thread: delivers every queued message in arrival order, then acts on the end of the stream or starts the
+    /// paused receive loop again.
+    /// </summary>
+    private void OnReceivedOnMainThread()
+    {
+        List<Incoming> batch;
+        ReceiveEnd end;
+        bool resume;
+        lock (_incomingLock)
+        {
+            batch = _incoming;
+            _incoming = _delivering;
+            _delivering = batch;
+            _incomingBytes = 0;
+            end = _receiveEnd;
+            resume = _receivePaused && end == ReceiveEnd.None;
+            _receivePaused = false;
+            _drainPosted = false;
+        }
+        int index = 0;
+        try
+        {
+            for (; index < batch.Count && !_closed; index++)
+            {
+                Deliver(batch[index]);
+            }
+        }
+        finally
+        {
+            foreach (Incoming message in batch)
+            {
+                ArrayPool<byte>.Shared.Return(message.Data);
+            }
+            batch.Clear();
+        }
+        if (_closed)
+        {
+            return;
+        }
+        if (end == ReceiveEnd.Refused)
+        {
+            s_logger.LogError($"NetClient message length {_refusedLength} is above the limit of {MaxPayloadLength} bytes; closing the connection.");
+            CloseAndRaiseDisconnect();
+        }
+        else if (end == ReceiveEnd.Closed)
+        {
+            CloseAndRaiseDisconnect();
+        }
+        else if (resume)
+        {
+            // The socket side is idle while paused: the loop goes on from here and hands over to the socket threads.
+            ReceiveLoop(0);
+        }
+    }
+
+    private void Deliver(Incoming message)
+    {
+        if (_messageBuffer.Length < message.Length)
+        {
+            _messageBuffer = new byte[message.Length];
+        }
+        Buffer.BlockCopy(message.Data, 0, _messageBuffer, 0, message.Length);
+        ReceiveDelegate? listeners = ReceiveEvent;
+        if (listeners == null)
+        {
+            return;
+        }
+        try
+        {
+            listeners(_messageBuffer, (uint)message.Length);
+        }
+        catch (Exception e)
+        {
+            s_logger.LogError(e);
+        }
     }
 
     /// <summary>
@@ -322,9 +526,12 @@ public sealed partial class NetClient
     /// </summary>
     private void FlushQueue(Socket socket, long deadline, int limit)
     {
-        if (_sendQueue.Count == 0)
+        bool sending;
+        lock (_sendLock)
         {
-            return;
+            // The send loop stops after the message on the wire; what is still queued then goes out here in one send.
+            _flushing = true;
+            sending = _sending;
         }
         long queued = 0;
         var frames = new List<ArraySegment<byte>>(_sendQueue.Count);
@@ -333,9 +540,13 @@ public sealed partial class NetClient
             frames.Add(new ArraySegment<byte>(packet.Buffer!, 0, packet.Size)); // every queued packet has a payload
             queued += packet.Size;
         }
-        if (_sending && !_inFlightDone.Wait(Remaining(deadline)))
+        if (sending && !_inFlightDone.Wait(Remaining(deadline)))
         {
             throw new TimeoutException($"the message being sent did not finish within {limit} ms; {frames.Count} queued messages ({queued} bytes) were not sent.");
+        }
+        if (frames.Count == 0)
+        {
+            return;
         }
         Task<int> send = socket.SendAsync(frames, SocketFlags.None);
         if (!send.Wait(Remaining(deadline)))

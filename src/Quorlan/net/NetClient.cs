@@ -29,11 +29,35 @@ public sealed partial class NetClient
     /// <summary>The largest payload a peer may announce unless <see cref="MaxPayloadLength"/> says otherwise.</summary>
     public const int DefaultMaxPayloadLength = 8 * 1024 * 1024;
 
+    /// <summary>
+    /// Complete messages the socket side holds for the main thread before it stops posting receives (the peer is
+    /// then held back by the connection's own flow control until the next drain has taken them).
+    /// </summary>
+    public const int MaxQueuedMessages = 4096;
+
+    /// <summary>Payload bytes the socket side holds for the main thread before it stops posting receives.</summary>
+    public const int MaxQueuedBytes = 16 * 1024 * 1024;
+
 
     private static readonly Logger s_logger = LogSystem.GetLogger("NetClient");
 
     private readonly ReceiveBuffer _receiveBuffer = new(4096);
     private readonly Queue<SendPacket> _sendQueue = new();
+    // Guards the send queue, the finished packets and the flags that hand the send loop between threads.
+    private readonly object _sendLock = new();
+    private List<SendPacket> _sentPackets = new();
+    private List<SendPacket> _sentDelivering = new();
+    // Guards the incoming queue and the receive loop's hand-over flags.
+    private readonly object _incomingLock = new();
+    private List<Incoming> _incoming = new();
+    private List<Incoming> _delivering = new();
+    private long _incomingBytes;
+    private bool _receivePaused;
+    private bool _drainPosted;
+    private bool _sentPosted;
+    private bool _flushing;
+    private ReceiveEnd _receiveEnd;
+    private uint _refusedLength;
     private readonly SocketAsyncEventArgs _receiveArgs = new();
     private readonly SocketAsyncEventArgs _sendArgs = new();
     // Set while no send is on the wire; Disconnect waits on it so a flush never interleaves with a partial message.
@@ -49,7 +73,6 @@ public sealed partial class NetClient
     private bool _sending;
     private bool _receiving;
     private SendPacket? _inFlight;
-    private int _lastReceived;
     private int _connectReported;
     private Timer? _connectTimer;
 
@@ -152,26 +175,16 @@ public sealed partial class NetClient
         {
             return;
         }
-        try
+        if (_socket == null)
         {
-            Socket socket = _socket ?? throw new InvalidOperationException("not connected");
-            // A receive completes with what has arrived, so asking for a large block costs nothing when little is
-            // waiting and takes a large message or a burst in one completion.
-            int size = Math.Max(ReceiveBlockSize, LargeReceiveSize);
-            int offset = _receiveBuffer.PrepareWrite(size);
-            _receiveArgs.SetBuffer(_receiveBuffer.Data, offset, size);
-            _receiving = true;
-            if (!socket.ReceiveAsync(_receiveArgs))
-            {
-                OnReceiveCompleted(_receiveArgs);
-            }
-        }
-        catch (Exception e)
-        {
-            _receiving = false;
-            s_logger.LogWarning("Socket receive: " + e.Message);
+            s_logger.LogWarning("Socket receive: not connected");
             CloseAndRaiseDisconnect();
+            return;
         }
+        // From here on the receive loop runs on the socket side, framing as it reads; it stops only when the queue
+        // for the main thread is full (the drain starts it again) or the connection ends.
+        _receiving = true;
+        ReceiveLoop(0);
     }
 
     /// <summary>
@@ -192,10 +205,16 @@ public sealed partial class NetClient
         packet.SetPayload(data);
         packet.SentCount = 0;
         packet.State = sendDelegate;
-        _sendQueue.Enqueue(packet);
-        if (!_sending)
+        bool start;
+        lock (_sendLock)
         {
-            StartNextSend();
+            _sendQueue.Enqueue(packet);
+            start = !_sending && !_flushing;
+            _sending |= start;
+        }
+        if (start)
+        {
+            SendLoop();
         }
     }
 
@@ -229,7 +248,10 @@ public sealed partial class NetClient
         }
         finally
         {
-            _sendQueue.Clear();
+            lock (_sendLock)
+            {
+                _sendQueue.Clear();
+            }
         }
         // Marked closed before the shut-down: the pending receive completes at once with 0 bytes and must not
         // report a second disconnect.
