@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
@@ -281,8 +280,36 @@ public sealed partial class NetClient
         Refused,
     }
 
-    /// <summary>A complete message waiting for the main thread: a pooled array and the payload length.</summary>
-    private readonly record struct Incoming(byte[] Data, int Length);
+    /// <summary>A complete message waiting for the main thread: where its payload starts in the inbox and its length.</summary>
+    private readonly record struct Incoming(int Offset, int Length);
+
+    /// <summary>
+    /// Messages framed on the socket side and not yet delivered: their payloads back to back in one array that
+    /// grows to the largest burst and is then reused, so queueing a message allocates nothing.
+    /// </summary>
+    private sealed class Inbox
+    {
+        public readonly List<Incoming> Messages = new();
+        public byte[] Data = new byte[16384];
+        public int Used;
+
+        public void Add(ReadOnlySpan<byte> payload)
+        {
+            if (Data.Length - Used < payload.Length)
+            {
+                Array.Resize(ref Data, (int)Math.Min(Array.MaxLength, Math.Max((long)Data.Length * 2, (long)Used + payload.Length)));
+            }
+            payload.CopyTo(Data.AsSpan(Used));
+            Messages.Add(new Incoming(Used, payload.Length));
+            Used += payload.Length;
+        }
+
+        public void Clear()
+        {
+            Messages.Clear();
+            Used = 0;
+        }
+    }
 
     /// <summary>
     /// Socket side: takes <paramref name="received"/> new bytes, frames them into the incoming queue and posts the
@@ -392,14 +419,11 @@ public sealed partial class NetClient
             {
                 break;
             }
-            byte[] copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, (int)length));
-            Buffer.BlockCopy(data, read + 4, copy, 0, (int)length);
-            _receiveBuffer.Consume((int)length + 4);
             lock (_incomingLock)
             {
-                _incoming.Add(new Incoming(copy, (int)length));
-                _incomingBytes += length;
-                if (_incoming.Count >= MaxQueuedMessages || _incomingBytes >= MaxQueuedBytes)
+                _incoming.Add(data.AsSpan(read + 4, (int)length));
+                _receiveBuffer.Consume((int)length + 4);
+                if (_incoming.Messages.Count >= MaxQueuedMessages || _incoming.Used >= MaxQueuedBytes)
                 {
                     _receivePaused = true;
                     keepReading = false;
@@ -448,7 +472,7 @@ public sealed partial class NetClient
     /// </summary>
     private void OnReceivedOnMainThread()
     {
-        List<Incoming> batch;
+        Inbox batch;
         ReceiveEnd end;
         bool resume;
         lock (_incomingLock)
@@ -456,26 +480,21 @@ public sealed partial class NetClient
             batch = _incoming;
             _incoming = _delivering;
             _delivering = batch;
-            _incomingBytes = 0;
             end = _receiveEnd;
             resume = _receivePaused && end == ReceiveEnd.None;
             _receivePaused = false;
             _drainPosted = false;
         }
-        int index = 0;
         try
         {
-            for (; index < batch.Count && !_closed; index++)
+            List<Incoming> messages = batch.Messages;
+            for (int index = 0; index < messages.Count && !_closed; index++)
             {
-                Deliver(batch[index]);
+                Deliver(batch.Data, messages[index]);
             }
         }
         finally
         {
-            foreach (Incoming message in batch)
-            {
-                ArrayPool<byte>.Shared.Return(message.Data);
-            }
             batch.Clear();
         }
         if (_closed)
@@ -498,13 +517,13 @@ public sealed partial class NetClient
         }
     }
 
-    private void Deliver(Incoming message)
+    private void Deliver(byte[] inbox, Incoming message)
     {
         if (_messageBuffer.Length < message.Length)
         {
             _messageBuffer = new byte[message.Length];
         }
-        Buffer.BlockCopy(message.Data, 0, _messageBuffer, 0, message.Length);
+        Buffer.BlockCopy(inbox, message.Offset, _messageBuffer, 0, message.Length);
         ReceiveDelegate? listeners = ReceiveEvent;
         if (listeners == null)
         {

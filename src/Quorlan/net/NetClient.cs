@@ -33,7 +33,7 @@ public sealed partial class NetClient
     /// Complete messages the socket side holds for the main thread before it stops posting receives (the peer is
     /// then held back by the connection's own flow control until the next drain has taken them).
     /// </summary>
-    public const int MaxQueuedMessages = 4096;
+    public const int MaxQueuedMessages = 256 * 1024;
 
     /// <summary>Payload bytes the socket side holds for the main thread before it stops posting receives.</summary>
     public const int MaxQueuedBytes = 16 * 1024 * 1024;
@@ -49,9 +49,8 @@ public sealed partial class NetClient
     private List<SendPacket> _sentDelivering = new();
     // Guards the incoming queue and the receive loop's hand-over flags.
     private readonly object _incomingLock = new();
-    private List<Incoming> _incoming = new();
-    private List<Incoming> _delivering = new();
-    private long _incomingBytes;
+    private Inbox _incoming = new();
+    private Inbox _delivering = new();
     private bool _receivePaused;
     private bool _drainPosted;
     private bool _sentPosted;

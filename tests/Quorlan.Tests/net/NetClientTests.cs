@@ -174,6 +174,121 @@ public sealed class NetClientTests : IDisposable
         Assert.False(_client.IsConnected);
     }
 
+    private static byte[] Numbered(int index) => BitConverter.GetBytes(index);
+
+    private static byte[] NumberedStream(int count, int start = 0) =>
+        Enumerable.Range(start, count).SelectMany(i => LoopbackServer.Frame(Numbered(i))).ToArray();
+
+    private void AssertNumbered(int count)
+    {
+        Assert.Equal(count, _received.Count);
+        for (int i = 0; i < count; i++)
+        {
+            Assert.Equal(i, BitConverter.ToInt32(_received[i]));
+        }
+    }
+
+    [Fact]
+    public void Receive_WhileTheMainThreadIsBusy_TheNextDrainDeliversEveryMessageInOrder()
+    {
+        ConnectAndReceive();
+        // 1.6 MB: many receive blocks, all read and framed on the socket side while no frame runs
+        byte[][] messages = Enumerable.Range(0, 100).Select(i => Payload(16384, i)).ToArray();
+        _server.Write(messages.SelectMany(LoopbackServer.Frame).ToArray());
+        Thread.Sleep(300);
+
+        _engine.Step(0.016);
+
+        Assert.Equal(messages, _received);
+    }
+
+    [Fact]
+    public void Receive_BurstBeyondTheQueueBound_HoldsThePeerBackAndLosesNothing()
+    {
+        ConnectAndReceive();
+        int count = NetClient.MaxQueuedMessages + (NetClient.MaxQueuedMessages / 2);
+        Task write = Task.Run(() => _server.Write(NumberedStream(count)));
+        Thread.Sleep(300);
+        _engine.Step(0.016);
+        // the first drain takes at most one full queue; the rest follows once the receive goes on
+        Assert.InRange(_received.Count, 1, NetClient.MaxQueuedMessages);
+
+        PumpUntil(() => _received.Count >= count && write.IsCompleted, "the whole burst");
+        Settle(50);
+        AssertNumbered(count);
+        Assert.Equal(0, _disconnects);
+    }
+
+    [Fact]
+    public void Receive_FrameLargerThanAReceiveBlockInPieces_DeliveredOnceWhole()
+    {
+        ConnectAndReceive();
+        byte[] payload = Payload(3 * NetClient.LargeReceiveSize + 17, 4);
+        byte[] frame = LoopbackServer.Frame(payload);
+        int[] cuts = [0, 3, 70000, 140000, frame.Length];
+        for (int i = 0; i + 2 < cuts.Length; i++)
+        {
+            _server.Write(frame.AsSpan(cuts[i], cuts[i + 1] - cuts[i]));
+            Settle(20);
+            Assert.Empty(_received);
+        }
+        _server.Write([.. frame.AsSpan(cuts[^2]), .. LoopbackServer.Frame([7])]);
+
+        PumpUntil(() => _received.Count == 2, "both messages");
+        Assert.Equal(payload, _received[0]);
+        Assert.Equal(new byte[] { 7 }, _received[1]);
+    }
+
+    [Fact]
+    public void Receive_RefusedHeaderAfterMessages_DeliversThoseThenClosesOnce()
+    {
+        _client.MaxPayloadLength = 4096;
+        ConnectAndReceive();
+        byte[] header = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(header, 4097);
+
+        _server.Write([.. NumberedStream(50), .. header, .. LoopbackServer.Frame([1])]);
+
+        PumpUntil(() => _disconnects > 0, "the disconnect");
+        Settle();
+        AssertNumbered(50);
+        Assert.Equal(1, _disconnects);
+        Assert.Contains(_engine.Errors, e => e.Contains("NetClient message length 4097 is above the limit of 4096 bytes"));
+        Assert.True(_server.SeesClose());
+    }
+
+    [Fact]
+    public void Receive_PeerClosesMidStream_CompleteMessagesFirstThenOneDisconnect()
+    {
+        ConnectAndReceive();
+        byte[] partial = LoopbackServer.Frame(Payload(100, 1));
+        _server.Write([.. NumberedStream(2000), .. partial.AsSpan(0, 60)]);
+        _server.Peer.Shutdown(SocketShutdown.Send);
+
+        PumpUntil(() => _disconnects > 0, "the disconnect");
+        Settle();
+        AssertNumbered(2000);
+        Assert.Equal(1, _disconnects);
+        Assert.False(_client.IsConnected);
+    }
+
+    [Fact]
+    public async Task SendMsg_ManyQueued_AllWrittenWithoutAFramePerMessage()
+    {
+        ConnectAndReceive();
+        int completions = 0;
+        for (int i = 0; i < 500; i++)
+        {
+            _client.SendMsg(Numbered(i), () => completions++);
+        }
+
+        // no frame runs while the peer reads: the socket side writes the queue back to back
+        var read = Task.Run(() => Enumerable.Range(0, 500).Select(_ => BitConverter.ToInt32(_server.ReadFrame())).ToArray());
+        int[] numbers = await read.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(Enumerable.Range(0, 500), numbers);
+        PumpUntil(() => completions == 500, "the send callbacks");
+    }
+
     [Fact]
     public async Task SendMsg_FramesEachMessageAndCompletesInOrder()
     {
