@@ -141,15 +141,20 @@ public sealed class UIFollowDistance : Behaviour
         offset = maxDistance - minDistance;
     }
 
-    // Called once a frame by the shared driver with the main camera's position: a still scaler costs two
-    // comparisons and no camera lookup of its own.
-    private void Tick(Vector3 c)
+    // Called once a frame by the shared driver with the main camera's position; when the camera did not move, a
+    // still scaler costs one read of its target's position and no camera lookup of its own.
+    private void Tick(Vector3 c, bool cameraStill)
     {
-        if (targetTransform is null)
+        Transform? target = targetTransform;
+        if (target is null)
         {
             return;
         }
-        Vector3 t = targetTransform.position;
+        Vector3 t = target.position;
+        if (cameraStill && t.x == lastTargetPos.x && t.y == lastTargetPos.y && t.z == lastTargetPos.z)
+        {
+            return;
+        }
         if ((t - lastTargetPos).sqrMagnitude < SameSquared && (c - lastCameraPos).sqrMagnitude < SameSquared)
         {
             return;
@@ -168,6 +173,7 @@ public sealed class UIFollowDistance : Behaviour
     {
         private static readonly List<UIFollowDistance> s_scalers = new();
         private static FollowDistanceDriver? s_driver;
+        private static Vector3 s_lastCamera = new(float.NaN, float.NaN, float.NaN);
 
         public static void Add(UIFollowDistance scaler)
         {
@@ -192,6 +198,8 @@ public sealed class UIFollowDistance : Behaviour
                 return;
             }
             Vector3 c = cam.transform.position;
+            bool still = c.x == s_lastCamera.x && c.y == s_lastCamera.y && c.z == s_lastCamera.z;
+            s_lastCamera = c;
             // Backwards, so a scaler that switches itself (or another) off while scaling does not skip a neighbour.
             for (int i = s_scalers.Count - 1; i >= 0; i--)
             {
@@ -202,7 +210,7 @@ public sealed class UIFollowDistance : Behaviour
                 UIFollowDistance scaler = s_scalers[i];
                 if (scaler.IsAlive())
                 {
-                    scaler.Tick(c);
+                    scaler.Tick(c, still);
                 }
                 else
                 {
@@ -221,6 +229,8 @@ public sealed class UIFollowDistance : Behaviour
         Updates++;
         Vector3 c = cam.transform.position;
         Vector3 t = targetTransform.position;
+        lastCameraPos = c;
+        lastTargetPos = t;
         float d2 = (t - c).sqrMagnitude;
         bool visible = Vector3.Dot(c - t, cam.transform.forward) <= 0f;
         if (!(d2 <= sqrtMaxDistance) || !visible)
