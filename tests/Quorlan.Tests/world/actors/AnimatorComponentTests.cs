@@ -116,4 +116,24 @@ public sealed class AnimatorComponentTests : IDisposable
         Assert.False(animator.GetBool("Go"));
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("B"));
     }
+
+    [Fact]
+    public void TimelineEventTimes_MoveTheControllersPoints_ADuplicateNameKeepsItsFirstTime()
+    {
+        AnimatorController controller = Controller();
+        AnimatorTimelineBehaviour timeline = ScriptableObject.CreateInstance<AnimatorTimelineBehaviour>();
+        timeline.timelineEvents =
+        [
+            new() { normalizedTime = 0.5f, action = new AnimatorEventAction("hit", "") },
+            new() { normalizedTime = 0.9f, action = new AnimatorEventAction("end", "") },
+        ];
+        controller.layers[0].states[0].behaviours.Add(timeline);
+        Animator animator = Actor("a", controller, active: false);
+        ActorTimelineEvent times = animator.gameObject.AddComponent<ActorTimelineEvent>();
+        times.eventTimes = [new() { EventName = "hit", NormalizedTime = 0.2f }, new() { EventName = "hit", NormalizedTime = 0.7f }];
+        animator.gameObject.SetActive(true);
+        Assert.Equal(0.2f, timeline.TimelineEvents[0].NormalizedTime);
+        Assert.Equal(0.9f, timeline.TimelineEvents[1].NormalizedTime);
+        Assert.Contains(_engine.Logs, l => l.Type == LogType.Warning && l.Text.Contains("'hit' is listed twice"));
+    }
 }
