@@ -7,11 +7,15 @@ namespace Client;
 /// <summary>
 /// The demo character's animation-event show: its walk cycle fires "footstep" events at both feet (step dust from the
 /// pool and footprints on the walkable ground), J fires "attack" (a spark at the hand, a camera shake and a short
-/// hit-stop), C fires "cast" (the scene tint) and H strikes the training dummy: its actor controller spreads 120
-/// damage over three hits a quarter second apart, each logged and flashing the dummy. Every event name heard is logged.
+/// hit-stop, and a slash effect from the pool at the hand), C fires "cast" (the scene tint) and H strikes the training
+/// dummy: a bolt flies from the hand, then the dummy plays its been-hurt effect and a three-hit show (a hit effect and a
+/// flash per hit) while its damage is split over the hits and logged. Every event name heard is logged.
 /// </summary>
 internal sealed class DemoActorShow : Behaviour
 {
+    /// <summary>The bundle of the show's effects and projectile.</summary>
+    private const string Bundle = "demo/actors";
+
     private Animator? _animator;
     private bool _timelineAdded;
 
@@ -37,10 +41,12 @@ internal sealed class DemoActorShow : Behaviour
             new ActorTriggerFootstep { eventName = "footstep_r", footNode = footR, footsetpDust = dust, footprint = print },
             new ActorTriggerFootstep { eventName = "attack", footNode = hand, footsetpDust = spark },
         ];
+        triggers.effects = [new ActorTriggerEffect { eventName = "attack", effectAsset = new AssetID(Bundle, "slash"), referenceNode = hand }];
         triggers.cameraShakes = [new ActorTriggerCameraShake { eventName = "attack", delay = 0.1f }];
         triggers.halts = [new ActorTriggerHalt { eventName = "attack", delay = 0.1f, haltTime = 0.12f, slowDown = 0.05f }];
         triggers.sceneFades = [new ActorTriggerSceneFade { eventName = "cast", color = new Color(0.55f, 0.6f, 1f, 1f) }];
-        hero.AddComponent<ActorController>();
+        ActorController controller = hero.AddComponent<ActorController>();
+        controller.projectiles = [new ActorController.ProjectileData { Action = "bolt", Projectile = new AssetID(Bundle, "bolt"), FromPosition = hand }];
         DemoActorShow show = hero.AddComponent<DemoActorShow>();
         hero.SetActive(wasActive);
         return show;
@@ -106,23 +112,47 @@ internal sealed class DemoActorShow : Behaviour
     private void StrikeDummy()
     {
         Transform? dummy = transform.parent?.Find("dummy");
-        if (dummy is null || _animator is null)
+        ActorController? hero = GetComponent<ActorController>();
+        if (dummy is null || _animator is null || hero is null)
         {
             return;
         }
         ActorController victim = dummy.GetComponent<ActorController>() ?? dummy.gameObject.AddComponent<ActorController>();
         ActorBlinker blinker = dummy.GetComponent<ActorBlinker>() ?? dummy.gameObject.AddComponent<ActorBlinker>();
-        victim.hurts ??= [new ActorController.HurtData { Action = "combo", HitCount = 3, HitInterval = 0.25f }];
-        GetComponent<ActorController>()!.Target = dummy;
-        new AnimatorEventAction("attack", "combo").Fire(_animator, _animator.GetCurrentAnimatorStateInfo(0));
-        victim.PlayHurt("combo", part =>
-        {
-            Debug.Log($"demo: dummy takes {Mathf.RoundToInt(part * 120f)}");
-            if (blinker.IsAlive())
+        Transform hurtPoint = dummy.Find("HurtPoint") ?? MakeHurtPoint(dummy);
+        victim.hurts ??=
+        [
+            new ActorController.HurtData
             {
-                blinker.Blink();
-            }
+                Action = "combo", HitCount = 3, HitInterval = 0.25f, HitEffect = new AssetID(Bundle, "hit"),
+                HitPosition = HurtPositionEnum.HurtPoint, HitRotation = HurtRotationEnum.HitDirection,
+            },
+        ];
+        victim.beHurtEffecct = new AssetID(Bundle, "behurt");
+        victim.beHurtPosition = hurtPoint;
+        hero.Target = dummy;
+        new AnimatorEventAction("attack", "bolt").Fire(_animator, _animator.GetCurrentAnimatorStateInfo(0));
+        hero.PlayProjectile("bolt", transform, hurtPoint, () =>
+        {
+            victim.PlayBeHurt();
+            victim.PlayHurtShow("combo", dummy, hurtPoint, () =>
+            {
+                Debug.Log("demo: dummy takes a hit");
+                if (blinker.IsAlive())
+                {
+                    blinker.Blink();
+                }
+            });
+            victim.PlayHurt("combo", part => Debug.Log($"demo: dummy takes {Mathf.RoundToInt(part * 120f)}"));
         });
+    }
+
+    private static Transform MakeHurtPoint(Transform dummy)
+    {
+        var point = new GameObject("HurtPoint").transform;
+        point.SetParent(dummy, false);
+        point.localPosition = new Vector3(0f, 1.1f, 0f);
+        return point;
     }
 
     /// <summary>A pooled burst of particles that plays once and finishes.</summary>
