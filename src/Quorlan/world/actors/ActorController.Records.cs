@@ -17,11 +17,14 @@ public enum HurtRotationEnum
 
 public sealed partial class ActorController
 {
-    /// <summary>One row of the projectile table, chosen by action name (authored).</summary>
+    /// <summary>
+    /// One row of the projectile table, chosen by action name (authored). A class rather than a value so that a copy
+    /// of a character points its launch point at the copy's own node; a playback takes the row's values when it starts.
+    /// </summary>
     [Serializable]
-    public struct ProjectileData
+    public sealed class ProjectileData
     {
-        public string Action;
+        public string Action = string.Empty;
         public HurtPositionEnum HurtPosition;
         public AssetID Projectile;
         public Transform? FromPosition;

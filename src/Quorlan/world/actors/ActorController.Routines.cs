@@ -15,9 +15,9 @@ public sealed partial class ActorController
         }
     }
 
-    private IEnumerator FlyProjectile(ProjectileData data, Vector3 from, Transform? hurtPoint, Action? hited)
+    private IEnumerator FlyProjectile(AssetID asset, Vector3 from, Transform? hurtPoint, Action? hited)
     {
-        WaitSpawnGameObject wait = GameObjectPool.Instance.SpawnAsset(data.Projectile);
+        WaitSpawnGameObject wait = GameObjectPool.Instance.SpawnAsset(asset);
         yield return wait;
         if (!this.IsAlive())
         {
@@ -33,7 +33,7 @@ public sealed partial class ActorController
         Projectile? projectile = instance.IsAlive() ? instance!.GetComponent<Projectile>() : null;
         if (projectile is null)
         {
-            Debug.LogError($"ActorController '{name}': the projectile {data.Projectile} has no Projectile component.", this);
+            Debug.LogError($"ActorController '{name}': the projectile {asset} has no Projectile component.", this);
             if (instance.IsAlive())
             {
                 GameObjectPool.Instance.Free(instance, false);

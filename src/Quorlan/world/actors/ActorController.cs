@@ -123,19 +123,19 @@ public sealed partial class ActorController : Behaviour
     /// </summary>
     public void PlayProjectile(string action, Transform? root, Transform? hurtPoint, Action? hited)
     {
-        ProjectileData? found = null;
+        ProjectileData? data = null;
         if (projectiles is not null)
         {
             foreach (ProjectileData row in projectiles)
             {
-                if (string.Equals(row.Action, action, StringComparison.Ordinal) && !row.Projectile.IsEmpty)
+                if (row is not null && string.Equals(row.Action, action, StringComparison.Ordinal) && !row.Projectile.IsEmpty)
                 {
-                    found = row;
+                    data = row;
                     break;
                 }
             }
         }
-        if (found is not ProjectileData data)
+        if (data is null)
         {
             Call(hited);
             return;
@@ -146,7 +146,7 @@ public sealed partial class ActorController : Behaviour
             return;
         }
         Vector3 from = data.FromPosition.IsAlive() ? data.FromPosition!.position : transform.position;
-        Scheduler.RunCoroutine(FlyProjectile(data, from, hurtPoint, hited));
+        Scheduler.RunCoroutine(FlyProjectile(data.Projectile, from, hurtPoint, hited));
     }
 
     /// <summary>

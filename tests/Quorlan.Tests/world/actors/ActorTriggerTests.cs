@@ -325,4 +325,26 @@ public sealed class ActorTriggerTests : IDisposable
         Assert.Equal(["ActorSoundTrigger: Missing audio trigger's prefab."], appender.Items.Select(i => i.ModuleName + ": " + i.Message));
         Assert.Equal(0, ActorTriggerSound.CurrentSoundCount);
     }
+
+    [Fact]
+    public void CopiesOfACharacter_GetTheirOwnTriggersAndRows_PointingAtTheirOwnNodes()
+    {
+        GameObject template = Track(GameObject.CreateTemplate("Hero"));
+        Transform foot = new GameObject("Foot").transform;
+        foot.SetParent(template.transform, false);
+        ActorTriggers triggers = template.AddComponent<ActorTriggers>();
+        triggers.footsteps = [new ActorTriggerFootstep { eventName = "step", footNode = foot }];
+        ActorController controller = template.AddComponent<ActorController>();
+        controller.projectiles = [new ActorController.ProjectileData { Action = "bolt", FromPosition = foot }];
+
+        GameObject a = Track(EngineObject.Instantiate(template));
+        GameObject b = Track(EngineObject.Instantiate(template));
+        ActorTriggerFootstep stepA = a.GetComponent<ActorTriggers>()!.footsteps![0];
+        ActorTriggerFootstep stepB = b.GetComponent<ActorTriggers>()!.footsteps![0];
+        Assert.NotSame(stepA, stepB);
+        Assert.Same(a.transform.Find("Foot"), stepA.footNode);
+        Assert.Same(b.transform, stepB.Transform);
+        Assert.Same(a.transform.Find("Foot"), a.GetComponent<ActorController>()!.Projectiles[0].FromPosition);
+        Assert.Null(triggers.footsteps[0].Transform);
+    }
 }
