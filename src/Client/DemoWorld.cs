@@ -149,6 +149,7 @@ internal sealed class DemoWorld : Behaviour
         // The character keeps itself on the ground (and on the water) with its mover.
         IEnumerable<GameObject> standing = new[] { "dummy", "mount" }.Where(_made.ContainsKey).Select(n => _made[n]);
         DemoGround.Attach(gameObject, ground, standing, transform.Find("Main Camera"));
+        DemoWalkMap.Attach(gameObject, ground.transform, _made.GetValueOrDefault("hero")?.transform);
     }
 
     /// <summary>Puts the armour on the character: its skinned piece follows the character's bones of the same names.</summary>

@@ -232,6 +232,16 @@ public static partial class ContentBuilder
                 continue;
             }
 
+            if (CellPicture.Is(fileName))
+            {
+                if (CellPicture.Read(rel, file, errors) is SourceAsset cells)
+                {
+                    owner.Assets.Add(cells);
+                }
+
+                continue;
+            }
+
             BundleAssetKind? kind = AssetKinds.ForFile(fileName);
             if (kind is null)
             {

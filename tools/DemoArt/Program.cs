@@ -30,6 +30,7 @@ internal static class Program
         Write(Path.Combine(folder, "hero.controller"), DemoAnimation.HeroController());
         Write(Path.Combine(folder, "intro.timeline"), DemoAnimation.IntroTimeline());
         Write(Path.Combine(folder, "cutscene.prefab"), DemoAnimation.CutScenePrefab());
+        Write(Path.Combine(folder, "walkmap.cells.png"), DemoWalkMap.Picture());
 
         // The scene driver's default character: the same figure, its root playing the "role" controller.
         string role = Path.Combine(Path.GetFullPath(args[0]), DemoAnimation.RoleBundle);
