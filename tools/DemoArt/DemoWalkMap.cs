@@ -4,8 +4,8 @@ namespace DemoArt;
 
 /// <summary>
 /// The demo ground's walkability picture "walkmap.cells.png": one pixel for each half-metre cell of the 40 m field,
-/// its colour naming the cell's type (the bundle tool turns it into map text): the border and the deep pool are
-/// obstacles, the pool's rim water, the bridge and its ramps road, a wall west of the start and the mount
+/// its colour naming the cell's type (the bundle tool turns it into map text): the border is an obstacle, the pool
+/// water, the bridge and its ramps road, a wall west of the start and the mount
 /// obstacles, the training dummy a cell routes may cross, a safe ring around the character's start, grass the
 /// plain way. Top row north (+z).
 /// </summary>
@@ -44,13 +44,8 @@ public static class DemoWalkMap
             return s_road;
         }
 
-        float pool = Vector2.Distance(p, DemoModels.PoolCenter);
-        if (pool < DemoModels.PoolRadius)
-        {
-            return s_obstacle;
-        }
-
-        if (pool < DemoModels.PoolRadius + 1f)
+        // The character swims across the pool.
+        if (Vector2.Distance(p, DemoModels.PoolCenter) < DemoModels.PoolRadius + 0.5f)
         {
             return s_water;
         }
