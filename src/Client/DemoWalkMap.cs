@@ -99,6 +99,13 @@ internal sealed class DemoWalkMap : Behaviour
     public Vector3 CentreOf(int x, int y, float height) =>
         new(_origin.x + (x + 0.5f) * CellSize, height, _origin.z + (y + 0.5f) * CellSize);
 
+    /// <summary>Whether the map is loaded and says no route may end at <paramref name="point"/> (obstacles, the map's outside).</summary>
+    public bool IsBlocked(Vector3 point)
+    {
+        (int x, int y) = CellOf(point);
+        return _map is not null && _map.IsBlock(x, y);
+    }
+
     /// <summary>
     /// The turning points of a route from <paramref name="from"/> to <paramref name="to"/> into <paramref name="points"/>
     /// (the start left out, the end the clicked point itself); false, with nothing added, when there is no route.

@@ -32,6 +32,10 @@ internal sealed class DemoWalking : Behaviour
     private const float ClickSlop = 8f;
     private bool _pressed;
     private Vector3 _pressAt;
+    // The turning points of the route being walked (the walk map's), and who walks them.
+    private readonly Queue<Vector3> _turns = new();
+    private readonly List<Vector3> _routePoints = new();
+    private MoveableObject? _walker;
 
     // Until the first click the character paces a few steps towards the camera and back, resting between the legs.
     private const float PaceDistance = 0.3f;
@@ -75,6 +79,12 @@ internal sealed class DemoWalking : Behaviour
     protected override void Update()
     {
         ReadClick();
+        if (_turns.Count > 0 && _walker.IsAlive() && _walker is not null && !_walker.IsMoving)
+        {
+            Vector3 next = _turns.Dequeue();
+            _walker.RotateTo(next, 10f);
+            _walker.MoveTo(next, WalkSpeed);
+        }
         if (!_pacing || _heroMover is null || !_heroMover.IsAlive() || _heroMover.IsMoving || (_attachment?.HasMount() ?? false))
         {
             return;
@@ -134,9 +144,32 @@ internal sealed class DemoWalking : Behaviour
         {
             return false;
         }
+        DemoWalkMap? map = GetComponent<DemoWalkMap>();
+        if (map is not null && map.IsBlocked(point))
+        {
+            Debug.Log("DemoActors: no way to a blocked cell");
+            return false;
+        }
         _pacing = false;
-        mover.RotateTo(point, 10f);
-        mover.MoveTo(point, WalkSpeed);
+        // Along the walk map's route, one turning point after another; straight on without a map or a route
+        // (the same or a neighbouring cell).
+        _turns.Clear();
+        _routePoints.Clear();
+        if (map is not null && map.Route(mover.transform.position, point, _routePoints))
+        {
+            foreach (Vector3 turn in _routePoints)
+            {
+                _turns.Enqueue(turn);
+            }
+        }
+        else
+        {
+            _turns.Enqueue(point);
+        }
+        _walker = mover;
+        Vector3 first = _turns.Dequeue();
+        mover.RotateTo(first, 10f);
+        mover.MoveTo(first, WalkSpeed);
         Debug.Log($"DemoWalking: walking to {point.x.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)}, {point.z.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)}");
         return true;
     }
