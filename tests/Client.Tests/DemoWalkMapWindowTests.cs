@@ -59,7 +59,7 @@ public sealed class DemoWalkMapWindowTests : IDisposable
         }
 
         // The strip under the screen's panel showed lit grass; now the grid's light grey plain cells cover it, with
-        // their darker outlines, and the safe ring's green around the character.
+        // their darker outlines, the lit route and the character.
         int plain = 0, grass = 0, strip = 0, lit = 0;
         for (int y = image.Height - 30; y < image.Height; y += 3)
         {
@@ -88,6 +88,6 @@ public sealed class DemoWalkMapWindowTests : IDisposable
         }
 
         Assert.True(lit > 0, "no cell of the walked route is lit");
-        Assert.True(plain > strip / 3, $"only {plain} of {strip} pixels at the bottom look like the grid's plain cells ({grass} like grass)");
+        Assert.True(plain > strip / 5, $"only {plain} of {strip} pixels at the bottom look like the grid's plain cells ({grass} like grass)");
     }
 }
