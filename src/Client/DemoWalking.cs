@@ -147,7 +147,7 @@ internal sealed class DemoWalking : Behaviour
         DemoWalkMap? map = GetComponent<DemoWalkMap>();
         if (map is not null && map.IsBlocked(point))
         {
-            Debug.Log("DemoActors: no way to a blocked cell");
+            Debug.Log("DemoWalking: no way to a blocked cell");
             return false;
         }
         _pacing = false;

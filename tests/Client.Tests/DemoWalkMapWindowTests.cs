@@ -50,7 +50,7 @@ public sealed class DemoWalkMapWindowTests : IDisposable
         Assert.True(File.Exists(shot), output);
         // The click on the ground at the bottom right: a route through the map, walked from its first turning point.
         Assert.Matches(@"DemoWalkMap: route from \(\d+, \d+\) to \(\d+, \d+\), \d+ turning points", output);
-        ClientRun.AssertInOrder(output, "DemoWalkMap: route from", "DemoActors: walking to");
+        ClientRun.AssertInOrder(output, "DemoWalkMap: route from", "DemoWalking: walking to");
 
         ImageResult image;
         using (FileStream stream = File.OpenRead(shot))
