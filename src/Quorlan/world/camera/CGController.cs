@@ -75,6 +75,11 @@ public sealed class CGController : Behaviour
                 added.offset = oldAttach.offset;
                 _addedAttaches.Add(added);
             }
+            if (old.GetComponent<Game.AttachSkin>() is Game.AttachSkin oldSkin && new_actor.GetComponent<Game.AttachSkin>() is Game.AttachSkin newSkin
+                && oldSkin.AttachRootBone is Transform root && root.IsAlive())
+            {
+                newSkin.SetRootBone(root);
+            }
             old.SetActive(false);
             new_actor.SetActive(true);
         }
@@ -146,8 +151,8 @@ public sealed class CGController : Behaviour
     }
 
     /// <summary>
-    /// Gives the actors back: each is switched on and loses the follower <see cref="AddActor"/> gave it. The
-    /// placeholders stay off.
+    /// Gives the actors back: each is switched on, loses the follower <see cref="AddActor"/> gave it, and its skin
+    /// attachment goes back to its own root bone. The placeholders stay off.
     /// </summary>
     internal void Clear()
     {
@@ -162,6 +167,7 @@ public sealed class CGController : Behaviour
             {
                 DestroyImmediate(attach);
             }
+            actor.GetComponent<Game.AttachSkin>()?.ResetRootBone();
         }
         newActorList.Clear();
         _addedAttaches.Clear();

@@ -155,4 +155,27 @@ public sealed class CGControllerTests : IDisposable
         _engine.Steps(3);
         Assert.Equal(2, ended);
     }
+
+    [Fact]
+    public void AddActor_HandsThePlaceholdersCutSceneRootBoneToTheActorsPiece_AndClearGivesItsOwnBack()
+    {
+        (CGController cg, _, GameObject placeholder, _) = CutScene();
+        Transform cgRoot = Track("CGRoot", placeholder.transform).transform;
+        placeholder.SetActive(false);
+        placeholder.AddComponent<global::Game.AttachSkin>().attachRootBone = cgRoot;
+        placeholder.SetActive(true);
+
+        GameObject actor = Actor();
+        global::Game.AttachSkin skin = actor.AddComponent<global::Game.AttachSkin>();
+        GameObject piece = Track("piece");
+        SkinnedMeshRenderer mesh = piece.AddComponent<SkinnedMeshRenderer>();
+        skin.AttachMesh(piece);
+        mesh.rootBone = actor.transform;
+
+        Assert.True(cg.AddActor(actor, "Hero"));
+        Assert.Same(cgRoot, mesh.rootBone);
+        cg.Play();
+        cg.Skip();
+        Assert.Same(skin.rootBone, mesh.rootBone);
+    }
 }
