@@ -26,7 +26,8 @@ public sealed class DemoListsWindowTests : IDisposable
         string xdotool = RequiredTool.Require("xdotool", "presses the first screen's Lists button and drags the chat");
         string log = Path.Combine(_folder, "client.log");
         // In a 1280 x 720 window the first screen's Lists button is at (905, 505); the chat's rows span x 65..405 and
-        // y 104..344 of the lists screen. Dragging down pulls the rows above (later ones) in.
+        // y 104..344 of the lists screen. Dragging down pulls the rows above (later ones) in. The steps leave the
+        // window a few frames for each move, so a slowly drawn window still sees the whole drag.
         const string script = """
             "$1" "$2" --data "$3" --seconds 90 > "$4" 2>&1 &
             pid=$!
@@ -36,9 +37,9 @@ public sealed class DemoListsWindowTests : IDisposable
             for i in $(seq 1 300); do grep -q "demo: lists screen shown" "$4" && break; sleep 0.1; done
             sleep 1
             for d in 1 2 3 4; do
-              "$5" mousemove 245 115; sleep 0.2; "$5" mousedown 1
-              for y in 135 155 175 195 215 235 255 275 295 315 335; do "$5" mousemove 245 $y; sleep 0.05; done
-              sleep 0.2; "$5" mouseup 1
+              "$5" mousemove 245 115; sleep 0.3; "$5" mousedown 1; sleep 0.3
+              for y in 135 155 175 195 215 235 255 275 295 315 335; do "$5" mousemove 245 $y; sleep 0.1; done
+              sleep 0.3; "$5" mouseup 1
               sleep 0.5
             done
             sleep 1
