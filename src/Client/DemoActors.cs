@@ -35,7 +35,7 @@ internal sealed class DemoActors : Behaviour
 
     private void Build()
     {
-        Material spot = SpotMaterial(EffectShaders.ParticleAdditiveName);
+        Material spot = DemoCharacter.SoftSpotMaterial(EffectShaders.ParticleAdditiveName, "demo glow spot", "demo glow");
         var chest = new GameObject("Chest");
         chest.transform.SetParent(_dummy.transform, false);
         chest.transform.localPosition = new Vector3(0f, 1.1f, 0f);
@@ -351,26 +351,5 @@ internal sealed class DemoActors : Behaviour
             hitEffect = impact,
         }).ToArray();
         return p;
-    }
-
-    private static Material SpotMaterial(string shader)
-    {
-        const int Size = 32;
-        var texture = new Texture2D(Size, Size) { name = "demo glow spot", wrapMode = TextureWrapMode.Clamp };
-        var pixels = new Color32[Size * Size];
-        for (int y = 0; y < Size; y++)
-        {
-            for (int x = 0; x < Size; x++)
-            {
-                float dx = (x + 0.5f) / Size * 2f - 1f, dy = (y + 0.5f) / Size * 2f - 1f;
-                float a = Mathf.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy));
-                pixels[y * Size + x] = new Color32(255, 255, 255, (byte)(a * a * 255f));
-            }
-        }
-        texture.SetPixels32(pixels);
-        texture.Apply();
-        var material = new Material(Shader.Find(shader)!) { name = "demo glow", mainTexture = texture };
-        material.SetColor("_Color", Color.white);
-        return material;
     }
 }

@@ -132,10 +132,16 @@ internal sealed class DemoCharacter : Behaviour
     }
 
     /// <summary>The effects' material: the particle shader with a soft round spot made here.</summary>
-    private static Material EffectMaterial()
+    private static Material EffectMaterial() => SoftSpotMaterial(EffectShaders.ParticleName, "demo soft spot", "demo effect");
+
+    /// <summary>
+    /// A white material of <paramref name="shader"/> showing a 32 x 32 soft round spot (alpha falling off with the
+    /// square of the distance from the centre), for the demo's particles and glows.
+    /// </summary>
+    internal static Material SoftSpotMaterial(string shader, string textureName, string materialName)
     {
         const int Size = 32;
-        var spot = new Texture2D(Size, Size) { name = "demo soft spot", wrapMode = TextureWrapMode.Clamp };
+        var spot = new Texture2D(Size, Size) { name = textureName, wrapMode = TextureWrapMode.Clamp };
         var pixels = new Color32[Size * Size];
         for (int y = 0; y < Size; y++)
         {
@@ -148,7 +154,7 @@ internal sealed class DemoCharacter : Behaviour
         }
         spot.SetPixels32(pixels);
         spot.Apply();
-        var material = new Material(Shader.Find(EffectShaders.ParticleName)!) { name = "demo effect", mainTexture = spot };
+        var material = new Material(Shader.Find(shader)!) { name = materialName, mainTexture = spot };
         material.SetColor("_Color", Color.white);
         return material;
     }
