@@ -5,11 +5,13 @@ using Quorlan;
 namespace Client;
 
 /// <summary>
-/// The demo character's animation-event show: its walk cycle fires "footstep" events at both feet (step dust from the
-/// pool and footprints on the walkable ground), J fires "attack" (a spark at the hand, a camera shake and a short
-/// hit-stop, and a slash effect from the pool at the hand), C fires "cast" (the scene tint) and H strikes the training
-/// dummy: a bolt flies from the hand, then the dummy plays its been-hurt effect and a three-hit show (a hit effect and a
-/// flash per hit) while its damage is split over the hits and logged. Every event name heard is logged.
+/// The demo character's animation-event show. Its controller's states bring the events from their timelines: the walk
+/// fires "footstep" events at both feet (step dust from the pool and footprints on the walkable ground), J plays the
+/// Attack state, whose swing fires "attack" (a spark at the hand, a camera shake and a short hit-stop, and a slash
+/// effect from the pool at the hand), C plays Cast, which fires "cast" (the scene tint), and H swings at the training
+/// dummy: at the swing's "attack" a bolt flies from the hand, then the dummy plays its been-hurt effect and a three-hit
+/// show (a hit effect and a flash per hit) while its damage is split over the hits and logged. Every event name heard
+/// is logged.
 /// </summary>
 internal sealed class DemoActorShow : Behaviour
 {
@@ -17,7 +19,7 @@ internal sealed class DemoActorShow : Behaviour
     private const string Bundle = "demo/actors";
 
     private Animator? _animator;
-    private bool _timelineAdded;
+    private bool _strikePending;
 
     /// <summary>Gives <paramref name="hero"/> its triggers and actor controller; <paramref name="material"/> draws the dust.</summary>
     public static DemoActorShow Attach(GameObject hero, Material material)
@@ -63,32 +65,27 @@ internal sealed class DemoActorShow : Behaviour
         {
             _animator.ListenEvent(name, (param, info) => Debug.Log($"demo: event '{name}' at {info.normalizedTime:0.00}"));
         }
+        // H swings the sword too: the bolt leaves when the swing's "attack" event comes.
+        _animator.ListenEvent("attack", (param, info) =>
+        {
+            if (_strikePending)
+            {
+                _strikePending = false;
+                StrikeDummy();
+            }
+        });
     }
 
     protected override void Update()
     {
-        if (_animator is null || !_animator.IsAlive())
+        if (_animator is null || !_animator.IsAlive() || !_animator.isInitialized)
         {
             return;
         }
-        if (!_timelineAdded && _animator.runtimeAnimatorController is AnimatorController controller)
-        {
-            _timelineAdded = true;
-            AnimatorState? move = controller.layers.Count > 0 ? controller.layers[0].states.Find(s => s.name == "Move") : null;
-            if (move is not null && !move.behaviours.OfType<AnimatorTimelineBehaviour>().Any())
-            {
-                AnimatorTimelineBehaviour steps = ScriptableObject.CreateInstance<AnimatorTimelineBehaviour>();
-                steps.timelineEvents =
-                [
-                    new AnimatorTimelineBehaviour.TimelineEvent { normalizedTime = 0.05f, action = new AnimatorEventAction("footstep", "left") },
-                    new AnimatorTimelineBehaviour.TimelineEvent { normalizedTime = 0.55f, action = new AnimatorEventAction("footstep_r", "right") },
-                ];
-                move.behaviours.Add(steps);
-            }
-        }
+        // The keys only start the states; the events come from the states' timelines in the controller.
         if (Input.GetKeyDown(KeyCode.J))
         {
-            new AnimatorEventAction("attack", "slash").Fire(_animator, _animator.GetCurrentAnimatorStateInfo(0));
+            _animator.SetTrigger("Attack");
         }
         if (Input.GetKeyDown(KeyCode.C))
         {
@@ -101,11 +98,12 @@ internal sealed class DemoActorShow : Behaviour
                     t.gameObject.AddComponent<SceneRenderers>();
                 }
             }
-            new AnimatorEventAction("cast", "glow").Fire(_animator, _animator.GetCurrentAnimatorStateInfo(0));
+            _animator.SetTrigger("Cast");
         }
         if (Input.GetKeyDown(KeyCode.H))
         {
-            StrikeDummy();
+            _strikePending = true;
+            _animator.SetTrigger("Attack");
         }
     }
 
@@ -131,7 +129,6 @@ internal sealed class DemoActorShow : Behaviour
         victim.beHurtEffecct = new AssetID(Bundle, "behurt");
         victim.beHurtPosition = hurtPoint;
         hero.Target = dummy;
-        new AnimatorEventAction("attack", "bolt").Fire(_animator, _animator.GetCurrentAnimatorStateInfo(0));
         hero.PlayProjectile("bolt", transform, hurtPoint, () =>
         {
             victim.PlayBeHurt();

@@ -6,7 +6,7 @@ namespace Client;
 
 /// <summary>
 /// Brings the demo character to life: its animator plays the "hero" controller of the world bundle (idle and walk
-/// blended by "Speed"), it walks a few steps towards the camera and back again, standing still between the legs, dust rises at its feet while it walks, and its right hand leaves a trail.
+/// blended by "speed"), it walks a few steps towards the camera and back again, standing still between the legs, dust rises at its feet while it walks, and its right hand leaves a trail.
 /// </summary>
 internal sealed class DemoCharacter : Behaviour
 {
@@ -63,7 +63,12 @@ internal sealed class DemoCharacter : Behaviour
         _speed = Mathf.MoveTowards(_speed, target, dt * 2f);
         if (_animator is not null && _animator.IsAlive() && _animator.isInitialized)
         {
-            _animator.SetFloat("Speed", _speed);
+            // "speed" blends the walk; "status" says whether the character or the mount it rides walks (the actor
+            // attachment passes both on to the mount's controller).
+            GameObject? mount = GetComponent<ActorAttachment>()?.GetMount();
+            bool walking = mount is not null ? mount.GetComponent<MoveableObject>() is { IsMoving: true } : _speed > 0.05f;
+            _animator.SetFloat("speed", _speed);
+            _animator.SetInteger("status", walking ? 1 : 0);
         }
         if (_speed > 0f && mover is null)
         {

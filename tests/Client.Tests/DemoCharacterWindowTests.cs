@@ -38,7 +38,7 @@ public sealed class DemoCharacterWindowTests : IDisposable
         (ImageResult early, string output) = Run(xvfb, 70);
         (ImageResult later, _) = Run(xvfb, 100);
 
-        Assert.Contains("DemoCharacter: animator plays 'hero' (Idle, Walk)", output);
+        Assert.Contains("DemoCharacter: animator plays 'hero' (Idle, Walk, Land, Attack, Cast, Ride, RideFight)", output);
         ClientRun.AssertInOrder(output, "demo: hero enters Idle", "demo: hero enters Move", "demo: hero leaves Idle");
         Assert.DoesNotContain("Error:", output);
 

@@ -1,19 +1,38 @@
 namespace DemoArt;
 
 /// <summary>
-/// The character's animator controller, in the project's controller format (docs/animation.md): "Idle" plays the
-/// model's Idle clip; "Move" blends Idle into Walk by the float "Speed" (0 to 1); each hands over to the other by
-/// "Speed" with a quarter-second cross-fade, and both carry the demo's logging state behaviour.
+/// The demo's animator controllers, in the project's controller format (docs/animation.md): the character's "hero",
+/// the mount's "mount" and the scene driver's "role".
 /// </summary>
 public static class DemoAnimation
 {
     /// <summary>The state behaviour class (in the client) that logs entering and leaving a state.</summary>
     public const string LogBehaviour = "Client.DemoStateLog";
 
+    /// <summary>The state behaviour that fires named animation events at points of its state's normalised time.</summary>
+    public const string TimelineBehaviour = "Quorlan.AnimatorTimelineBehaviour";
+
+    /// <summary>
+    /// The character's controller. Layer 0 "Base": "Idle" plays the model's Idle clip; "Move" blends Idle into Walk by
+    /// the float "speed" (0 to 1), firing "footstep" and "footstep_r" as each foot lands; each hands over to the other
+    /// by "speed" with a quarter-second cross-fade, and both carry the demo's logging state behaviour; the trigger
+    /// "MountDown" (getting off a mount) plays "Land", a short crouch. Layer 1 "Action" (arms and chest over the walk):
+    /// the triggers "Attack" and "Cast" play "Attack" (firing "attack" as the sword comes down) and "Cast" (firing
+    /// "cast" with the arms up), each going back to the empty "None" at its end. Layers 2 "Ride" and 3 "FightRide"
+    /// (weight 0 until the character mounts) hold the seated poses. The int "status" (1 while the character or its
+    /// mount walks) and the bool "mount" are the actor attachment's parameters.
+    /// </summary>
     public static byte[] HeroController() => System.Text.Encoding.UTF8.GetBytes($$"""
         {
           "name": "hero",
-          "parameters": [ { "name": "Speed", "type": 1, "default": 0 } ],
+          "parameters": [
+            { "name": "speed", "type": 1, "default": 0 },
+            { "name": "status", "type": 3, "default": 0 },
+            { "name": "mount", "type": 4, "default": false },
+            { "name": "MountDown", "type": 9 },
+            { "name": "Attack", "type": 9 },
+            { "name": "Cast", "type": 9 }
+          ],
           "layers": [
             {
               "name": "Base",
@@ -24,19 +43,92 @@ public static class DemoAnimation
                   "clip": "hero.glb/Idle.anim",
                   "behaviours": [ { "type": "{{LogBehaviour}}", "fields": { "label": "Idle" } } ],
                   "transitions": [
-                    { "to": "Move", "duration": 0.25, "conditions": [ { "parameter": "Speed", "mode": "Greater", "threshold": 0.05 } ] }
+                    { "to": "Move", "duration": 0.25, "conditions": [ { "parameter": "speed", "mode": "Greater", "threshold": 0.05 } ] }
                   ]
                 },
                 {
                   "name": "Move",
                   "blend": {
-                    "parameter": "Speed",
+                    "parameter": "speed",
                     "motions": [ { "clip": "hero.glb/Idle.anim", "threshold": 0 }, { "clip": "hero.glb/Walk.anim", "threshold": 1 } ]
                   },
-                  "behaviours": [ { "type": "{{LogBehaviour}}", "fields": { "label": "Move" } } ],
+                  "behaviours": [
+                    { "type": "{{LogBehaviour}}", "fields": { "label": "Move" } },
+                    { "type": "{{TimelineBehaviour}}", "fields": { "timelineEvents": [
+                      { "normalizedTime": 0.05, "action": { "eventName": "footstep", "eventParam": "left" } },
+                      { "normalizedTime": 0.55, "action": { "eventName": "footstep_r", "eventParam": "right" } } ] } }
+                  ],
                   "transitions": [
-                    { "to": "Idle", "duration": 0.25, "conditions": [ { "parameter": "Speed", "mode": "Less", "threshold": 0.05 } ] }
+                    { "to": "Idle", "duration": 0.25, "conditions": [ { "parameter": "speed", "mode": "Less", "threshold": 0.05 } ] }
                   ]
+                },
+                {
+                  "name": "Land",
+                  "clip": "hero.glb/Land.anim",
+                  "transitions": [ { "to": "Idle", "hasExitTime": true, "exitTime": 0.9, "duration": 0.1 } ]
+                }
+              ],
+              "anyState": [
+                { "to": "Land", "duration": 0.1, "conditions": [ { "parameter": "MountDown", "mode": "If", "threshold": 0 } ] }
+              ]
+            },
+            {
+              "name": "Action",
+              "weight": 1,
+              "default": "None",
+              "states": [
+                { "name": "None" },
+                {
+                  "name": "Attack",
+                  "clip": "hero.glb/Attack.anim",
+                  "behaviours": [
+                    { "type": "{{LogBehaviour}}", "fields": { "label": "Attack" } },
+                    { "type": "{{TimelineBehaviour}}", "fields": { "timelineEvents": [
+                      { "normalizedTime": 0.45, "action": { "eventName": "attack", "eventParam": "slash" } } ] } }
+                  ],
+                  "transitions": [ { "to": "None", "hasExitTime": true, "exitTime": 0.95, "duration": 0.1 } ]
+                },
+                {
+                  "name": "Cast",
+                  "clip": "hero.glb/Cast.anim",
+                  "behaviours": [
+                    { "type": "{{LogBehaviour}}", "fields": { "label": "Cast" } },
+                    { "type": "{{TimelineBehaviour}}", "fields": { "timelineEvents": [
+                      { "normalizedTime": 0.4, "action": { "eventName": "cast", "eventParam": "glow" } } ] } }
+                  ],
+                  "transitions": [ { "to": "None", "hasExitTime": true, "exitTime": 0.95, "duration": 0.15 } ]
+                }
+              ],
+              "anyState": [
+                { "to": "Attack", "duration": 0.05, "conditions": [ { "parameter": "Attack", "mode": "If", "threshold": 0 } ] },
+                { "to": "Cast", "duration": 0.1, "conditions": [ { "parameter": "Cast", "mode": "If", "threshold": 0 } ] }
+              ]
+            },
+            { "name": "Ride", "weight": 0, "default": "Seated", "states": [ { "name": "Seated", "clip": "hero.glb/Ride.anim" } ] },
+            { "name": "FightRide", "weight": 0, "default": "Seated", "states": [ { "name": "Seated", "clip": "hero.glb/RideFight.anim" } ] }
+          ]
+        }
+        """);
+
+    /// <summary>The mount's controller: "Idle" and "Walk" switched by the int "status" (1 walks), which its rider passes on.</summary>
+    public static byte[] MountController() => System.Text.Encoding.UTF8.GetBytes("""
+        {
+          "name": "mount",
+          "parameters": [ { "name": "status", "type": 3, "default": 0 }, { "name": "speed", "type": 1, "default": 0 } ],
+          "layers": [
+            {
+              "name": "Base",
+              "default": "Idle",
+              "states": [
+                {
+                  "name": "Idle",
+                  "clip": "mount.glb/Idle.anim",
+                  "transitions": [ { "to": "Walk", "duration": 0.2, "conditions": [ { "parameter": "status", "mode": "Equals", "threshold": 1 } ] } ]
+                },
+                {
+                  "name": "Walk",
+                  "clip": "mount.glb/Walk.anim",
+                  "transitions": [ { "to": "Idle", "duration": 0.2, "conditions": [ { "parameter": "status", "mode": "Equals", "threshold": 0 } ] } ]
                 }
               ]
             }

@@ -4,7 +4,8 @@ using System.Text.Json.Nodes;
 namespace DemoArt;
 
 /// <summary>
-/// The demo world's models, drawn in code: a skinned character (weapon bone, feet, hurt point; Idle and Walk),
+/// The demo world's models, drawn in code: a skinned character (weapon bone, feet, hurt point; idle, walk, attack,
+/// cast, landing and two riding seats),
 /// a mount, a training dummy of three skinned pieces, an equipment piece with its own skeleton of the character's
 /// bone names, and the ground with a raised bridge and a pool.
 /// </summary>
@@ -53,7 +54,7 @@ public static class DemoModels
     public static IEnumerable<(string File, byte[] Glb)> All()
     {
         yield return ("hero.glb", Character().ToGlb());
-        yield return ("mount.glb", Mount().ToGlb());
+        yield return ("mount.glb", Mount(new JsonObject { ["animator"] = "mount" }).ToGlb());
         yield return ("dummy.glb", Dummy().ToGlb());
         yield return ("armor.glb", Armor().ToGlb());
         // Pooled pieces: the object pool asks for "<name>.prefab".
@@ -65,7 +66,8 @@ public static class DemoModels
         yield return ("clouds.glb", DemoSkyModels.Clouds().ToGlb());
     }
 
-    /// <summary>The character: a skinned body, a sword on the "Weapon" bone, feet, a "HurtPoint" on the chest; Idle and Walk.</summary>
+    /// <summary>The character: a skinned body, a sword on the "Weapon" bone, feet, a "HurtPoint" on the chest; Idle, Walk, Attack, Cast,
+    /// Land, Ride and RideFight.</summary>
     public static GltfWriter Character(JsonObject? extras = null)
     {
         var gltf = new GltfWriter();
@@ -104,7 +106,7 @@ public static class DemoModels
     }
 
     /// <summary>The mount: a four-legged skinned animal with a "Seat" point; Idle and Walk.</summary>
-    public static GltfWriter Mount()
+    public static GltfWriter Mount(JsonObject? extras = null)
     {
         (string, int, Vector3)[] layout =
         [
@@ -119,7 +121,7 @@ public static class DemoModels
             ("Tail", 1, new(0, 0.1f, -0.75f)),
         ];
         var gltf = new GltfWriter();
-        int top = gltf.AddNode("Mount", -1, Vector3.Zero);
+        int top = gltf.AddNode("Mount", -1, Vector3.Zero, extras: extras);
         (int[] bones, Vector3[] world) = Skeleton(gltf, top, layout);
         gltf.AddNode("Seat", bones[1], new Vector3(0, 0.32f, 0));
         var coat = new Vector4(0.55f, 0.36f, 0.2f, 1);
@@ -394,6 +396,54 @@ public static class DemoModels
             new Channel(b[6], "rotation", t, Rotations(Vector3.UnitX, [25, 0, -25, 0, 25])),
             new Channel(b[9], "rotation", t, Rotations(Vector3.UnitX, [-25, 0, 25, 0, -25])),
             new Channel(b[1], "translation", t, Translations(hips, [0, 0.04f, 0, 0.04f, 0])));
+
+        // Attack: the right (sword) arm rises over the shoulder and cuts down across the body, the chest turning with it.
+        float[] a = [0, 0.2f, 0.32f, 0.45f, 0.6f];
+        gltf.AddAnimation("Attack",
+            new Channel(b[9], "rotation", a, Rotations(Vector3.UnitX, [0, -160, -70, -35, 0])),
+            new Channel(b[10], "rotation", a, Rotations(Vector3.UnitX, [0, -35, -10, -5, 0])),
+            new Channel(b[3], "rotation", a, Rotations(Vector3.UnitY, [0, -20, 25, 15, 0])));
+        // Cast: both arms reach forward and up, hold, and come down.
+        float[] c = [0, 0.3f, 0.5f, 0.75f, 1];
+        gltf.AddAnimation("Cast",
+            new Channel(b[6], "rotation", c, Rotations(Vector3.UnitX, [0, -100, -115, -95, 0])),
+            new Channel(b[9], "rotation", c, Rotations(Vector3.UnitX, [0, -100, -115, -95, 0])),
+            new Channel(b[7], "rotation", c, Rotations(Vector3.UnitX, [0, -20, -35, -15, 0])),
+            new Channel(b[10], "rotation", c, Rotations(Vector3.UnitX, [0, -20, -35, -15, 0])),
+            new Channel(b[4], "rotation", c, Rotations(Vector3.UnitX, [0, -12, -15, -10, 0])));
+        // Land: a short crouch after jumping off a mount.
+        float[] l = [0, 0.15f, 0.5f];
+        gltf.AddAnimation("Land",
+            new Channel(b[1], "translation", l, Translations(hips, [0, -0.16f, 0])),
+            new Channel(b[13], "rotation", l, Rotations(Vector3.UnitX, [0, -40, 0])),
+            new Channel(b[16], "rotation", l, Rotations(Vector3.UnitX, [0, -40, 0])),
+            new Channel(b[14], "rotation", l, Rotations(Vector3.UnitX, [0, 65, 0])),
+            new Channel(b[17], "rotation", l, Rotations(Vector3.UnitX, [0, 65, 0])));
+        // Riding: seated (hips down to the root's height, thighs forward and apart around the mount, shins hanging),
+        // a gentle bob; the arms are left to the layers below. The fight seat leans the chest forward too.
+        float[] r = [0, 0.5f, 1];
+        Channel[] Seated(params Channel[] more) =>
+        [
+            new Channel(b[1], "translation", r, Translations(new Vector3(0, 0.1f, 0), [0, 0.03f, 0])),
+            new Channel(b[13], "rotation", r, Turns([(Vector3.UnitX, -75), (Vector3.UnitZ, 35)], 3)),
+            new Channel(b[16], "rotation", r, Turns([(Vector3.UnitX, -75), (Vector3.UnitZ, -35)], 3)),
+            new Channel(b[14], "rotation", r, Rotations(Vector3.UnitX, [80, 84, 80])),
+            new Channel(b[17], "rotation", r, Rotations(Vector3.UnitX, [80, 84, 80])),
+            .. more,
+        ];
+        gltf.AddAnimation("Ride", Seated());
+        gltf.AddAnimation("RideFight", Seated(new Channel(b[3], "rotation", r, Rotations(Vector3.UnitX, [18, 22, 18]))));
+    }
+
+    /// <summary><paramref name="count"/> keys of one rotation: the turns about their axes applied in order.</summary>
+    private static float[] Turns((Vector3 Axis, float Degrees)[] turns, int count)
+    {
+        Quaternion q = Quaternion.Identity;
+        foreach ((Vector3 axis, float degrees) in turns)
+        {
+            q = Quaternion.Concatenate(q, Quaternion.CreateFromAxisAngle(axis, degrees * MathF.PI / 180f));
+        }
+        return Enumerable.Range(0, count).SelectMany(_ => new[] { q.X, q.Y, q.Z, q.W }).ToArray();
     }
 
     private static float[] Rotations(Vector3 axis, float[] degrees) =>

@@ -28,6 +28,7 @@ internal static class Program
         }
 
         Write(Path.Combine(folder, "hero.controller"), DemoAnimation.HeroController());
+        Write(Path.Combine(folder, "mount.controller"), DemoAnimation.MountController());
         Write(Path.Combine(folder, "intro.timeline"), DemoAnimation.IntroTimeline());
         Write(Path.Combine(folder, "cutscene.prefab"), DemoAnimation.CutScenePrefab());
         Write(Path.Combine(folder, "walkmap.cells.png"), DemoWalkMap.Picture());
