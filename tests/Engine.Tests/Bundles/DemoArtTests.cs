@@ -23,7 +23,7 @@ public sealed class DemoArtTests : IDisposable
     public void Dispose() => _temp.Dispose();
 
     [Fact]
-    public void Character_HasWeaponFeetAndHurtPoint_AndIdleAndWalk()
+    public void Character_HasWeaponFeetAndHurtPoint_AndItsMotions()
     {
         ImportedModel hero = _models["hero.glb"];
         string[] names = hero.Nodes.Select(n => n.Name).ToArray();
@@ -34,7 +34,7 @@ public sealed class DemoArtTests : IDisposable
         Assert.Contains("HurtPoint", names);
         ModelNode body = Assert.Single(hero.Nodes, n => n.Mesh >= 0);
         Assert.Contains(hero.Nodes.Single(n => n.Name == "Weapon").Index, body.Bones);
-        Assert.Equal(["Idle", "Walk"], hero.Animations.Select(a => a.Name));
+        Assert.Equal(["Idle", "Walk", "Attack", "Cast", "Land", "Ride", "RideFight"], hero.Animations.Select(a => a.Name));
         ModelChannel thigh = hero.Animations[1].Channels.Single(c => c.NodePath.EndsWith("/Thigh_L", StringComparison.Ordinal));
         Assert.Equal(ModelChannelPath.Rotation, thigh.Path);
         Assert.Equal(thigh.Times.Length * 4, thigh.Values.Length);
