@@ -327,7 +327,7 @@ internal sealed class WrapEmitter
         {
             _wrappers.Append(indent).AppendLine(_isStruct
                 ? "if (!global::Lua.LuaConvert.CheckValueSelf<" + _fq + ">(L, " + BindingGenerator.Literal(m.Name) + ", out var self)) return -1;"
-                : "if (!global::Lua.LuaConvert.CheckSelf<" + (m.MethodKind == MethodKind.ReducedExtension ? _fq : BindingGenerator.Fq(m.ContainingType)) + ">(L, out var self)) return -1;");
+                : SelfCheck(m.MethodKind == MethodKind.ReducedExtension ? _type : m.ContainingType));
         }
         var args = new List<string>();
         var outs = new List<(ITypeSymbol Type, string Local)>();
@@ -464,7 +464,7 @@ internal sealed class WrapEmitter
         if (v is IEventSymbol ev)
         {
             string handler = BindingGenerator.Fq(ev.Type);
-            Begin(getter, variable: name);
+            Begin(getter);
             if (!isStatic)
             {
                 Line(SelfForVariable(name));
@@ -473,10 +473,10 @@ internal sealed class WrapEmitter
             Line("return 1;");
             End(variable: name);
             setter = "_S_" + name;
-            Begin(setter, variable: name);
+            Begin(setter);
             if (!isStatic)
             {
-                Line("if (!global::Lua.LuaConvert.CheckSelf<" + _fq + ">(L, out var self)) return -1;");
+                Line(SelfCheck(_type));
             }
             string evFull = _full + "." + name;
             Line("if (!global::Lua.LuaState.FromHandle(L).ApplyEventOperation(L, 2, " + BindingGenerator.Literal(evFull) + ", " + BindingGenerator.Literal(_full)
@@ -496,7 +496,7 @@ internal sealed class WrapEmitter
             _ => false,
         };
 
-        Begin(getter, variable: isStatic ? null : name);
+        Begin(getter);
         if (!isStatic)
         {
             Line(SelfForVariable(name));
@@ -508,7 +508,7 @@ internal sealed class WrapEmitter
         if (writable)
         {
             setter = "_S_" + name;
-            Begin(setter, variable: isStatic ? null : name);
+            Begin(setter);
             if (!isStatic)
             {
                 Line(SelfForVariable(name));
@@ -527,7 +527,15 @@ internal sealed class WrapEmitter
 
     private string SelfForVariable(string name) => _isStruct
         ? "if (!global::Lua.LuaConvert.CheckValueSelf<" + _fq + ">(L, " + BindingGenerator.Literal(name) + ", out var self)) return -1;"
-        : "if (!global::Lua.LuaConvert.CheckVariableSelf<" + _fq + ">(L, " + BindingGenerator.Literal(name) + ", out var self)) return -1;";
+        : "if (!global::Lua.LuaConvert." + (MayBeEngineObject(_type) ? "CheckVariableSelf<" : "CheckPlainVariableSelf<") + _fq + ">(L, " + BindingGenerator.Literal(name) + ", out var self)) return -1;";
+
+    private static string SelfCheck(ITypeSymbol selfType)
+        => "if (!global::Lua.LuaConvert." + (MayBeEngineObject(selfType) ? "CheckSelf<" : "CheckPlainSelf<") + BindingGenerator.Fq(selfType) + ">(L, out var self)) return -1;";
+
+    // Only engine objects can be destroyed while referenced. A class outside the engine's object tree has no
+    // instance that is one (nor has any class derived from it); object and interfaces may hold anything.
+    private static bool MayBeEngineObject(ITypeSymbol t)
+        => t.SpecialType == SpecialType.System_Object || t.TypeKind == TypeKind.Interface || BindingGenerator.Derives(t, "Engine.EngineObject");
 
     private void EmitCallbackConstructor(string fn, INamedTypeSymbol callbackType)
     {
@@ -538,18 +546,31 @@ internal sealed class WrapEmitter
 
     // ---- layout ----
 
-    private void Begin(string fn, string? variable = null)
+    // A wrapper is a shell that turns host exceptions into script errors around a body of its own: calls into the
+    // VM made inside a try region are not inlined by the JIT (each would go through a marshalling stub), so the
+    // body, where all the VM calls are, stays out of line and free of exception handling.
+    private string? _function;
+
+    private void Begin(string fn)
     {
+        _function = fn;
+        _wrappers.AppendLine();
+        _wrappers.AppendLine("    [global::System.Runtime.CompilerServices.MethodImpl(global::System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]");
+        _wrappers.AppendLine("    private static int " + fn + "_Body(global::System.IntPtr L)");
+        _wrappers.AppendLine("    {");
+    }
+
+    private void End(string? variable = null)
+    {
+        string fn = _function!;
+        _wrappers.AppendLine("    }");
         _wrappers.AppendLine();
         _wrappers.AppendLine("    [global::System.Runtime.InteropServices.UnmanagedCallersOnly]");
         _wrappers.AppendLine("    private static int " + fn + "(global::System.IntPtr L)");
         _wrappers.AppendLine("    {");
         _wrappers.AppendLine("        try");
         _wrappers.AppendLine("        {");
-    }
-
-    private void End(string? variable = null)
-    {
+        _wrappers.AppendLine("            return " + fn + "_Body(L);");
         _wrappers.AppendLine("        }");
         _wrappers.AppendLine("        catch (global::System.Exception e)");
         _wrappers.AppendLine("        {");
@@ -558,9 +579,10 @@ internal sealed class WrapEmitter
             : "            return global::Lua.LuaBuiltins.VariableHostError(L, e, " + BindingGenerator.Literal(variable) + ");");
         _wrappers.AppendLine("        }");
         _wrappers.AppendLine("    }");
+        _function = null;
     }
 
-    private void Line(string s) => _wrappers.Append("            ").AppendLine(s);
+    private void Line(string s) => _wrappers.Append("        ").AppendLine(s);
 
     private static string Escape(string s) => s.Replace("&", "&amp;").Replace("<", "&lt;").Replace(">", "&gt;");
 }

@@ -97,6 +97,35 @@ public static unsafe class LuaConvert
         return TypeError(L, 1, typeof(T));
     }
 
+    /// <summary>
+    /// <see cref="CheckSelf{T}"/> for a class whose instances are never engine objects, so none can be destroyed:
+    /// the same results without the destroyed test.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool CheckPlainSelf<T>(IntPtr L, out T self) where T : class
+    {
+        if (LuaState.FromHandle(L).TryGetObject(L, 1, out object? o))
+        {
+            if (o is T t)
+            {
+                self = t;
+                return true;
+            }
+            if (o is null)
+            {
+                self = null!;
+                return NullObject(L);
+            }
+        }
+        else if (LuaApi.lua_type(L, 1) <= LuaApi.TNil)
+        {
+            self = null!;
+            return NullObject(L);
+        }
+        self = null!;
+        return TypeError(L, 1, typeof(T));
+    }
+
     private static bool NullObject(IntPtr L)
     {
         new LuaStack(L).ScriptError(new NullReferenceException().Message);
@@ -120,6 +149,25 @@ public static unsafe class LuaConvert
             return false;
         }
         // Not checked against the class: a wrong object fails in the cast like any host exception.
+        throw new InvalidCastException("Unable to cast object of type '" + o.GetType().FullName + "' to type '" + typeof(T).FullName + "'.");
+    }
+
+    /// <summary><see cref="CheckVariableSelf{T}"/> for a class whose instances are never engine objects: no destroyed test.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool CheckPlainVariableSelf<T>(IntPtr L, string variableName, out T self) where T : class
+    {
+        object? o = LuaState.FromHandle(L).ObjectAt(L, 1);
+        if (o is T t)
+        {
+            self = t;
+            return true;
+        }
+        self = null!;
+        if (o is null)
+        {
+            new LuaStack(L).ScriptError("attempt to index " + variableName + " on a nil value");
+            return false;
+        }
         throw new InvalidCastException("Unable to cast object of type '" + o.GetType().FullName + "' to type '" + typeof(T).FullName + "'.");
     }
 

@@ -640,7 +640,8 @@ public sealed unsafe partial class LuaState
 
     /// <summary>
     /// Tells the binding layer which host objects count as destroyed though still referenced (engine objects):
-    /// they read as nil under variables and as null under methods.
+    /// they read as nil under variables and as null under methods. Members of classes outside the engine's object
+    /// tree do not ask it (their instances are never engine objects).
     /// </summary>
     public static void SetDestroyedTest(Func<object, bool> isDestroyed) => s_isDestroyed = isDestroyed;
 

@@ -118,9 +118,10 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>The host object of the bound userdata at <paramref name="index"/>; false for other values.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool TryGetObject(IntPtr L, int index, out object? obj)
     {
-        int id = NativeIndex.ObjectId(L, index);
+        int id = ObjectId(L, index);
         if ((uint)id >= (uint)_objects.Count)
         {
             obj = null;
@@ -130,14 +131,31 @@ public sealed unsafe partial class LuaState
         return true;
     }
 
+    /// <summary>
+    /// The object-table id of the bound userdata at <paramref name="index"/>, or -1 for any other value. Two calls
+    /// that never allocate: the address is null for anything but userdata, and the length is 0 for a light
+    /// userdata, so only a full userdata of the bound size has its words read.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static int ObjectId(IntPtr L, int index)
+    {
+        int* block = (int*)LuaApi.lua_touserdata(L, index);
+        if (block == null || LuaApi.lua_rawlen(L, index) != UserdataSize)
+        {
+            return -1;
+        }
+        return block[1] == UserdataMark ? block[0] : -1;
+    }
+
     // Second word of every bound userdata: tells it from other libraries' userdata without a metatable probe.
     internal const int UserdataMark = 0x51554F52;
     internal const int UserdataSize = 2 * sizeof(int);
 
     /// <summary>The host object of a bound userdata; null for any other value.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal object? ObjectAt(IntPtr L, int index)
     {
-        int id = NativeIndex.ObjectId(L, index);
+        int id = ObjectId(L, index);
         return (uint)id < (uint)_objects.Count ? _objects[id] : null;
     }
 
@@ -148,7 +166,7 @@ public sealed unsafe partial class LuaState
         {
             LuaState state = FromHandle(L);
             int* block = (int*)LuaApi.lua_touserdata(L, 1);
-            if (block != null && NativeIndex.ObjectId(L, 1) >= 0)
+            if (block != null && ObjectId(L, 1) >= 0)
             {
                 state.FreeId(block[0]);
                 // A finalizer a script calls by hand must not free the id twice (it may be reused by then).

@@ -18,7 +18,6 @@ internal static unsafe class NativeIndex
         public IntPtr CallK;
         public IntPtr ToUserdata;
         public IntPtr Error;
-        public IntPtr RawLen;
         public IntPtr CreateTable;
         public IntPtr PushLString;
         public IntPtr PushNumber;
@@ -35,15 +34,12 @@ internal static unsafe class NativeIndex
         public void* FilledKey;
         public int Upvalue1;
         public int Upvalue2;
-        public int UserdataSize;
-        public int UserdataMark;
         public int RegistryIndex;
     }
 
     private static readonly object s_gate = new();
     private static IntPtr s_index;
     private static IntPtr s_newIndex;
-    private static delegate* unmanaged[SuppressGCTransition]<IntPtr, int, int> s_objectId;
 
     // Pushing allocates (and may run a collector step with finalizers); reading allocates nothing.
     private static delegate* unmanaged<IntPtr, int*, double*, int, int, void> s_pushNumbers;
@@ -67,16 +63,6 @@ internal static unsafe class NativeIndex
             Load();
         }
         s_readNumbers(L, index, keyRefs, values, n);
-    }
-
-    /// <summary>The object-table id of the bound userdata at <paramref name="index"/>, or -1 for any other value (one native call).</summary>
-    public static int ObjectId(IntPtr L, int index)
-    {
-        if (s_objectId == null)
-        {
-            Load();
-        }
-        return s_objectId(L, index);
     }
 
     public static IntPtr Index
@@ -125,7 +111,6 @@ internal static unsafe class NativeIndex
                 CallK = NativeLibrary.GetExport(vm, "lua_callk"),
                 ToUserdata = NativeLibrary.GetExport(vm, "lua_touserdata"),
                 Error = NativeLibrary.GetExport(vm, "lua_error"),
-                RawLen = NativeLibrary.GetExport(vm, "lua_rawlen"),
                 CreateTable = NativeLibrary.GetExport(vm, "lua_createtable"),
                 PushLString = NativeLibrary.GetExport(vm, "lua_pushlstring"),
                 PushNumber = NativeLibrary.GetExport(vm, "lua_pushnumber"),
@@ -142,14 +127,11 @@ internal static unsafe class NativeIndex
                 FilledKey = LuaState.FilledCachesKey,
                 Upvalue1 = LuaApi.UpvalueIndex(1),
                 Upvalue2 = LuaApi.UpvalueIndex(2),
-                UserdataSize = LuaState.UserdataSize,
-                UserdataMark = LuaState.UserdataMark,
                 RegistryIndex = LuaApi.RegistryIndex,
             };
             var init = (delegate* unmanaged<IndexApi*, void>)NativeLibrary.GetExport(shim, "quorlan_init_index");
             init(&api);
             s_newIndex = NativeLibrary.GetExport(shim, "quorlan_newindex");
-            s_objectId = (delegate* unmanaged[SuppressGCTransition]<IntPtr, int, int>)NativeLibrary.GetExport(shim, "quorlan_object_id");
             s_pushNumbers = (delegate* unmanaged<IntPtr, int*, double*, int, int, void>)NativeLibrary.GetExport(shim, "quorlan_push_numbers");
             s_readNumbers = (delegate* unmanaged[SuppressGCTransition]<IntPtr, int, int*, double*, int, void>)NativeLibrary.GetExport(shim, "quorlan_read_numbers");
             s_index = NativeLibrary.GetExport(shim, "quorlan_index");

@@ -16,8 +16,8 @@
  * are emptied.
  *
  * Getters and setters are host functions stored as bare addresses and called directly from here: a getter
- * finds the object at 1, a setter the object at 1 and the value at 2; a negative result raises the error
- * value they left on top. Scripts can write any value into these tables (and reach the closures' upvalues
+ * finds the object at 1, a setter the object at 1 and the value at 2 (whatever lies above is left there, as
+ * they read nothing else); a negative result raises the error value they left on top. Scripts can write any value into these tables (and reach the closures' upvalues
  * through the debug library), so an address is called only when the host registered it; any other light
  * userdata is a plain value.
  */
@@ -38,7 +38,6 @@ typedef struct quorlan_index_api {
     void (*callk)(lua_State *L, int nargs, int nresults, intptr_t ctx, void *k);
     void *(*touserdata)(lua_State *L, int idx);
     int (*error)(lua_State *L);
-    unsigned long long (*rawlen)(lua_State *L, int idx);
     void (*createtable)(lua_State *L, int narr, int nrec);
     const char *(*pushlstring)(lua_State *L, const char *s, size_t len);
     void (*pushnumber)(lua_State *L, double n);
@@ -55,14 +54,11 @@ typedef struct quorlan_index_api {
     const void *filled_key;
     int upvalue1;
     int upvalue2;
-    int userdata_size;
-    int userdata_mark;
     int registry_index;
 } quorlan_index_api;
 
 #define T_NIL 0
 #define T_LIGHTUSERDATA 2
-#define T_USERDATA 7
 #define T_TABLE 5
 #define T_FUNCTION 6
 
@@ -113,29 +109,18 @@ static void cache_put(lua_State *L, int cache_idx, int idx)
     s_api.settop(L, -2);
 }
 
-/* The value on top, a class field or cache entry: a registered getter is called with the object at 1, any
-   other value is the result. */
-static int found_member(lua_State *L)
+/* The value on top (of type t), a class field or cache entry: a registered getter is called with the object
+   at 1 (what lies above it is left: a getter reads only the object and pushes its result on top), any other
+   value is the result. */
+static int found_member(lua_State *L, int t)
 {
-    if (s_api.type(L, -1) == T_LIGHTUSERDATA) {
+    if (t == T_LIGHTUSERDATA) {
         quorlan_host_fn getter = host_at(L, -1);
         if (getter != NULL) {
-            s_api.settop(L, 1);
             return quorlan_run_registered(L, getter);
         }
     }
     return 1;
-}
-
-/* The id of the bound userdata at idx, or -1 for any other value. */
-__attribute__((visibility("default")))
-int quorlan_object_id(lua_State *L, int idx)
-{
-    if (s_api.type(L, idx) != T_USERDATA || s_api.rawlen(L, idx) != (unsigned long long)s_api.userdata_size) {
-        return -1;
-    }
-    const int *block = (const int *)s_api.touserdata(L, idx);
-    return block[1] == s_api.userdata_mark ? block[0] : -1;
 }
 
 /* __index: (object, key). Upvalue 2 is the class table the closure belongs to: the instances' class, or the
@@ -149,19 +134,20 @@ int quorlan_index(lua_State *L)
     }
     /* A method, constant or instance getter of the class itself. */
     s_api.pushvalue(L, 2);
-    if (s_api.rawget(L, cls) != T_NIL) {
-        return found_member(L);
+    int t = s_api.rawget(L, cls);
+    if (t != T_NIL) {
+        return found_member(L, t);
     }
     if (s_api.type(L, cache) != T_TABLE) {
         return RAISE(L, "class lookup damaged: its class table was replaced");
     }
-    s_api.settop(L, 2);
-    /* A member of the base class it was found in before. */
+    /* A member of the base class it was found in before: (object, key, nil, base table, value). */
     s_api.pushvalue(L, 2);
     if (s_api.rawget(L, cache) == T_TABLE) {
         s_api.pushvalue(L, 2);
-        if (s_api.rawget(L, 3) != T_NIL) {
-            return found_member(L);
+        t = s_api.rawget(L, 4);
+        if (t != T_NIL) {
+            return found_member(L, t);
         }
     }
     s_api.settop(L, 2);
@@ -170,20 +156,18 @@ int quorlan_index(lua_State *L)
     for (int own = 1;; own = 0) {
         if (!own) {
             s_api.pushvalue(L, 2);
-            if (s_api.rawget(L, 3) != T_NIL) {
+            t = s_api.rawget(L, 3);
+            if (t != T_NIL) {
                 cache_put(L, cache, 3);
-                s_api.copy(L, 4, 3);
-                s_api.settop(L, 3);
-                return found_member(L);
+                return found_member(L, t);
             }
         }
         s_api.settop(L, 3);
         if (s_api.rawgetp(L, 3, s_api.getters_key) == T_TABLE) {
             s_api.pushvalue(L, 2);
-            int t = s_api.rawget(L, 4);
+            t = s_api.rawget(L, 4);
             quorlan_host_fn getter = t == T_LIGHTUSERDATA ? host_at(L, 5) : NULL;
             if (getter != NULL) {
-                s_api.settop(L, 1);
                 return quorlan_run_registered(L, getter);
             }
             if (t == T_FUNCTION) {
@@ -209,14 +193,17 @@ __attribute__((visibility("default")))
 int quorlan_newindex(lua_State *L)
 {
     const int cls = s_api.upvalue2, setters = s_api.upvalue2 - 1, cache = s_api.upvalue2 - 2;
-    s_api.settop(L, 3);
-    if (s_api.type(L, cls) != T_TABLE || s_api.type(L, setters) != T_TABLE || s_api.type(L, cache) != T_TABLE) {
+    /* The VM calls this with exactly (object, key, value). */
+    if (s_api.type(L, setters) != T_TABLE) {
         return RAISE(L, "class lookup damaged: its class table was replaced");
     }
     /* A setter of the class itself, else one a base class supplied before. */
     s_api.pushvalue(L, 2);
     quorlan_host_fn setter = s_api.rawget(L, setters) == T_LIGHTUSERDATA ? host_at(L, 4) : NULL;
     if (setter == NULL) {
+        if (s_api.type(L, cls) != T_TABLE || s_api.type(L, cache) != T_TABLE) {
+            return RAISE(L, "class lookup damaged: its class table was replaced");
+        }
         s_api.settop(L, 3);
         s_api.pushvalue(L, 2);
         if (s_api.rawget(L, cache) == T_TABLE) {
@@ -225,9 +212,8 @@ int quorlan_newindex(lua_State *L)
         }
     }
     if (setter != NULL) {
-        /* (object, value) */
+        /* The object at 1 and the value at 2 (a setter reads no further). */
         s_api.copy(L, 3, 2);
-        s_api.settop(L, 2);
         quorlan_run_registered(L, setter);
         return 0;
     }
