@@ -58,13 +58,22 @@ public static class ObjectTree
 
     /// <summary>
     /// Resolves asset references against the loaded bundles: a reference without a bundle means
-    /// <paramref name="home"/>; a bundle is matched by its name or by the end of its file path.
+    /// <paramref name="home"/>; a bundle is matched by its name or by the end of its file path. A scene-object
+    /// field that names a template gets the template's object tree (<see cref="Template.GetObject"/>).
     /// </summary>
     public static AssetResolver BundleAssets(AssetBundle? home) => (bundleName, assetName, assetType) =>
     {
         AssetBundle? bundle = bundleName is null ? home : AssetBundle.GetAllLoadedAssetBundles().FirstOrDefault(b =>
             b.bundleName == bundleName || b.name == bundleName || b.path.Replace('\\', '/').EndsWith("/" + bundleName, StringComparison.Ordinal));
-        return bundle?.LoadAsset(assetName, assetType);
+        if (bundle is null)
+        {
+            return null;
+        }
+        if (assetType == typeof(GameObject) && bundle.LoadAsset(assetName, typeof(Template)) is Template template)
+        {
+            return template.GetObject(bundle);
+        }
+        return bundle.LoadAsset(assetName, assetType);
     };
 
     /// <summary>

@@ -3,6 +3,7 @@ namespace Engine;
 public sealed partial class Template
 {
     private GameObject? _object;
+    private bool _building;
 
     /// <summary>
     /// The template as a scene object tree (a template object outside every scene, see
@@ -22,10 +23,25 @@ public sealed partial class Template
             return null;
         }
 
-        _object = ObjectTree.BuildTemplate(this, home, out string? error);
-        if (_object is null)
+        if (_building)
         {
-            Debug.LogError($"Template '{name}' can not be built: {error}");
+            // The tree refers to itself (directly or through other templates): that reference stays empty.
+            Debug.LogError($"Template '{name}' refers to itself; that reference is left empty.");
+            return null;
+        }
+
+        _building = true;
+        try
+        {
+            _object = ObjectTree.BuildTemplate(this, home, out string? error);
+            if (_object is null)
+            {
+                Debug.LogError($"Template '{name}' can not be built: {error}");
+            }
+        }
+        finally
+        {
+            _building = false;
         }
 
         return _object;

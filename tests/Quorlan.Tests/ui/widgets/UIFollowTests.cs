@@ -1,4 +1,5 @@
 using Engine;
+using Engine.SceneManagement;
 using Engine.UI;
 using Quorlan.Tests.UI;
 
@@ -79,5 +80,46 @@ public sealed class UIFollowTests : IDisposable
         _camera.transform.position = new Vector3(0, 0, -12);
         _ui.Step();
         Assert.Equal(updates + 1, scaler.Updates);
+    }
+
+    [Fact]
+    public void AScalerKeptAcrossAScene_IsStillDriven_ByTheNewScenesCamera()
+    {
+        var target = new GameObject("hero");
+        target.transform.position = new Vector3(0, 0, 10);
+        EngineObject.DontDestroyOnLoad(target);
+        var kept = new GameObject("kept plate").AddComponent<UIFollowDistance>();
+        EngineObject.DontDestroyOnLoad(kept.gameObject);
+        var gone = _ui.Add("plate").AddComponent<UIFollowDistance>();
+        _ui.Step();
+        foreach (UIFollowDistance scaler in new[] { kept, gone })
+        {
+            scaler.MaxDistance = 30;
+            scaler.MinDistance = 10;
+            scaler.TargetTransform = target.transform;
+            Assert.Equal(0.5f, scaler.transform.localScale.x, 3);
+        }
+
+        SceneManager.RegisterBuildScene("follow-next", _ =>
+        {
+            var next = new GameObject("next camera") { tag = "MainCamera" };
+            next.AddComponent<Camera>();
+            next.transform.position = new Vector3(0, 0, 5);
+        });
+        try
+        {
+            SceneManager.LoadScene("follow-next");
+            _ui.Steps(2);
+            Assert.False(gone.IsAlive());
+            // The new camera stands 5 from the still target: full size, though nothing but the camera changed.
+            Assert.Equal(1f, kept.transform.localScale.x, 3);
+            target.transform.position = new Vector3(0, 0, 25);
+            _ui.Step();
+            Assert.Equal(0.5f, kept.transform.localScale.x, 3);
+        }
+        finally
+        {
+            SceneManager.ClearBuildScenes();
+        }
     }
 }
