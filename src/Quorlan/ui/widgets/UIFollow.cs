@@ -173,10 +173,20 @@ public sealed class UIFollowDistance : Behaviour
     {
         private static readonly List<UIFollowDistance> s_scalers = new();
         private static FollowDistanceDriver? s_driver;
+        private static EngineLoop? s_driverLoop;
         private static Vector3 s_lastCamera = new(float.NaN, float.NaN, float.NaN);
 
         public static void Add(UIFollowDistance scaler)
         {
+            // A driver left by an earlier engine loop is never stepped again, nor are that loop's scalers: this
+            // loop starts its own list and driver.
+            if (!ReferenceEquals(s_driverLoop, EngineLoop.Current))
+            {
+                s_driverLoop = EngineLoop.Current;
+                s_scalers.Clear();
+                s_driver = null;
+                s_lastCamera = new Vector3(float.NaN, float.NaN, float.NaN);
+            }
             if (!s_scalers.Contains(scaler))
             {
                 s_scalers.Add(scaler);
