@@ -161,7 +161,7 @@ public partial class TouchGestures
                 Cancel(stale, now);
             }
             f = new FingerState { Id = t.fingerId, Start = t.position, Position = t.position, StartTime = now };
-            f.OverGui = EventSystem.current is { } es && es.IsPointerOverGameObject(t.fingerId);
+            f.OverGui = OverGui(t.position);
             f.Picked = Pick(t.position);
             s_fingers[t.fingerId] = f;
             f.Seen = true;
@@ -420,7 +420,7 @@ public partial class TouchGestures
                 deltaPinch = scroll * GestureSettings.WheelPinchScale,
                 actionTime = 0f,
                 deltaTime = Time.unscaledDeltaTime,
-                isOverGui = EventSystem.current is { } es && es.IsPointerOverGameObject(),
+                isOverGui = OverGui(mouse),
             };
             Raise(s_pinch, g, static (h, x) => h(x));
             Raise(scroll < 0f ? s_pinchIn : null, g, static (h, x) => h(x));
@@ -492,8 +492,25 @@ public partial class TouchGestures
             twistAngle = twist,
             twoFingerDistance = p.Distance,
             pickedObject = p.Picked,
-            isOverGui = EventSystem.current is { } es && es.IsPointerOverGameObject(p.A),
+            isOverGui = s_fingers.TryGetValue(p.A, out FingerState? a) && a.OverGui,
         };
+    }
+
+    private static readonly List<RaycastResult> s_uiHits = new();
+
+    // Whether a screen point is over the user interface, by the event system's raycasters. Its pointer state cannot
+    // tell here: the recogniser runs before the event system's update (a touch that begins has no pointer there yet),
+    // and on a desktop the event system keeps the mouse, which the input reports as touch 0, as its pointer -1.
+    private static bool OverGui(Vector2 position)
+    {
+        if (EventSystem.current is not { } es)
+        {
+            return false;
+        }
+        es.RaycastAll(new PointerEventData(es) { position = position }, s_uiHits);
+        bool over = s_uiHits.Count > 0;
+        s_uiHits.Clear();
+        return over;
     }
 
     /// <summary>The eight-way direction of <paramref name="v"/> (45° sectors around each axis and diagonal); None when zero.</summary>

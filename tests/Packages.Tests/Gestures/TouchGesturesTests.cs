@@ -247,4 +247,49 @@ public sealed class TouchGesturesTests : IDisposable
         Assert.DoesNotContain("SwipeStart", _events);
         Assert.NotNull(cam);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TouchOverTheInterface_IsOverGui_ForTheMouseAndForAFedTouch(bool mouse)
+    {
+        // A panel over the left half of the screen, under an event system.
+        var canvasGo = new GameObject("canvas", typeof(Engine.UI.RectTransform));
+        canvasGo.AddComponent<Engine.UI.Canvas>();
+        canvasGo.AddComponent<Engine.UI.GraphicRaycaster>();
+        var panel = new GameObject("panel", typeof(Engine.UI.RectTransform));
+        panel.transform.SetParent(canvasGo.transform, false);
+        var rect = (Engine.UI.RectTransform)panel.transform;
+        rect.anchorMin = Vector2.zero;
+        rect.anchorMax = new Vector2(0.5f, 1f);
+        rect.sizeDelta = Vector2.zero;
+        panel.AddComponent<Engine.UI.Image>();
+        var events = new GameObject("events");
+        events.AddComponent<Engine.EventSystems.EventSystem>();
+        events.AddComponent<Engine.EventSystems.StandaloneInputModule>();
+        var over = new List<string>();
+        TouchGestures.OverUIElement += g => over.Add("over");
+        TouchGestures.UIElementTouchUp += g => over.Add("up");
+        Step();
+
+        float left = Screen.width / 4f, right = Screen.width * 3 / 4f, y = Screen.height / 2f;
+        foreach (float x in new[] { left, right })
+        {
+            _gestures.Clear();
+            if (mouse)
+            {
+                _backend.NextInput.MousePosition = new Vector2(x, y);
+                _backend.QuickClick();
+                Step();
+                Step();
+            }
+            else
+            {
+                Play($"0 Began {x} {y} | 0 Ended {x} {y}");
+            }
+            Assert.Equal(x == left, _gestures[0].isOverGui);
+            Assert.All(_gestures, g => Assert.Equal(x == left, g.isOverGui));
+        }
+        Assert.Equal(["over", "up"], over);
+    }
 }
