@@ -45,6 +45,10 @@ public sealed class QualityBudget
     private PayloadList? _walkTo;
     private PayloadItem? _interrupted;
 
+    // The last item and the length of the run walked so far, while the walk keeps count of it.
+    private PayloadItem? _walkLast;
+    private int _walkCount;
+
     public QualityBudget(int budget) => _budget = budget;
 
     /// <summary>The limit.</summary>
@@ -201,6 +205,9 @@ public sealed class QualityBudget
         _interrupted = null;
         _walkFrom = from;
         _walkTo = to;
+        _walkLast = null;
+        _walkCount = 0;
+        bool tracked = true;
         try
         {
             for (;;)
@@ -208,12 +215,14 @@ public sealed class QualityBudget
                 int result;
                 try
                 {
-                    result = to.Enabled ? WalkUp(budget, from, to, version) : WalkDown(budget, from, to, version);
+                    result = to.Enabled ? WalkUp(budget, from, version) : WalkDown(budget, from, version);
                 }
                 catch (Exception e)
                 {
                     Debug.LogError(e.GetBaseException().Message);
                     result = -1;
+                    // The inner walk's count of the run is lost with it: the run is found again when it is spliced.
+                    tracked = false;
                 }
 
                 if (result >= 0)
@@ -240,43 +249,71 @@ public sealed class QualityBudget
         }
         finally
         {
-            Flush();
+            Flush(tracked);
             // A callback may start a walk of its own (a limit change inside a limit change).
             _interrupted = outer;
         }
     }
 
     // 0: walked to the end or to the limit (or a callback changed the budget); an exception: a callback failed.
-    private int WalkDown(int budget, PayloadList from, PayloadList to, int version)
+    // The walk keeps count of its run (its last item and length) for the splice. The totals are written before the
+    // next callback, which sees them as the item-by-item steps would leave them.
+    private int WalkDown(int budget, PayloadList from, int version)
     {
         PayloadItem? item = FirstUnwalked(from);
-        while (item is not null && budget < _payload)
+        if (item is null || budget >= _payload)
+        {
+            return 0;
+        }
+
+        int count = 0;
+        for (;;)
         {
             item.Disable?.Invoke();
             if (_version != version)
             {
-                MoveAfterChange(item, from, to);
+                MoveAfterChange(item, from, Other(from));
                 return 0;
             }
 
             item.On = false;
-            _payload -= item.Payload;
-            from.Payload -= item.Payload;
-            item = item.Next;
+            int cost = item.Payload;
+            _payload -= cost;
+            from.Payload -= cost;
+            count++;
+            if (item.Next is not { } next || budget >= _payload)
+            {
+                break;
+            }
+
+            item = next;
         }
 
+        _walkLast = item;
+        _walkCount += count;
         return 0;
     }
 
     // 0 as above; 1: an item did not fit.
-    private int WalkUp(int budget, PayloadList from, PayloadList to, int version)
+    private int WalkUp(int budget, PayloadList from, int version)
     {
         PayloadItem? item = FirstUnwalked(from);
-        while (item is not null)
+        if (item is null)
+        {
+            return 0;
+        }
+
+        PayloadList to = Other(from);
+        int count = 0;
+        int result = 0;
+        for (;;)
         {
             if ((long)_payload + item.Payload > budget)
             {
-                return 1;
+                // The run walked here ends with the item before the misfit.
+                item = item.Previous;
+                result = 1;
+                break;
             }
 
             item.Enable?.Invoke();
@@ -287,19 +324,37 @@ public sealed class QualityBudget
             }
 
             item.On = true;
-            _payload += item.Payload;
-            to.Payload += item.Payload;
-            item = item.Next;
+            int cost = item.Payload;
+            _payload += cost;
+            to.Payload += cost;
+            count++;
+            if (item.Next is not { } next)
+            {
+                break;
+            }
+
+            item = next;
         }
 
-        return 0;
+        if (count > 0)
+        {
+            _walkLast = item;
+            _walkCount += count;
+        }
+
+        return result;
     }
+
+    // The other list of a list's slot.
+    private static PayloadList Other(PayloadList list) => list.Enabled ? list.Slot.Off : list.Slot.On;
 
     // One more item of the run: marked and counted as in the other list (it is spliced there with the run).
     private void Walked(PayloadItem item, PayloadList from, PayloadList to)
     {
         item.On = to.Enabled;
         Count(item, from, to);
+        _walkLast = item;
+        _walkCount++;
     }
 
     // The first item of a walked list not yet marked as switched.
@@ -346,7 +401,9 @@ public sealed class QualityBudget
     }
 
     // Splices the walked run (the marked items at the front of its list) onto the end of the other list of its slot.
-    private void Flush()
+    // A walk that ended by itself knows the run's last item and length; after a callback changed the budget or
+    // failed, the run is found by its marks.
+    private void Flush(bool tracked = false)
     {
         PayloadList? from = _walkFrom;
         if (from is null)
@@ -362,14 +419,25 @@ public sealed class QualityBudget
             return;
         }
 
-        PayloadItem last = first;
-        int count = 1;
-        while (last.Next is { } next && next.On != from.Enabled)
+        PayloadItem last;
+        int count;
+        if (tracked && _walkLast is not null)
         {
-            last = next;
-            count++;
+            last = _walkLast;
+            count = _walkCount;
+        }
+        else
+        {
+            last = first;
+            count = 1;
+            while (last.Next is { } next && next.On != from.Enabled)
+            {
+                last = next;
+                count++;
+            }
         }
 
+        _walkLast = null;
         PayloadItem? rest = last.Next;
         from.First = rest;
         if (rest is null) from.Last = null;
@@ -500,7 +568,11 @@ public sealed class QualityBudget
         }
 
         Grow(ref table, count);
-        Array.Copy(table, at, table, at + 1, count - at);
+        if (at < count)
+        {
+            Array.Copy(table, at, table, at + 1, count - at);
+        }
+
         table[at] = slot;
         count++;
     }
@@ -511,7 +583,11 @@ public sealed class QualityBudget
         {
             if (ReferenceEquals(table[i], slot))
             {
-                Array.Copy(table, i + 1, table, i, count - i - 1);
+                if (i < count - 1)
+                {
+                    Array.Copy(table, i + 1, table, i, count - i - 1);
+                }
+
                 table[--count] = null!;
                 return;
             }

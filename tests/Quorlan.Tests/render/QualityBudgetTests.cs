@@ -195,7 +195,7 @@ public sealed class QualityBudgetTests
 
         private void Put(int id, int priority, int cost, bool on)
         {
-            Log.Add((on ? "+" : "-") + id);
+            Log.Add((on ? "+" : "-") + id + "@" + Payload);
             _items.Add((id, priority, cost, on, _order++));
         }
 
@@ -229,11 +229,12 @@ public sealed class QualityBudgetTests
 
         private void Flip((int Id, int Priority, int Cost, bool On, long Order) item, bool on)
         {
-            Log.Add((on ? "+" : "-") + item.Id);
+            Log.Add((on ? "+" : "-") + item.Id + "@" + Payload);
             _items[_items.IndexOf(item)] = item with { On = on, Order = _order++ };
         }
     }
 
+    // Each callback also logs the switched-on cost it sees: the item-by-item steps' total before its own move.
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -254,8 +255,8 @@ public sealed class QualityBudgetTests
                 bool fails = random.Next(6) == 0; // a failing callback moves its item all the same
                 model.Add(id, priority, cost);
                 handles[id] = budget.AddPayload(priority, cost,
-                    () => { log.Add("+" + id); if (fails) throw new InvalidOperationException("on " + id); },
-                    () => { log.Add("-" + id); if (fails) throw new InvalidOperationException("off " + id); });
+                    () => { log.Add("+" + id + "@" + budget.Payload); if (fails) throw new InvalidOperationException("on " + id); },
+                    () => { log.Add("-" + id + "@" + budget.Payload); if (fails) throw new InvalidOperationException("off " + id); });
             }
             else if (what < 7 && handles.Count > 0)
             {
