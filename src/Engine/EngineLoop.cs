@@ -36,6 +36,7 @@ public sealed class EngineLoop : IDisposable
         RenderTexture.ResetPool();
         SceneRendering.Reset();
         Graphics.EndFrame();
+        Engine.Profiling.FrameStatistics.Reset();
         Time.Reset(clock ?? new SystemClock());
         PhysicsWorld.Reset();
         Input.ResetInputAxes();
@@ -119,6 +120,8 @@ public sealed class EngineLoop : IDisposable
             throw new InvalidOperationException("A frame is already running.");
         }
         EngineRuntime.InFrame = true;
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Engine.Profiling.FrameStatistics.BeginFrame();
         try
         {
             ApplyFrameRate();
@@ -157,6 +160,9 @@ public sealed class EngineLoop : IDisposable
 
             EngineRuntime.ResumeEndOfFrame();
             RunPhase(FramePhase.EndOfFrame);
+            // The work time ends before presenting and pacing; a window's own timing to the end of its graphics work
+            // replaces it once one has come back.
+            double issued = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
             try
             {
                 Backend.EndFrame();
@@ -165,6 +171,7 @@ public sealed class EngineLoop : IDisposable
             {
                 Debug.LogException(e);
             }
+            Engine.Profiling.FrameStatistics.EndFrame(issued, Backend.GpuWorkTime);
             ScreenCapture.WritePending(Backend);
         }
         finally

@@ -50,6 +50,8 @@ internal static class Program
         for (int i = 0; i < frames; i++) loop.Step();
         Console.WriteLine("UiSample: " + CanvasRendering.lastDrawCalls + " draw calls in the last frame");
         if (backend is RaylibBackend rb) Console.WriteLine("UiSample: " + rb.CompiledSceneProgramCount + " scene programs compiled");
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"UiSample: work time {Engine.Profiling.FrameStatistics.workTime * 1000:F2} ms ({(Engine.Profiling.FrameStatistics.workTimeIncludesGpu ? "to the GPU's finish" : "issue only")}), {Engine.Profiling.FrameStatistics.drawCount} draws"));
         bool ok = headless ? WriteHeadless((HeadlessBackend)backend, output) : backend.CaptureScreenshot(output);
         backend.CloseWindow();
         Console.WriteLine(ok ? "UiSample: wrote " + output : "UiSample: no screenshot");

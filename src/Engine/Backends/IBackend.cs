@@ -52,6 +52,13 @@ public interface IBackend : IDisposable
     /// <summary>Ends a frame: presents what was drawn and waits for the target frame rate.</summary>
     void EndFrame();
 
+    /// <summary>
+    /// Seconds from the start of a recent frame (its <see cref="BeginFrame"/>) until the graphics processor finished
+    /// that frame's commands, before presenting and pacing: the newest such timing that has come back. Negative when
+    /// the backend cannot time its graphics work, or no timing has come back yet.
+    /// </summary>
+    double GpuWorkTime => -1;
+
     /// <summary>Writes the last presented frame as a PNG file; false (and nothing written) when it cannot.</summary>
     bool CaptureScreenshot(string path);
 

@@ -149,6 +149,7 @@ internal static class GUIDrawing
                 System.Runtime.InteropServices.CollectionsMarshal.AsSpan(s_vertices), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(s_indices));
             if (s_scissor is not null) target.SetScissor(null);
             DrawCalls++;
+            Engine.Profiling.FrameStatistics.CountDraw();
         }
         s_vertices.Clear();
         s_indices.Clear();

@@ -36,8 +36,16 @@ internal static partial class SceneRendering
     /// <summary>The frame's drawing commands go here; null (no drawing backend) only runs the hooks.</summary>
     private static ISceneDrawTarget? Target => EngineLoop.Current?.Backend as ISceneDrawTarget;
 
-    /// <summary>Hands one command to the backend.</summary>
-    public static void Submit(in SceneCommand command) => Target?.Execute(command);
+    /// <summary>Hands one command to the backend; draws and copies count in the frame's draw count.</summary>
+    public static void Submit(in SceneCommand command)
+    {
+        if (command.kind is SceneCommandKind.DrawMesh or SceneCommandKind.Blit or SceneCommandKind.DrawShadowCaster or SceneCommandKind.DrawDepthCaster)
+        {
+            Engine.Profiling.FrameStatistics.CountDraw();
+        }
+
+        Target?.Execute(command);
+    }
 
     /// <summary>Draws every enabled camera by depth, then forgets this frame's queued meshes and trims the target pool.</summary>
     public static void RenderFrame(Action<Camera>? cameraRenderers)

@@ -318,6 +318,7 @@ internal sealed class CanvasBatches
             }
             target.DrawTriangles(b.Texture is not null && b.Texture.IsAlive() ? b.Texture : null, b.Vertices, b.Indices,
                 b.Material is not null && b.Material.IsAlive() ? b.Material : null);
+            Engine.Profiling.FrameStatistics.CountDraw();
         }
         if (scissorSet && scissor is not null) target.SetScissor(null);
         return _batches.Count;

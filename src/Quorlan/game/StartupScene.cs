@@ -62,8 +62,8 @@ public static class StartupScene
 
     /// <summary>
     /// The diagnostics bench (opened by F1, the backquote key or three quick taps in the top-left corner) with its
-    /// frame rate docked top right, a frame-rate sampler for the scripts, and the statistics line at the bottom left
-    /// that the scripts hand its text.
+    /// frame rate docked top right and the frame's work time and draws bottom right, a frame-rate sampler for the
+    /// scripts, and the statistics line at the bottom left that the scripts hand its text.
     /// </summary>
     private static void AddDiagnostics(Transform uiLayer)
     {
@@ -76,6 +76,7 @@ public static class StartupScene
             bench.hotspot.hotKeys = [BenchKey, KeyCode.BackQuote];
             bench.hotspot.hotSpots = [new Rect(0, 0, 0.05f, 0.05f)];
             bench.fpsProfiler.dockAnchor = DockAnchor.TopRight;
+            bench.dock.Register(new WorkTimeDock());
             benchObject.SetActive(true);
         }
 

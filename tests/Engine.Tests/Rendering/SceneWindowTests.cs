@@ -35,6 +35,8 @@ public sealed class SceneWindowTests
         Assert.True(side is { G: > 200, R: < 40 }, $"beside the near cube is {side}");
         var corner = At(image, 0.02f, 0.02f);
         Assert.True(corner is { R: < 20, G: < 20, B: < 20 }, $"background is {corner}");
+        // The window times its frames to the end of their graphics work, and counts the two cubes' draws.
+        Assert.Matches(@"work time [0-9]+\.[0-9]+ ms \(to the GPU's finish\), ([2-9]|[1-9][0-9]+) draws", output);
     }
 
     [SkippableFact]

@@ -213,6 +213,7 @@ public sealed partial class RaylibBackend : IBackend
         ReleaseUiShaders();
         ReleaseProgramBuffers();
         ReleaseSceneResources();
+        ReleaseFrameTimer();
         // The kept frame is plain memory and outlives the window, so a capture after closing still works.
         RL.CloseWindow();
         RaylibMouseHook.Forget();
@@ -235,6 +236,7 @@ public sealed partial class RaylibBackend : IBackend
             RL.BeginDrawing();
             _inDrawing = true;
         }
+        StartFrameTimer();
         RL.ClearBackground(ToNative(ClearColor));
     }
 
@@ -248,6 +250,7 @@ public sealed partial class RaylibBackend : IBackend
         {
             KeepFrame();
         }
+        EndFrameTimer();
         // Presents, waits for the target frame time, then polls events.
         RL.EndDrawing();
         _inDrawing = false;
