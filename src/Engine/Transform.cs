@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -179,10 +180,58 @@ public partial class Transform : Component, IEnumerable<Transform>
         scale.y == 0f ? 0f : v.y / scale.y,
         scale.z == 0f ? 0f : v.z / scale.z);
 
+    /// <summary>Sets the world position and rotation with one change notice (the same as setting both properties).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        this.position = position;
-        this.rotation = rotation;
+        if (_parent is null)
+        {
+            _localPosition = position;
+            _localRotation = rotation;
+            MarkChanged();
+        }
+        else
+        {
+            SetWorldPoseUnderParent(position, rotation);
+        }
+    }
+
+    // Kept out of line: followers write root objects by the thousand each frame, and this path would crowd them.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void SetWorldPoseUnderParent(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = _parent!.InverseTransformPoint(position);
+        _localRotation = Quaternion.Inverse(_parent.rotation) * rotation;
+        MarkChanged();
+    }
+
+    /// <summary>
+    /// The world position and rotation, read in one walk up the parents: the same values as <see cref="position"/>
+    /// and <see cref="rotation"/>, which walk the parents once each.
+    /// </summary>
+    public void GetPositionAndRotation(out Vector3 position, out Quaternion rotation)
+        => GetPositionAndRotation(out position, out rotation, out _);
+
+    /// <summary>The world position, rotation and <see cref="lossyScale"/>, read in one walk up the parents.</summary>
+    public void GetPositionAndRotation(out Vector3 position, out Quaternion rotation, out Vector3 lossyScale)
+        => WorldPoseOf(_localPosition, out position, out rotation, out lossyScale);
+
+    // Maps a point of the parent's space to world space as the parent's TransformPoint does, and gives this
+    // transform's world rotation and scale, each worked out in the same order as its property, so that the results
+    // are equal to the last bit.
+    private void WorldPoseOf(Vector3 pointInParent, out Vector3 worldPoint, out Quaternion worldRotation, out Vector3 worldScale)
+    {
+        Transform? p = _parent;
+        if (p is null)
+        {
+            worldPoint = pointInParent;
+            worldRotation = _localRotation;
+            worldScale = _localScale;
+            return;
+        }
+        Vector3 inGrandparent = p._localPosition + p._localRotation * Vector3.Scale(p._localScale, pointInParent);
+        p.WorldPoseOf(inGrandparent, out worldPoint, out Quaternion parentRotation, out Vector3 parentScale);
+        worldRotation = parentRotation * _localRotation;
+        worldScale = Vector3.Scale(parentScale, _localScale);
     }
 
     public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -284,6 +286,7 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
     }
 
     /// <summary>Combined rotation: rhs applied first, then lhs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion operator *(Quaternion lhs, Quaternion rhs) => new(
         lhs.w * rhs.x + lhs.x * rhs.w + lhs.y * rhs.z - lhs.z * rhs.y,
         lhs.w * rhs.y + lhs.y * rhs.w + lhs.z * rhs.x - lhs.x * rhs.z,
@@ -291,6 +294,7 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
         lhs.w * rhs.w - lhs.x * rhs.x - lhs.y * rhs.y - lhs.z * rhs.z);
 
     /// <summary>The point rotated by the rotation.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 operator *(Quaternion rotation, Vector3 point)
     {
         float x2 = rotation.x * 2f, y2 = rotation.y * 2f, z2 = rotation.z * 2f;

@@ -74,13 +74,8 @@ public sealed class AttachObject : Behaviour
         {
             return;
         }
-        Quaternion rotation = a.rotation;
-        Vector3 position = a.position + rotation * Vector3.Scale(localPosition, a.lossyScale);
-        Own.SetPositionAndRotation(position, rotation * localRotation);
+        _placer.Place(this, a, localPosition, localRotation, scaleOffset: true);
     }
 
-    // The own transform, looked up once: followers run by the thousand after every frame's updates.
-    private Transform? _own;
-
-    private Transform Own => _own ??= transform;
+    private FollowPlacer _placer = new();
 }

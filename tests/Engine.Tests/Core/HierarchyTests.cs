@@ -55,6 +55,46 @@ public sealed class HierarchyTests
         AssertClose(p, b.worldToLocalMatrix.MultiplyPoint3x4(world));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void PoseInOneWalk_EqualsThePropertiesToTheBit_AndOneWriteEqualsTwo(int depth)
+    {
+        using var engine = new EngineHarness();
+        Transform? parent = null;
+        for (int i = 0; i <= depth; i++)
+        {
+            var t = new GameObject("t" + i).transform;
+            t.SetParent(parent, false);
+            t.localPosition = new Vector3(1 + i, -2, 0.3f * i);
+            t.localRotation = Quaternion.Euler(10 * i, 37, -15 * i);
+            t.localScale = new Vector3(2, 0.5f + i, 1.5f);
+            parent = t;
+        }
+        Transform leaf = parent!;
+
+        leaf.GetPositionAndRotation(out Vector3 position, out Quaternion rotation, out Vector3 scale);
+        leaf.GetPositionAndRotation(out Vector3 position2, out Quaternion rotation2);
+        Assert.True(position.Equals(leaf.position) && position2.Equals(position));
+        Assert.True(rotation.Equals(leaf.rotation) && rotation2.Equals(rotation));
+        Assert.True(scale.Equals(leaf.lossyScale));
+
+        var one = new GameObject("one").transform;
+        var two = new GameObject("two").transform;
+        one.SetParent(leaf.parent, false);
+        two.SetParent(leaf.parent, false);
+        var to = new Vector3(4, 5, 6);
+        Quaternion turn = Quaternion.Euler(5, 6, 7);
+        one.hasChanged = false;
+        one.SetPositionAndRotation(to, turn);
+        two.position = to;
+        two.rotation = turn;
+        Assert.True(one.hasChanged);
+        Assert.True(one.localPosition.Equals(two.localPosition));
+        Assert.True(one.localRotation.Equals(two.localRotation));
+    }
+
     [Fact]
     public void SetParent_ToOwnDescendant_IsRefused()
     {

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Quorlan.Tests.Core;
 
 namespace Quorlan.Tests.world;
@@ -90,6 +91,35 @@ public sealed class FollowerTests : IDisposable
         _engine.Step();
         Assert.Equal(new Vector3(1, 0, 0), Round(a.transform.position));
         Assert.True(Quaternion.Angle(Quaternion.Euler(0, 90, 0), a.transform.rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void FollowerCopies_KeepTheirTurn_NewAnglesTakeHold_AndAReplacedTransformIsTheOneMoved()
+    {
+        var target = new GameObject("t");
+        target.transform.position = new Vector3(1, 2, 3);
+        var template = new GameObject("template");
+        AttachTransform pin = template.AddComponent<AttachTransform>();
+        pin.target = target.transform;
+        pin.rotation = new Vector3(0, 90, 0);
+        Quorlan.FollowConstraint constraint = template.AddComponent<Quorlan.FollowConstraint>();
+        constraint.rotation = new Vector3(0, 90, 0);
+
+        GameObject copy = EngineObject.Instantiate(template);
+        Assert.Equal(new Vector3(0, 90, 0), copy.GetComponent<Quorlan.FollowConstraint>()!.rotation);
+        AttachTransform copied = copy.GetComponent<AttachTransform>()!;
+        copied.Follow();
+        Assert.True(Quaternion.Angle(Quaternion.Euler(0, 90, 0), copy.transform.rotation) < 0.01f);
+        copied.rotation = new Vector3(0, 0, 45);
+        copied.Follow();
+        Assert.True(Quaternion.Angle(Quaternion.Euler(0, 0, 45), copy.transform.rotation) < 0.01f);
+
+        Transform old = copy.transform;
+        RectTransform rect = copy.AddComponent<RectTransform>();
+        target.transform.position = new Vector3(7, 8, 9);
+        copied.Follow();
+        Assert.NotSame(old, rect);
+        Assert.Equal(new Vector3(7, 8, 9), Round(rect.position));
     }
 
     private static Vector3 Round(Vector3 v) =>
