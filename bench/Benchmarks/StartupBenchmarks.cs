@@ -8,7 +8,7 @@ namespace Benchmarks;
 /// Start-up of the desktop client on the demo content: from process start to the log line of the scripts' first
 /// screen, with a cold cache (a fresh data folder: the first-run archives are unpacked) and a warm one (the same
 /// folder again). The baseline is the bare process start ("--help" exits at once). The windowed cases run under
-/// xvfb-run and are skipped (reported as errors) where it is missing. Build src/Client in Release first.
+/// xvfb-run and are skipped (reported as errors) where it is missing. The client is built with the benchmarks.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
@@ -30,7 +30,7 @@ public class StartupBenchmarks
         _client = Path.Combine(root, "src", "Client", "bin", "Release", "net10.0", "Client.dll");
         if (!File.Exists(_client))
         {
-            throw new InvalidOperationException("build src/Client in Release first: " + _client);
+            throw new InvalidOperationException("the client was not built beside the benchmarks: " + _client);
         }
         _warmData = Path.Combine(Path.GetTempPath(), "startup-bench-warm-" + Guid.NewGuid().ToString("N"));
         RunUntilFirstScreen(null, "--headless", "--fps", "1000", "--data", _warmData);
@@ -45,8 +45,13 @@ public class StartupBenchmarks
     [IterationCleanup(Targets = [nameof(HeadlessCold), nameof(WindowedCold)])]
     public void DropFolder() => TryDelete(_coldData);
 
+    /// <summary>A bare process: "--help" loads no assembly beyond the program's own and compiles a handful of methods.</summary>
     [Benchmark(Baseline = true)]
     public void ProcessOnly() => Run(null, null, "--help");
+
+    /// <summary>Start-up to the end of the first frame (warm cache), the process then exits.</summary>
+    [Benchmark]
+    public void HeadlessFirstFrame() => Run(null, null, "--headless", "--fps", "1000", "--frames", "1", "--data", _warmData);
 
     /// <summary>The virtual display's own start and stop, included in the windowed figures.</summary>
     [Benchmark]

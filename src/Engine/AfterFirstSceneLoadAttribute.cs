@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 
 namespace Engine;
 
@@ -56,6 +58,76 @@ internal static class AfterFirstSceneLoadMethods
         bool relevant = assembly == typeof(AfterFirstSceneLoadAttribute).Assembly
             || assembly.GetReferencedAssemblies().Any(a => a.Name == s_engineName);
         if (!relevant) return [];
+        // The attribute table of the assembly's metadata names the marked methods, so no type is loaded to look for
+        // them (a scan of every type's methods costs a large part of the first scene's load).
+        List<MethodInfo> found = FindInMetadata(assembly) ?? FindByReflection(assembly);
+        // A stable order across runs: by type, then method name.
+        return found.OrderBy(m => m.DeclaringType!.FullName, StringComparer.Ordinal).ThenBy(m => m.Name, StringComparer.Ordinal).ToArray();
+    }
+
+    private static bool Qualifies(MethodInfo method) =>
+        method.IsStatic && method.DeclaringType is { ContainsGenericParameters: false }
+        && method.GetParameters().Length == 0 && !method.ContainsGenericParameters;
+
+    // The marked methods from the custom-attribute rows whose constructor is the marker's; null when the assembly's
+    // metadata can not be read in place.
+    private static unsafe List<MethodInfo>? FindInMetadata(Assembly assembly)
+    {
+        if (!assembly.TryGetRawMetadata(out byte* blob, out int length))
+        {
+            return null;
+        }
+        var reader = new MetadataReader(blob, length);
+        var found = new List<MethodInfo>();
+        foreach (CustomAttributeHandle handle in reader.CustomAttributes)
+        {
+            CustomAttribute attribute = reader.GetCustomAttribute(handle);
+            if (attribute.Parent.Kind != HandleKind.MethodDefinition || !IsMarker(reader, attribute.Constructor))
+            {
+                continue;
+            }
+            MethodBase? method;
+            try
+            {
+                method = assembly.ManifestModule.ResolveMethod(MetadataTokens.GetToken(attribute.Parent));
+            }
+            catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException)
+            {
+                continue;
+            }
+            if (method is MethodInfo info && Qualifies(info))
+            {
+                found.Add(info);
+            }
+        }
+        return found;
+    }
+
+    private static bool IsMarker(MetadataReader reader, EntityHandle constructor)
+    {
+        StringHandle name;
+        StringHandle space;
+        switch (constructor.Kind)
+        {
+            case HandleKind.MemberReference:
+                EntityHandle parent = reader.GetMemberReference((MemberReferenceHandle)constructor).Parent;
+                if (parent.Kind != HandleKind.TypeReference) return false;
+                TypeReference reference = reader.GetTypeReference((TypeReferenceHandle)parent);
+                (name, space) = (reference.Name, reference.Namespace);
+                break;
+            case HandleKind.MethodDefinition:
+                TypeDefinition definition = reader.GetTypeDefinition(reader.GetMethodDefinition((MethodDefinitionHandle)constructor).GetDeclaringType());
+                (name, space) = (definition.Name, definition.Namespace);
+                break;
+            default:
+                return false;
+        }
+        return reader.StringComparer.Equals(name, nameof(AfterFirstSceneLoadAttribute))
+            && reader.StringComparer.Equals(space, typeof(AfterFirstSceneLoadAttribute).Namespace!);
+    }
+
+    private static List<MethodInfo> FindByReflection(Assembly assembly)
+    {
         Type[] types;
         try
         {
@@ -72,13 +144,12 @@ internal static class AfterFirstSceneLoadMethods
             if (type.ContainsGenericParameters) continue;
             foreach (MethodInfo method in type.GetMethods(Flags))
             {
-                if (method.GetParameters().Length == 0 && !method.ContainsGenericParameters && method.IsDefined(typeof(AfterFirstSceneLoadAttribute), false))
+                if (Qualifies(method) && method.IsDefined(typeof(AfterFirstSceneLoadAttribute), false))
                 {
                     found.Add(method);
                 }
             }
         }
-        // A stable order across runs: by type, then method name.
-        return found.OrderBy(m => m.DeclaringType!.FullName, StringComparer.Ordinal).ThenBy(m => m.Name, StringComparer.Ordinal).ToArray();
+        return found;
     }
 }

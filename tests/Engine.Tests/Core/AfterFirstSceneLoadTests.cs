@@ -10,6 +10,22 @@ public sealed class AfterFirstSceneLoadTests
     [AfterFirstSceneLoad]
     private static void Marked() => s_log.Add("marked");
 
+    // Marked methods the engine can not call without arguments, an instance or type arguments are left alone.
+    [AfterFirstSceneLoad]
+    private static void WithParameter(int value) => s_log.Add("with parameter " + value);
+
+    [AfterFirstSceneLoad]
+    private void OnInstance() => s_log.Add("on instance");
+
+    [AfterFirstSceneLoad]
+    private static void Generic<T>() => s_log.Add("generic " + typeof(T).Name);
+
+    private static class Open<T>
+    {
+        [AfterFirstSceneLoad]
+        public static void InOpenType() => s_log.Add("in open type " + typeof(T).Name);
+    }
+
     private sealed class Waker : Behaviour
     {
         protected override void Awake() => s_log.Add("awake");
