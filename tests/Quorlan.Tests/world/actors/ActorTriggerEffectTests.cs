@@ -107,6 +107,20 @@ public sealed class ActorTriggerEffectTests : IDisposable
         Assert.Equal(logs, _p.H.Logs.Count);
     }
 
+    [Theory]
+    [InlineData("", "", "Missing effect trigger's prefab.")]
+    [InlineData("show", "bare", "The prefab show: bare does not has EffectControl.")]
+    [InlineData("show", "nothing", "Load prefab show: nothing failed: ")]
+    public void BadEffects_AreWarnedAboutInTheirWords(string bundle, string asset, string warning)
+    {
+        var trigger = new ActorTriggerEffect { eventName = "swing", effectAsset = new AssetID(bundle, asset) };
+        ActorTriggers triggers = Actor(trigger, Vector3.zero, 0f);
+        Fire(triggers, "swing");
+        // The template is read on worker threads: frames are stepped while real time passes until the warning comes.
+        _p.StepUntil(() => _p.H.Logs.Any(l => l.Contains(warning, StringComparison.Ordinal)));
+        Assert.Empty(trigger.RunningEffects);
+    }
+
     [Fact]
     public void HurtShow_HitEffectsOnTheVictim_KeepTheirSchedule_EvenWithoutAnEffectControl()
     {
