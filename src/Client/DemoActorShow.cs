@@ -10,8 +10,8 @@ namespace Client;
 /// Attack state, whose swing fires "attack" (a spark at the hand, a camera shake and a short hit-stop, and a slash
 /// effect from the pool at the hand), C plays Cast, which fires "cast" (the scene tint), and H swings at the training
 /// dummy: at the swing's "attack" a bolt flies from the hand, then the dummy plays its been-hurt effect and a three-hit
-/// show (a hit effect and a flash per hit) while its damage is split over the hits and logged. Every event name heard
-/// is logged.
+/// show (a hit effect and a flash per hit) while its damage is split over the hits, each part rising over it as a
+/// floating number (<see cref="DemoDamageNumbers"/>) and logged. Every event name heard is logged.
 /// </summary>
 internal sealed class DemoActorShow : Behaviour
 {
@@ -20,6 +20,7 @@ internal sealed class DemoActorShow : Behaviour
 
     private Animator? _animator;
     private bool _strikePending;
+    private DemoDamageNumbers? _numbers;
 
     /// <summary>Gives <paramref name="hero"/> its triggers and actor controller; <paramref name="material"/> draws the dust.</summary>
     public static DemoActorShow Attach(GameObject hero, Material material)
@@ -107,6 +108,14 @@ internal sealed class DemoActorShow : Behaviour
         }
     }
 
+    protected override void OnDestroy()
+    {
+        if (_numbers.IsAlive())
+        {
+            Destroy(_numbers!.gameObject);
+        }
+    }
+
     private void StrikeDummy()
     {
         Transform? dummy = transform.parent?.Find("dummy");
@@ -114,6 +123,10 @@ internal sealed class DemoActorShow : Behaviour
         if (dummy is null || _animator is null || hero is null)
         {
             return;
+        }
+        if (!_numbers.IsAlive())
+        {
+            _numbers = DemoDamageNumbers.Create();
         }
         ActorController victim = dummy.GetComponent<ActorController>() ?? dummy.gameObject.AddComponent<ActorController>();
         ActorBlinker blinker = dummy.GetComponent<ActorBlinker>() ?? dummy.gameObject.AddComponent<ActorBlinker>();
@@ -140,7 +153,15 @@ internal sealed class DemoActorShow : Behaviour
                     blinker.Blink();
                 }
             });
-            victim.PlayHurt("combo", part => Debug.Log($"demo: dummy takes {Mathf.RoundToInt(part * 120f)}"));
+            victim.PlayHurt("combo", part =>
+            {
+                int amount = Mathf.RoundToInt(part * 120f);
+                Debug.Log($"demo: dummy takes {amount}");
+                if (_numbers.IsAlive() && hurtPoint.IsAlive())
+                {
+                    _numbers!.Show(hurtPoint.position + new Vector3(0f, 0.45f, 0f), amount);
+                }
+            });
         });
     }
 

@@ -10,6 +10,7 @@ namespace Client.Tests;
 /// manual clock: the attack and cast states bring their events from their timelines, and mounting finds the riding
 /// layers and parameters.
 /// </summary>
+[Collection(InProcessEngine.Name)]
 public sealed class DemoHeroControllerTests : IDisposable
 {
     private readonly ManualClock _clock = new();
