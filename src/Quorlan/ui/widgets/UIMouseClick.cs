@@ -92,7 +92,7 @@ public sealed class UIMouseClick : Behaviour
         }
     }
 
-    private void FreeEffect()
+    private void FreeEffect(bool destroy = false)
     {
         exitHandle?.Dispose();
         exitHandle = null;
@@ -100,13 +100,11 @@ public sealed class UIMouseClick : Behaviour
         effectInstance = null;
         if (playing is not null)
         {
-            GameObjectPool.Instance.Free(playing, false);
+            GameObjectPool.Instance.Free(playing, destroy);
         }
     }
 
-    protected override void OnDestroy()
-    {
-        exitHandle?.Dispose();
-        exitHandle = null;
-    }
+    // The playing effect is a child of this object and goes down with it: the pool is told, or it would count the
+    // instance as handed out for ever.
+    protected override void OnDestroy() => FreeEffect(destroy: true);
 }

@@ -105,4 +105,27 @@ public sealed class UIMouseClickTests : IDisposable
         Assert.Null(_click.EffectInstance);
         Assert.False(effect.activeInHierarchy);
     }
+
+    [Fact]
+    public void DestroyedWhilePlaying_ThePoolIsToldTheEffectIsGone()
+    {
+        var holder = new GameObject("screen", typeof(RectTransform));
+        holder.transform.SetParent(_ui.Canvas.transform, false);
+        var click = holder.AddComponent<UIMouseClick>();
+        click.effects = [_templates[0]];
+        _ui.Step();
+        click.ShowClickEffect(new Vector2(500, 400));
+        GameObject playing = click.EffectInstance!;
+        Assert.Equal(1, GameObjectPool.Instance.FindPrefabCache(_templates[0])!.SpawnCount);
+        EngineObject.Destroy(holder);
+        _ui.Step();
+        Assert.False(playing.IsAlive());
+        Assert.Equal(0, GameObjectPool.Instance.FindPrefabCache(_templates[0])!.SpawnCount);
+
+        _click.effects = [_templates[0]];
+        _click.ShowClickEffect(new Vector2(500, 400));
+        Assert.True(_click.EffectInstance.IsAlive());
+        _ui.Step();
+        Assert.Empty(_ui.ConsoleErrors);
+    }
 }
