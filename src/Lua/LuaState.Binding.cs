@@ -24,6 +24,7 @@ public sealed unsafe partial class LuaState
     private readonly HashSet<Type> _registeredClasses = new();
     private readonly Dictionary<Type, int> _runtimeClassCache = new();
     private readonly Dictionary<int, List<int>> _derivedOf = new();
+    private readonly HashSet<int> _staticGetterClasses = new();
     private readonly Stack<int> _moduleRefs = new();
     private Stack<string> _modulePaths = new();
     private int _rootClassRef;
@@ -71,32 +72,37 @@ public sealed unsafe partial class LuaState
         // The finalizer must be in the metatable before the first instance gets it.
         PushHostFunction(L, &CollectUserdata);
         lua.RawSetField(t, "__gc");
-        // What the bases supply, found once (see Native/class_index.c); instances and static lookup share them.
+        // Which base supplies a setter, found once (see Native/class_index.c); instances and static writes share it.
         LuaApi.lua_createtable(L, 0, 0);
-        LuaApi.lua_createtable(L, 0, 0);
-        PushIndexClosures(L, t, t + 1, t + 2);
-        lua.RawSetField(t, "__newindex");
+        PushIndexClosure(L, NativeIndex.Index, t);
         lua.RawSetField(t, "__index");
-        // Static members: the class table's own metatable looks up the same way, starting at the class.
+        PushNewIndexClosure(L, t, t + 1);
+        lua.RawSetField(t, "__newindex");
+        // Static members: a raw miss in the class table goes on through its own metatable, to the base class
+        // table once the class is registered without static getters (EndClass), else to the static lookup.
         LuaApi.lua_createtable(L, 0, 2);
-        PushIndexClosures(L, t, t + 1, t + 2);
-        lua.RawSetField(-3, "__newindex");
+        PushIndexClosure(L, NativeIndex.StaticIndex, t);
         lua.RawSetField(-2, "__index");
+        PushNewIndexClosure(L, t, t + 1);
+        lua.RawSetField(-2, "__newindex");
         LuaApi.lua_setmetatable(L, t);
         LuaApi.lua_settop(L, t);
         return LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
     }
 
-    // Pushes the __index closure, then the __newindex closure, of the class table at classIndex with its member
-    // and setter caches.
-    private static void PushIndexClosures(IntPtr L, int classIndex, int memberCacheIndex, int setterCacheIndex)
+    // Pushes an __index closure (the instance or the static lookup) of the class table at classIndex.
+    private static void PushIndexClosure(IntPtr L, IntPtr lookup, int classIndex)
     {
         NativeTrampoline.Register((delegate* unmanaged<IntPtr, int>)&IndexFallback);
-        NativeTrampoline.Register((delegate* unmanaged<IntPtr, int>)&NewIndexFallback);
         LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&IndexFallback);
         LuaApi.lua_pushvalue(L, classIndex);
-        LuaApi.lua_pushvalue(L, memberCacheIndex);
-        LuaApi.lua_pushcclosure(L, NativeIndex.Index, 3);
+        LuaApi.lua_pushcclosure(L, lookup, 2);
+    }
+
+    // Pushes the __newindex closure of the class table at classIndex with its setter cache.
+    private static void PushNewIndexClosure(IntPtr L, int classIndex, int setterCacheIndex)
+    {
+        NativeTrampoline.Register((delegate* unmanaged<IntPtr, int>)&NewIndexFallback);
         LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&NewIndexFallback);
         LuaApi.lua_pushvalue(L, classIndex);
         LuaApi.lua_rawgetp(L, classIndex, SettersKey);
@@ -105,8 +111,8 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>
-    /// Empties the member caches the native lookup filled: called whenever class tables change (a class or a
-    /// base registered, a script writing a class field), so lookups see the change. Allocates nothing.
+    /// Empties the setter caches the native lookup filled: called whenever class tables change (a class or a
+    /// base registered, a script writing a class field), so assignments see the change. Allocates nothing.
     /// </summary>
     private static void ForgetInheritedMembers(IntPtr L)
     {
@@ -419,6 +425,10 @@ public sealed unsafe partial class LuaState
         // Stored as bare addresses: the native lookup calls them directly, with no closure call in between.
         if (getter != null)
         {
+            if (isStatic)
+            {
+                _staticGetterClasses.Add(_currentClassRef);
+            }
             NativeTrampoline.Register(getter);
             LuaApi.lua_rawgetp(L, -1, GettersKey);
             LuaApi.lua_pushlightuserdata(L, getter);
@@ -462,6 +472,7 @@ public sealed unsafe partial class LuaState
             _runtimeClassCache.Clear();
         }
         InheritMetamethods(_handle, _currentClassRef);
+        LinkStaticLookup(_handle, _currentClassRef);
         ForgetInheritedMembers(_handle);
         _currentClassRef = 0;
         _currentClassType = null;
@@ -471,6 +482,30 @@ public sealed unsafe partial class LuaState
     public void EndStaticLibrary() => EndClass();
 
     public void EndEnum() => EndClass();
+
+    // A raw miss in a class table (a static read, or the read of an instance's member, see Native/class_index.c)
+    // continues in the base class table when the class has no static getters of its own: the VM follows the
+    // chain itself, so members of any base are found as fast as the class's own. A class with static getters, or
+    // without a base, keeps the static lookup, which calls them and then reads on in the base.
+    private void LinkStaticLookup(IntPtr L, int classRef)
+    {
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, classRef);
+        int cls = LuaApi.lua_gettop(L);
+        if (LuaApi.lua_getmetatable(L, cls) != 0)
+        {
+            if (!_staticGetterClasses.Contains(classRef) && LuaApi.lua_rawgetp(L, cls, BaseKey) == LuaApi.TTable)
+            {
+                Stack.RawSetField(cls + 1, "__index");
+            }
+            else
+            {
+                LuaApi.lua_settop(L, cls + 1);
+                PushIndexClosure(L, NativeIndex.StaticIndex, cls);
+                Stack.RawSetField(cls + 1, "__index");
+            }
+        }
+        LuaApi.lua_settop(L, cls - 1);
+    }
 
     private void RequireClass()
     {

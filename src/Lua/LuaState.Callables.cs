@@ -206,7 +206,8 @@ public sealed unsafe partial class LuaState
             return creator!(null, null, withSelf);
         }
         IntPtr fp = LuaApi.lua_topointer(L, funcIndex);
-        IntPtr sp = withSelf && LuaApi.lua_type(L, selfIndex) == LuaApi.TTable ? LuaApi.lua_topointer(L, selfIndex) : IntPtr.Zero;
+        // Index 0 names no stack slot (the VM would read whatever lies above the top): no self table then.
+        IntPtr sp = withSelf && selfIndex != 0 && LuaApi.lua_type(L, selfIndex) == LuaApi.TTable ? LuaApi.lua_topointer(L, selfIndex) : IntPtr.Zero;
         var key = (callbackType, fp, sp, withSelf);
         if (_wrappers.TryGetValue(key, out WeakReference<LuaCallback>? weak))
         {

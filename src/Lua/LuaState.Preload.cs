@@ -202,6 +202,9 @@ public sealed unsafe partial class LuaState
         LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&ArrayLength);
         Stack.RawSetField(-2, "Length");
         LuaApi.lua_settop(L, -2);
+        // An instance getter: also in the class table itself, where the instance lookup finds it.
+        LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&ArrayLength);
+        Stack.RawSetField(-2, "Length");
         SetHostFunction(L, "__len", &ArrayLength);
         SetHostFunction(L, "ToTable", &ListToTable);
         LuaApi.lua_settop(L, -2);

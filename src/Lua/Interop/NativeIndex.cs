@@ -27,6 +27,7 @@ internal static unsafe class NativeIndex
         public IntPtr ToNumberX;
         public IntPtr AbsIndex;
         public IntPtr PushBoolean;
+        public IntPtr GetTable;
         public void* MarkerKey;
         public void* GettersKey;
         public void* SettersKey;
@@ -40,6 +41,7 @@ internal static unsafe class NativeIndex
     private static readonly object s_gate = new();
     private static IntPtr s_index;
     private static IntPtr s_newIndex;
+    private static IntPtr s_staticIndex;
 
     // Pushing allocates (and may run a collector step with finalizers); reading allocates nothing.
     private static delegate* unmanaged<IntPtr, int*, double*, int, int, void> s_pushNumbers;
@@ -74,6 +76,19 @@ internal static unsafe class NativeIndex
                 Load();
             }
             return s_index;
+        }
+    }
+
+    /// <summary>__index of the class table of a class with static getters or without a base (quorlan_static_index).</summary>
+    public static IntPtr StaticIndex
+    {
+        get
+        {
+            if (s_staticIndex == IntPtr.Zero)
+            {
+                Load();
+            }
+            return s_staticIndex;
         }
     }
 
@@ -120,6 +135,7 @@ internal static unsafe class NativeIndex
                 ToNumberX = NativeLibrary.GetExport(vm, "lua_tonumberx"),
                 AbsIndex = NativeLibrary.GetExport(vm, "lua_absindex"),
                 PushBoolean = NativeLibrary.GetExport(vm, "lua_pushboolean"),
+                GetTable = NativeLibrary.GetExport(vm, "lua_gettable"),
                 MarkerKey = LuaState.ClassMarkerKey,
                 GettersKey = LuaState.GettersKey,
                 SettersKey = LuaState.SettersKey,
@@ -132,6 +148,7 @@ internal static unsafe class NativeIndex
             var init = (delegate* unmanaged<IndexApi*, void>)NativeLibrary.GetExport(shim, "quorlan_init_index");
             init(&api);
             s_newIndex = NativeLibrary.GetExport(shim, "quorlan_newindex");
+            s_staticIndex = NativeLibrary.GetExport(shim, "quorlan_static_index");
             s_pushNumbers = (delegate* unmanaged<IntPtr, int*, double*, int, int, void>)NativeLibrary.GetExport(shim, "quorlan_push_numbers");
             s_readNumbers = (delegate* unmanaged[SuppressGCTransition]<IntPtr, int, int*, double*, int, void>)NativeLibrary.GetExport(shim, "quorlan_read_numbers");
             s_index = NativeLibrary.GetExport(shim, "quorlan_index");

@@ -4,16 +4,19 @@
  * A class table is the metatable of its instances and also carries, under private light-userdata keys,
  * a marker, a table of getters, a table of setters and its base class table. Lookup of key k on an
  * instance (or on the class table itself, for static members) looks at the class and its bases: a raw
- * field of the class table (methods, constants), else a getter called with the object. What is found
- * nowhere is handed to the host fallback in upvalue 1 (a host function, called like any other).
+ * field of the class table (methods, constants, instance getters), else a static getter. A getter found is
+ * called with the object. What is found nowhere is handed to the host fallback in upvalue 1 (a host function,
+ * called like any other).
  *
- * A class's own members are found with one table probe. Where a base class supplies a member is found once
- * by walking the base chain and kept in the class's caches (one for lookups, one for setters, upvalues of the
- * closures): the cache holds the table the member was found in, not the value, so a script that assigns a
- * base class's field is seen at once, and an inherited member costs two probes whatever the depth. The host
- * empties every cache whenever the shape of class tables changes (a registration, a base linked, a script
- * adding a class field); each filled cache is listed in the registry under the filled key so that only those
- * are emptied.
+ * An instance's member is found by the VM's own read of the class table: a raw hit is the class's own member,
+ * and a miss follows the class table's metatable, whose __index is the base class table (the host links it when
+ * the class has no static getters of its own) or, for a class with static getters or without a base, the static
+ * lookup below, which calls those and reads on in the base. So members of any base cost one read that the VM
+ * finishes itself, and a script's change of any class table (a field assigned, added or removed) is seen at once.
+ * Where a base supplies a setter is found once by walking the base chain and kept in the class's setter cache
+ * (an upvalue of __newindex): the cache holds the setters table the key was found in, not the setter. The host
+ * empties every cache whenever the shape of class tables changes (a registration, a base linked, a script adding
+ * a class field); each filled cache is listed in the registry under the filled key so that only those are emptied.
  *
  * Getters and setters are host functions stored as bare addresses and called directly from here: a getter
  * finds the object at 1, a setter the object at 1 and the value at 2 (whatever lies above is left there, as
@@ -47,6 +50,7 @@ typedef struct quorlan_index_api {
     double (*tonumberx)(lua_State *L, int idx, int *isnum);
     int (*absindex)(lua_State *L, int idx);
     void (*pushboolean)(lua_State *L, int b);
+    int (*gettable)(lua_State *L, int idx);
     const void *marker_key;
     const void *getters_key;
     const void *setters_key;
@@ -123,65 +127,58 @@ static int found_member(lua_State *L, int t)
     return 1;
 }
 
-/* __index: (object, key). Upvalue 2 is the class table the closure belongs to: the instances' class, or the
-   class itself for static lookup through its own metatable; upvalue 3 its member cache. */
+/* __index of instances: (object, key). Upvalue 2 is the class table of the object. The lookup is the VM's own
+   read of the class table: a raw hit is a member of the class, and a miss follows the class table's metatable,
+   which leads to the base class table (or, for a class with static getters, to quorlan_static_index), so that
+   a member of any base is found without leaving the VM and a script's later change of any class table is seen
+   at once. A registered getter found is called with the object; nothing found goes to the host fallback. */
 __attribute__((visibility("default")))
 int quorlan_index(lua_State *L)
 {
-    const int cls = s_api.upvalue2, cache = s_api.upvalue2 - 1;
+    const int cls = s_api.upvalue2;
     if (s_api.type(L, cls) != T_TABLE) {
         return RAISE(L, "class lookup damaged: its class table was replaced");
     }
-    /* A method, constant or instance getter of the class itself. */
     s_api.pushvalue(L, 2);
-    int t = s_api.rawget(L, cls);
+    int t = s_api.gettable(L, cls);
     if (t != T_NIL) {
         return found_member(L, t);
     }
-    if (s_api.type(L, cache) != T_TABLE) {
+    s_api.settop(L, 2);
+    return fallback(L);
+}
+
+/* __index of a class table that has static getters (or no base): (class table, key), reached after the raw
+   read of the class table missed, for static lookup or for the lookup of one of its instances or of a derived
+   class. A static getter of the class is called; anything else is read from the base class table (raw
+   values as they are: an instance getter found there is called by the instance lookup, with the object).
+   Upvalue 2 is the class table. */
+__attribute__((visibility("default")))
+int quorlan_static_index(lua_State *L)
+{
+    const int cls = s_api.upvalue2;
+    if (s_api.type(L, cls) != T_TABLE) {
         return RAISE(L, "class lookup damaged: its class table was replaced");
     }
-    /* A member of the base class it was found in before: (object, key, nil, base table, value). */
-    s_api.pushvalue(L, 2);
-    if (s_api.rawget(L, cache) == T_TABLE) {
+    s_api.settop(L, 2);
+    if (s_api.rawgetp(L, cls, s_api.getters_key) == T_TABLE) {
         s_api.pushvalue(L, 2);
-        t = s_api.rawget(L, 4);
-        if (t != T_NIL) {
-            return found_member(L, t);
+        int t = s_api.rawget(L, 3);
+        quorlan_host_fn getter = t == T_LIGHTUSERDATA ? host_at(L, 4) : NULL;
+        if (getter != NULL) {
+            return quorlan_run_registered(L, getter);
+        }
+        if (t == T_FUNCTION) {
+            s_api.pushvalue(L, 1);
+            s_api.callk(L, 1, 1, 0, NULL);
+            return 1;
         }
     }
     s_api.settop(L, 2);
-    s_api.pushvalue(L, cls);
-    /* 3: current class table */
-    for (int own = 1;; own = 0) {
-        if (!own) {
-            s_api.pushvalue(L, 2);
-            t = s_api.rawget(L, 3);
-            if (t != T_NIL) {
-                cache_put(L, cache, 3);
-                return found_member(L, t);
-            }
-        }
-        s_api.settop(L, 3);
-        if (s_api.rawgetp(L, 3, s_api.getters_key) == T_TABLE) {
-            s_api.pushvalue(L, 2);
-            t = s_api.rawget(L, 4);
-            quorlan_host_fn getter = t == T_LIGHTUSERDATA ? host_at(L, 5) : NULL;
-            if (getter != NULL) {
-                return quorlan_run_registered(L, getter);
-            }
-            if (t == T_FUNCTION) {
-                s_api.pushvalue(L, 1);
-                s_api.callk(L, 1, 1, 0, NULL);
-                return 1;
-            }
-        }
-        s_api.settop(L, 3);
-        if (s_api.rawgetp(L, 3, s_api.base_key) != T_TABLE) {
-            break;
-        }
-        s_api.copy(L, 4, 3);
-        s_api.settop(L, 3);
+    if (s_api.rawgetp(L, cls, s_api.base_key) == T_TABLE) {
+        s_api.pushvalue(L, 2);
+        s_api.gettable(L, 3);
+        return 1;
     }
     s_api.settop(L, 2);
     return fallback(L);

@@ -14,6 +14,7 @@ public class BindingTests : IDisposable
         // The derived class first: its base's table is a placeholder until Counter registers.
         SpecialCounterWrap.Register(_lua);
         CounterWrap.Register(_lua);
+        LoudCounterWrap.Register(_lua);
         ModeWrap.Register(_lua);
         IdWrap.Register(_lua);
         ToolsWrap.Register(_lua);
@@ -73,6 +74,8 @@ public class BindingTests : IDisposable
     [InlineData("Counter.Add(nil, 1, 2)", "t:1: Object reference not set to an instance of an object.")]
     [InlineData("Counter.New():Fail()", "t:1: counter failed")]
     [InlineData("Counter.New().Fixed = 3", "t:1: property Fixed is read-only")]
+    [InlineData("SpecialCounter.New().Fixed = 3", "t:1: property Fixed is read-only")]
+    [InlineData("local s = SpecialCounter.New() local _ = s.Fixed s.Fixed = 3", "t:1: property Fixed is read-only")]
     [InlineData("Counter.New().Nope = 3", "t:1: field or property Nope does not exist")]
     [InlineData("local x = Counter.New().Nope", "t:1: field or property Nope does not exist")]
     [InlineData("Counter.New().Changed = 5", "t:1: The event 'Lua.Tests.Binding.Counter.Changed' can only appear on the left hand side of += or -= when used outside of the type 'Lua.Tests.Binding.Counter'")]
@@ -347,6 +350,24 @@ public class BindingTests : IDisposable
     [InlineData("local s = SpecialCounter.New() for i = 1, 3 do s.Value = i end local v = s.Value s.Value = v * 10 return tostring(s.Value)", "30")]
     [InlineData("local s, t = SpecialCounter.New(), Counter.New() s.Label = 'a' t.Label = 'b' return s.Label .. t.Label", "ab")]
     public void InheritedMembers_SeeLaterChangesOfTheClassTables(string code, string expected)
+    {
+        Assert.Equal(expected, Eval(code));
+    }
+
+    // A class's own member hides its base's of the same name, for its objects only, and the base's shows again
+    // once the class's own is gone; a member a script adds to a base later is found from derived objects, and a
+    // base's static variables are read and written through a derived class.
+    [Theory]
+    [InlineData("local c = Counter.New() c:Describe(1) return LoudCounter.New():Describe(1)", "loud 1")]
+    [InlineData("local l = LoudCounter.New() l:Describe(1) return Counter.New():Describe(1)", "int 1")]
+    [InlineData("local l = LoudCounter.New() l:Describe(1) LoudCounter.Describe = nil return l:Describe(1)", "int 1")]
+    [InlineData("local l = LoudCounter.New() l:Add(1, 1) return l:Label()", "method")]
+    [InlineData("local l = LoudCounter.New() local c = Counter.New() c.Label = 'field' return l:Label() .. c.Label", "methodfield")]
+    [InlineData("local s = SpecialCounter.New() s:Add(1, 1) Counter.Extra = function(self) return 'extra' end return s:Extra()", "extra")]
+    [InlineData("local s = SpecialCounter.New() s:Add(1, 1) SpecialCounter.Extra = function() return 'own' end Counter.Extra = function() return 'base' end return s:Extra() .. Counter.New():Extra()", "ownbase")]
+    [InlineData("Counter.Created = 4 return tostring(SpecialCounter.Created) .. tostring(SpecialCounter.New().Created)", "44")]
+    [InlineData("SpecialCounter.Created = 6 return tostring(Counter.Created)", "6")]
+    public void OwnAndInheritedMembers_ResolveByClass(string code, string expected)
     {
         Assert.Equal(expected, Eval(code));
     }

@@ -65,6 +65,14 @@ public sealed class SpecialCounter : Counter
     public string Special() => "special";
 }
 
+// Hides members of its base: a method of the same name and count, and a method named like the base's field.
+public sealed class LoudCounter : Counter
+{
+    public new string Describe(int n) => "loud " + n;
+
+    public new string Label() => "method";
+}
+
 public enum Mode
 {
     Idle = 0,
@@ -93,6 +101,11 @@ public static partial class CounterWrap
 
 [LuaClass(typeof(SpecialCounter), BaseType = typeof(Counter))]
 public static partial class SpecialCounterWrap
+{
+}
+
+[LuaClass(typeof(LoudCounter), BaseType = typeof(Counter))]
+public static partial class LoudCounterWrap
 {
 }
 
