@@ -197,6 +197,62 @@ internal sealed class DemoWalking : Behaviour
             pin.offset = hatOffset;
         }
         Debug.Log("DemoWalking: the sword is rebound to the character's bones and the hat pinned to its head");
+        yield return WatchSword(hero.transform, piece);
+    }
+
+    // How the rebound sword is seen to move with the arm: every few frames, once drawn, the middle of the blade as
+    // skinned is read in the left hand's frame (where it should stay put) while the hand swings about the character.
+    private const int SwordSamples = 96;
+    private const int SwordSampleFrames = 5;
+
+    private static IEnumerator WatchSword(Transform hero, GameObject piece)
+    {
+        SkinnedMeshRenderer? blade = piece.GetComponentInChildren<SkinnedMeshRenderer>();
+        Transform? hand = hero.FindDeep("Hand_L");
+        if (blade is null || hand is null)
+        {
+            yield break;
+        }
+        var baked = new Mesh { name = "SwordCheck", hideFlags = HideFlags.DontSave };
+        var drawn = new WaitForEndOfFrame();
+        Vector3 firstInHand = default, firstHand = default, firstScreen = default;
+        float drift = 0f, swing = 0f, travel = 0f;
+        for (int i = 0; i < SwordSamples; i++)
+        {
+            for (int f = 0; f < SwordSampleFrames; f++)
+            {
+                yield return null;
+            }
+            yield return drawn;
+            if (!blade.IsAlive() || !hand.IsAlive() || !hero.IsAlive())
+            {
+                Destroy(baked);
+                yield break;
+            }
+            blade.BakeMesh(baked);
+            Vector3 sum = Vector3.zero;
+            Vector3[] vertices = baked.vertices;
+            foreach (Vector3 v in vertices)
+            {
+                sum += v;
+            }
+            Vector3 middle = blade.transform.TransformPoint(vertices.Length > 0 ? sum / vertices.Length : Vector3.zero);
+            Vector3 inHand = hand.InverseTransformPoint(middle);
+            Vector3 handAt = hero.InverseTransformPoint(hand.position);
+            Vector3 screen = Camera.main is Camera camera ? camera.WorldToScreenPoint(middle) : Vector3.zero;
+            screen.z = 0f;
+            if (i == 0)
+            {
+                (firstInHand, firstHand, firstScreen) = (inHand, handAt, screen);
+            }
+            drift = Mathf.Max(drift, (inHand - firstInHand).magnitude);
+            swing = Mathf.Max(swing, (handAt - firstHand).magnitude);
+            travel = Mathf.Max(travel, (screen - firstScreen).magnitude);
+        }
+        Destroy(baked);
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        Debug.Log($"DemoWalking: over {SwordSamples * SwordSampleFrames} frames the left hand swung {swing.ToString("F3", c)} m about the character, "
+            + $"the sword's middle moved {travel.ToString("F0", c)} pixels on the screen and kept within {drift.ToString("F4", c)} m of its place in the hand");
     }
 
     private static Game.AttachSkin AddSkin(GameObject hero)
