@@ -10,10 +10,6 @@ public abstract class RibbonRenderer : Renderer
     private Mesh? _mesh;
     private int _builtFrame = -1;
     private Vector3? _builtEye;
-    private Vector3[] _v = [];
-    private Color[] _c = [];
-    private Vector2[] _uv = [];
-    private int[] _tris = [];
 
     public AnimationCurve widthCurve { get; set; } = new(new Keyframe(0f, 1f));
 
@@ -100,13 +96,8 @@ public abstract class RibbonRenderer : Renderer
         int n = PointCount;
         Span<Vector3> points = n <= 512 ? stackalloc Vector3[n] : new Vector3[n];
         n = WorldPoints(points);
-        if (_v.Length != n * 2)
-        {
-            _v = new Vector3[n * 2];
-            _c = new Color[n * 2];
-            _uv = new Vector2[n * 2];
-            _tris = new int[Math.Max(0, n - 1) * 6];
-        }
+        // The band is written into the mesh's own arrays, which are made again only when the point count changes.
+        (Vector3[] v, Color32[] c, Vector2[] uv, int[] tris) = _mesh.BandBuffers(n * 2, Math.Max(0, n - 1) * 6);
         float total = 0f;
         for (int i = 1; i < n; i++)
         {
@@ -125,31 +116,27 @@ public abstract class RibbonRenderer : Renderer
             Vector3 side = Vector3.Cross(tangent, toEye);
             side = side.sqrMagnitude > 1e-10f ? side.normalized : Vector3.up;
             float half = widthCurve.Evaluate(t) * widthMultiplier * 0.5f;
-            _v[i * 2] = points[i] + side * half;
-            _v[i * 2 + 1] = points[i] - side * half;
-            Color color = colorGradient.Evaluate(t);
-            _c[i * 2] = color;
-            _c[i * 2 + 1] = color;
+            v[i * 2] = points[i] + side * half;
+            v[i * 2 + 1] = points[i] - side * half;
+            Color32 color = colorGradient.Evaluate(t);
+            c[i * 2] = color;
+            c[i * 2 + 1] = color;
             float u = textureMode == LineTextureMode.Tile ? along : t;
-            _uv[i * 2] = new Vector2(u, 1f);
-            _uv[i * 2 + 1] = new Vector2(u, 0f);
+            uv[i * 2] = new Vector2(u, 1f);
+            uv[i * 2 + 1] = new Vector2(u, 0f);
         }
         for (int i = 0; i + 1 < n; i++)
         {
             int k = i * 6;
             int a = i * 2;
-            _tris[k] = a;
-            _tris[k + 1] = a + 2;
-            _tris[k + 2] = a + 1;
-            _tris[k + 3] = a + 1;
-            _tris[k + 4] = a + 2;
-            _tris[k + 5] = a + 3;
+            tris[k] = a;
+            tris[k + 1] = a + 2;
+            tris[k + 2] = a + 1;
+            tris[k + 3] = a + 1;
+            tris[k + 4] = a + 2;
+            tris[k + 5] = a + 3;
         }
-        _mesh.Clear();
-        _mesh.vertices = _v;
-        _mesh.colors = _c;
-        _mesh.uv = _uv;
-        _mesh.triangles = _tris;
+        _mesh.SetBoundsQuietly(Mesh.BoundsOf(v));
         return _mesh;
     }
 

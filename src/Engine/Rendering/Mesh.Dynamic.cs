@@ -44,4 +44,36 @@ public sealed partial class Mesh
         Changed(positionsOnly: sameLayout);
         return (_vertices, _colors, _uv);
     }
+
+    /// <summary>
+    /// Writable position, colour, texture-coordinate and triangle-index arrays of a band of
+    /// <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> indices, for renderers that rebuild
+    /// their band every frame (lines, trails). They are made again only when a count changes; otherwise the change
+    /// counts as a new pose of a dynamic mesh, so the indices must be written the same while the counts stay. Set
+    /// the bounds with <see cref="SetBoundsQuietly"/> after writing.
+    /// </summary>
+    internal (Vector3[] Vertices, Color32[] Colors, Vector2[] Uv, int[] Indices) BandBuffers(int vertexCount, int indexCount)
+    {
+        isDynamic = true;
+        bool sameLayout = _vertices.Length == vertexCount && _colors.Length == vertexCount && _uv.Length == vertexCount
+            && _subMeshes.Count == 1 && _subMeshes[0].topology == MeshTopology.Triangles && _subMeshes[0].indices.Length == indexCount;
+        if (!sameLayout)
+        {
+            _vertices = new Vector3[vertexCount];
+            _colors = new Color32[vertexCount];
+            _uv = new Vector2[vertexCount];
+            _normals = [];
+            _tangents = [];
+            _uv2 = [];
+            _uv3 = [];
+            _uv4 = [];
+            _boneWeights = [];
+            _bindposes = [];
+            _indexFormat = vertexCount > ushort.MaxValue ? Rendering.IndexFormat.UInt32 : Rendering.IndexFormat.UInt16;
+            _subMeshes.Clear();
+            _subMeshes.Add(new SubMesh { indices = new int[indexCount] });
+        }
+        Changed(positionsOnly: sameLayout);
+        return (_vertices, _colors, _uv, _subMeshes[0].indices);
+    }
 }

@@ -59,6 +59,36 @@ public class EffectsAndDelaysTests : IDisposable
     }
 
     [Fact]
+    public void Line_BandFollowsMovedPointsAndChangedCounts()
+    {
+        LineRenderer line = new GameObject("band").AddComponent<LineRenderer>();
+        line.positionCount = 2;
+        line.SetPosition(1, new Vector3(2, 0, 0));
+        Mesh first = line.BuildMesh(null);
+        Assert.Equal(6, first.triangles.Length);
+
+        _engine.Step();
+        line.SetPosition(1, new Vector3(4, 0, 0));
+        Mesh moved = line.BuildMesh(null);
+        Assert.Same(first, moved);
+        Assert.Equal(4f, (moved.vertices[2].x + moved.vertices[3].x) / 2f, 3);
+        Assert.Equal(4f, moved.bounds.max.x, 3);
+
+        _engine.Step();
+        line.positionCount = 3;
+        line.SetPosition(2, new Vector3(4, 2, 0));
+        Mesh grown = line.BuildMesh(null);
+        Assert.Equal(6, grown.vertexCount);
+        Assert.Equal([0, 2, 1, 1, 2, 3, 2, 4, 3, 3, 4, 5], grown.triangles);
+        Assert.Equal(2f, grown.bounds.max.y, 1);
+
+        _engine.Step();
+        line.positionCount = 2;
+        Assert.Equal(4, line.BuildMesh(null).vertexCount);
+        Assert.Equal(6, line.BuildMesh(null).triangles.Length);
+    }
+
+    [Fact]
     public void DestroyWithDelay_RemovesTheObjectOnlyOnceTheDelayPassed()
     {
         var go = new GameObject("spark");
