@@ -181,11 +181,11 @@ public static class GUI
                 if (Input.GetMouseButtonUp(0)) GUIUtility.hotControl = 0;
             }
         }
-        DrawStyle(slider, position, GUIContent.none, Hover(position), GUIUtility.hotControl == id, false, false);
+        DrawStyle(slider, position, GUIContent.Shared, Hover(position), GUIUtility.hotControl == id, false, false);
         float range = rightValue - leftValue;
         float f = range == 0 ? 0 : Mathf.Clamp01((value - leftValue) / range);
         var thumbRect = new Rect(position.x + (position.width - thumbWidth) * f, position.y, thumbWidth, thumb.fixedHeight > 0 ? thumb.fixedHeight : position.height);
-        DrawStyle(thumb, thumbRect, GUIContent.none, Hover(thumbRect), GUIUtility.hotControl == id, false, false);
+        DrawStyle(thumb, thumbRect, GUIContent.Shared, Hover(thumbRect), GUIUtility.hotControl == id, false, false);
         return value;
     }
 

@@ -46,6 +46,17 @@ internal static class GUIDrawing
     /// <summary>The clip rectangle in GUI coordinates of the innermost clip, or null.</summary>
     public static Rect? CurrentClipScreen => s_scissor;
 
+    /// <summary>
+    /// True when a GUI rectangle lies wholly outside the innermost clip, so nothing drawn in it would show (the
+    /// rows of a long scroll view that are scrolled away).
+    /// </summary>
+    public static bool OutsideClip(Rect guiRect)
+    {
+        if (s_scissor is not Rect clip) return false;
+        Rect r = ToScreenRect(guiRect);
+        return r.xMax <= clip.xMin || r.xMin >= clip.xMax || r.yMax <= clip.yMin || r.yMin >= clip.yMax;
+    }
+
     private static Rect Intersect(Rect a, Rect b)
     {
         float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
@@ -116,24 +127,54 @@ internal static class GUIDrawing
     }
 
     /// <summary>Adds glyph quads already laid out (local y up inside <paramref name="r"/>, origin at its bottom left).</summary>
-    public static void DrawGlyphs(Rect r, Texture texture, IList<UIVertex> verts, Color tint)
+    public static void DrawGlyphs(Rect r, Texture texture, ReadOnlySpan<UIVertex> verts, Color tint) => DrawPrepared(texture, PrepareGlyphs(r, verts, tint));
+
+    /// <summary>
+    /// Glyph quads placed in screen pixels through the current <see cref="GUI.matrix"/>, four vertices a quad;
+    /// empty quads (spaces, markup) are left out.
+    /// </summary>
+    public static UIDrawVertex[] PrepareGlyphs(Rect r, ReadOnlySpan<UIVertex> verts, Color tint)
     {
-        UseTexture(texture);
-        for (int q = 0; q + 3 < verts.Count; q += 4)
+        int quads = 0;
+        for (int q = 0; q + 3 < verts.Length; q += 4)
         {
-            // Empty quads (spaces, markup) add nothing.
-            if (verts[q].position.x == verts[q + 1].position.x && verts[q].position.y == verts[q + 2].position.y) continue;
-            int s = s_vertices.Count;
+            if (!EmptyQuad(verts, q)) quads++;
+        }
+        var prepared = new UIDrawVertex[quads * 4];
+        int n = 0;
+        for (int q = 0; q + 3 < verts.Length; q += 4)
+        {
+            if (EmptyQuad(verts, q)) continue;
             for (int k = 0; k < 4; k++)
             {
                 var v = verts[q + k];
                 Vector2 p = ToScreen(r.xMin + v.position.x, r.yMax - v.position.y);
                 Color vc = v.color;
                 Color32 c = new Color(vc.r * tint.r, vc.g * tint.g, vc.b * tint.b, vc.a * tint.a);
-                s_vertices.Add(new UIDrawVertex(p.x, p.y, v.uv0.x, v.uv0.y, c));
+                prepared[n++] = new UIDrawVertex(p.x, p.y, v.uv0.x, v.uv0.y, c);
             }
-            s_indices.Add(s); s_indices.Add(s + 1); s_indices.Add(s + 2);
-            s_indices.Add(s + 2); s_indices.Add(s + 3); s_indices.Add(s);
+        }
+        return prepared;
+    }
+
+    private static bool EmptyQuad(ReadOnlySpan<UIVertex> verts, int q) =>
+        verts[q].position.x == verts[q + 1].position.x && verts[q].position.y == verts[q + 2].position.y;
+
+    /// <summary>Adds quads already in screen pixels (four vertices each, as <see cref="PrepareGlyphs"/> makes them).</summary>
+    public static void DrawPrepared(Texture texture, UIDrawVertex[] quads)
+    {
+        if (quads.Length == 0) return;
+        UseTexture(texture);
+        int s = s_vertices.Count;
+        s_vertices.AddRange(quads);
+        int first = s_indices.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(s_indices, first + quads.Length / 4 * 6);
+        Span<int> indices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(s_indices)[first..];
+        for (int q = 0, i = 0; q < quads.Length; q += 4, i += 6)
+        {
+            int b = s + q;
+            indices[i] = b; indices[i + 1] = b + 1; indices[i + 2] = b + 2;
+            indices[i + 3] = b + 2; indices[i + 4] = b + 3; indices[i + 5] = b;
         }
     }
 
@@ -157,11 +198,84 @@ internal static class GUIDrawing
     }
 }
 
-/// <summary>Text layout and drawing for the immediate-mode GUI.</summary>
+/// <summary>
+/// Text layout and drawing for the immediate-mode GUI. A GUI lays out and draws the same texts pass after pass,
+/// so measured sizes and generated glyphs are kept for the texts of the current and the previous frame, keyed by
+/// the text and every setting that shapes it; a text not used for a whole frame is dropped, and a rebuilt font
+/// atlas drops every kept glyph.
+/// </summary>
 internal static class GUIText
 {
     public static readonly TextGenerator Generator = new();
     private static readonly TextGenerator s_drawGenerator = new();
+
+    private static Dictionary<TextKey, Vector2> s_sizes = new(), s_oldSizes = new();
+    private static Dictionary<TextKey, GlyphRun> s_glyphs = new(), s_oldGlyphs = new();
+
+    static GUIText() => Font.textureRebuilt += _ =>
+    {
+        s_glyphs.Clear();
+        s_oldGlyphs.Clear();
+    };
+
+    /// <summary>Texts and settings kept this frame, for tests.</summary>
+    internal static int CachedCount => s_sizes.Count + s_glyphs.Count;
+
+    /// <summary>What shapes a text: the string and every setting the GUI passes to the generator.</summary>
+    private readonly struct TextKey : IEquatable<TextKey>
+    {
+        private readonly string _text;
+        private readonly Font? _font;
+        private readonly int _size;
+        private readonly FontStyle _style;
+        private readonly bool _rich, _wrap;
+        private readonly TextAnchor _anchor;
+        private readonly float _scale, _width, _height;
+        private readonly Color _color;
+
+        public TextKey(string text, in TextGenerationSettings s)
+        {
+            _text = text;
+            _font = s.font;
+            _size = s.fontSize;
+            _style = s.fontStyle;
+            _rich = s.richText;
+            _wrap = s.horizontalOverflow == HorizontalWrapMode.Wrap;
+            _anchor = s.textAnchor;
+            _scale = s.scaleFactor;
+            _width = s.generationExtents.x;
+            _height = s.generationExtents.y;
+            _color = s.color;
+        }
+
+        public bool Equals(TextKey o) =>
+            ReferenceEquals(_font, o._font) && _size == o._size && _style == o._style && _rich == o._rich && _wrap == o._wrap &&
+            _anchor == o._anchor && _scale.Equals(o._scale) && _width.Equals(o._width) && _height.Equals(o._height) &&
+            _color.Equals(o._color) && string.Equals(_text, o._text, StringComparison.Ordinal);
+
+        public override bool Equals(object? obj) => obj is TextKey k && Equals(k);
+
+        public override int GetHashCode() => HashCode.Combine(
+            string.GetHashCode(_text, StringComparison.Ordinal), _font is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_font),
+            HashCode.Combine(_size, _style, _rich, _wrap, _anchor), _scale, _width, _height, _color);
+    }
+
+    /// <summary>Starts a frame's keeping: what the frame before last used and the last frame did not is dropped.</summary>
+    public static void NextFrame()
+    {
+        (s_oldSizes, s_sizes) = (s_sizes, s_oldSizes);
+        s_sizes.Clear();
+        (s_oldGlyphs, s_glyphs) = (s_glyphs, s_oldGlyphs);
+        s_glyphs.Clear();
+    }
+
+    private static bool TryKept<T>(Dictionary<TextKey, T> now, Dictionary<TextKey, T> old, in TextKey key, out T value)
+    {
+        if (now.TryGetValue(key, out value!)) return true;
+        if (!old.Remove(key, out value!)) return false;
+        now[key] = value;
+        return true;
+    }
 
     public static TextGenerationSettings Settings(GUIStyle style, Vector2 extents, Color color, bool wrap) => new()
     {
@@ -186,11 +300,53 @@ internal static class GUIText
         return s > 0.01f ? s : 1f;
     }
 
+    /// <summary>
+    /// The width and height a text needs in a style, whole units rounded up: on one line per paragraph, or
+    /// wrapped at <paramref name="wrapWidth"/> when it is below <see cref="float.MaxValue"/> / 2.
+    /// </summary>
+    public static Vector2 Measure(GUIStyle style, string text, float wrapWidth)
+    {
+        bool wrap = wrapWidth < float.MaxValue / 2;
+        var settings = Settings(style, new Vector2(wrap ? wrapWidth : 0, 0), Color.white, wrap);
+        var key = new TextKey(text, settings);
+        if (TryKept(s_sizes, s_oldSizes, key, out Vector2 size)) return size;
+        float w = MathF.Ceiling(Generator.GetPreferredWidth(text, settings));
+        if (wrap) w = MathF.Min(w, wrapWidth);
+        settings.generationExtents = new Vector2(w, 0);
+        size = new Vector2(w, MathF.Ceiling(Generator.GetPreferredHeight(text, settings)));
+        s_sizes[key] = size;
+        return size;
+    }
+
     public static void Draw(GUIStyle style, Rect r, string text, Color color)
     {
         var settings = Settings(style, new Vector2(r.width, r.height), color, style.wordWrap);
-        s_drawGenerator.Populate(text, settings);
         var font = style.EffectiveFont;
-        GUIDrawing.DrawGlyphs(r, font.texture, s_drawGenerator.verts, Color.white);
+        var key = new TextKey(text, settings);
+        if (!TryKept(s_glyphs, s_oldGlyphs, key, out GlyphRun? run))
+        {
+            s_drawGenerator.Populate(text, settings);
+            run = new GlyphRun(s_drawGenerator.verts.ToArray());
+            // A dead font generates nothing; keep nothing for it either.
+            if (font.IsAlive()) s_glyphs[key] = run;
+        }
+        // The same text drawn at the same place again reuses its quads in screen pixels.
+        Matrix4x4 matrix = GUI.matrix;
+        if (run.Screen is null || !run.At.Equals(r) || !run.Matrix.Equals(matrix))
+        {
+            run.Screen = GUIDrawing.PrepareGlyphs(r, run.Local, Color.white);
+            run.At = r;
+            run.Matrix = matrix;
+        }
+        GUIDrawing.DrawPrepared(font.texture, run.Screen);
+    }
+
+    /// <summary>A laid-out text: its glyph quads, and the same placed in screen pixels where it was last drawn.</summary>
+    private sealed class GlyphRun(UIVertex[] local)
+    {
+        public readonly UIVertex[] Local = local;
+        public UIDrawVertex[]? Screen;
+        public Rect At;
+        public Matrix4x4 Matrix;
     }
 }

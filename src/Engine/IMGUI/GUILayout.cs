@@ -18,6 +18,8 @@ public static class GUILayout
 
     private static Rect Reserve(GUIContent content, GUIStyle style, GUILayoutOption[]? options)
     {
+        // The repaint pass takes the rectangle the layout pass measured; measuring again would be wasted.
+        if (GUIPass.IsRepaint) return GUIPass.NextRect();
         var entry = new LayoutEntry(style, content, options);
         if (!entry.FixedHeightSet)
         {
@@ -28,7 +30,7 @@ public static class GUILayout
     }
 
     /// <summary>Reserves a rectangle for a custom control.</summary>
-    public static Rect GetRect(float width, float height, params GUILayoutOption[] options) => GetRect(width, height, GUIStyle.none, options);
+    public static Rect GetRect(float width, float height, params GUILayoutOption[] options) => GetRect(width, height, GUIStyle.Shared, options);
 
     public static Rect GetRect(float width, float height, GUIStyle style, params GUILayoutOption[] options)
     {
@@ -37,15 +39,15 @@ public static class GUILayout
         return GUIPass.GetRect(entry);
     }
 
-    public static void BeginArea(Rect screenRect) => BeginArea(screenRect, GUIStyle.none);
+    public static void BeginArea(Rect screenRect) => BeginArea(screenRect, GUIStyle.Shared);
     public static void BeginArea(Rect screenRect, GUIStyle style) => GUIPass.BeginArea(screenRect, style);
     public static void BeginArea(Rect screenRect, string text, GUIStyle style) => GUIPass.BeginArea(screenRect, style);
     public static void EndArea() => GUIPass.EndArea();
 
-    public static void BeginHorizontal(params GUILayoutOption[] options) => GUIPass.BeginGroup(GUIStyle.none, options, false);
+    public static void BeginHorizontal(params GUILayoutOption[] options) => GUIPass.BeginGroup(GUIStyle.Shared, options, false);
     public static void BeginHorizontal(GUIStyle style, params GUILayoutOption[] options) => GUIPass.BeginGroup(style, options, false);
     public static void EndHorizontal() => GUIPass.EndGroup();
-    public static void BeginVertical(params GUILayoutOption[] options) => GUIPass.BeginGroup(GUIStyle.none, options, true);
+    public static void BeginVertical(params GUILayoutOption[] options) => GUIPass.BeginGroup(GUIStyle.Shared, options, true);
     public static void BeginVertical(GUIStyle style, params GUILayoutOption[] options) => GUIPass.BeginGroup(style, options, true);
     public static void EndVertical() => GUIPass.EndGroup();
 
@@ -143,7 +145,7 @@ public static class GUILayout
         var entry = GUIPass.BeginScrollView(style, options);
         if (entry is null) return scrollPosition;
         Rect view = entry.Rect;
-        style.Draw(view, GUIContent.none, false, false, false, false);
+        style.Draw(view, GUIContent.Shared, false, false, false, false);
         Rect inner = new(view.x + style.padding.left, view.y + style.padding.top, view.width - style.padding.horizontal, view.height - style.padding.vertical);
         var contentSize = new Vector2(entry.Inside.Rect.width, entry.Inside.Rect.height);
         scrollPosition = GUI.ScrollInput(inner, scrollPosition, contentSize);
@@ -169,8 +171,8 @@ public static class GUILayout
             float thumbH = MathF.Max(10, viewH * viewH / contentH);
             float t = entry.ScrollPosition.y / (contentH - viewH);
             Rect thumb = new(track.x, track.y + (viewH - thumbH) * t, 6, thumbH);
-            skin.verticalScrollbar.Draw(track, GUIContent.none, false, false, false, false);
-            skin.verticalScrollbarThumb.Draw(thumb, GUIContent.none, false, false, false, false);
+            skin.verticalScrollbar.Draw(track, GUIContent.Shared, false, false, false, false);
+            skin.verticalScrollbarThumb.Draw(thumb, GUIContent.Shared, false, false, false, false);
         }
     }
 }

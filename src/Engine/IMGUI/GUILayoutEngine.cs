@@ -22,13 +22,17 @@ internal class LayoutEntry
 {
     public float MinWidth, MaxWidth, MinHeight, MaxHeight;
     public bool StretchWidth, StretchHeight;
-    public RectOffset Margin = new();
+    public RectOffset Margin = s_noMargin;
     public Rect Rect;
-    public GUIStyle Style = GUIStyle.none;
+    public GUIStyle Style = GUIStyle.Shared;
     public GUIContent? Content;
     public bool FixedWidthSet, FixedHeightSet;
+    /// <summary>Stretching was asked for or refused by an option, so a group does not take it from its children.</summary>
+    public bool StretchWidthSet, StretchHeightSet;
     /// <summary>Share of extra space among stretching siblings (flexible space takes nearly all of it).</summary>
     public float Weight = 1f;
+
+    private static readonly RectOffset s_noMargin = new();
 
     public LayoutEntry() { }
 
@@ -63,8 +67,8 @@ internal class LayoutEntry
                 case GUILayoutOption.Kind.MaxWidth: MaxWidth = o.Value; if (MinWidth > MaxWidth) MinWidth = MaxWidth; break;
                 case GUILayoutOption.Kind.MinHeight: MinHeight = o.Value; if (MaxHeight < MinHeight) MaxHeight = MinHeight; break;
                 case GUILayoutOption.Kind.MaxHeight: MaxHeight = o.Value; if (MinHeight > MaxHeight) MinHeight = MaxHeight; break;
-                case GUILayoutOption.Kind.StretchWidth: StretchWidth = o.Value != 0; if (StretchWidth && !FixedWidthSet) MaxWidth = float.MaxValue; break;
-                case GUILayoutOption.Kind.StretchHeight: StretchHeight = o.Value != 0; if (StretchHeight && !FixedHeightSet) MaxHeight = float.MaxValue; break;
+                case GUILayoutOption.Kind.StretchWidth: StretchWidthSet = true; StretchWidth = o.Value != 0; if (StretchWidth && !FixedWidthSet) MaxWidth = float.MaxValue; break;
+                case GUILayoutOption.Kind.StretchHeight: StretchHeightSet = true; StretchHeight = o.Value != 0; if (StretchHeight && !FixedHeightSet) MaxHeight = float.MaxValue; break;
             }
         }
     }
@@ -97,10 +101,18 @@ internal sealed class LayoutGroup : LayoutEntry
     {
         IsVertical = vertical;
         // Groups stretch in both directions unless told otherwise.
-        if (options is null || !options.Any(o => o.OptionKind is GUILayoutOption.Kind.StretchWidth or GUILayoutOption.Kind.FixedWidth or GUILayoutOption.Kind.MaxWidth))
+        if (!SetsWidth(options))
             StretchWidth = true;
         MaxWidth = FixedWidthSet ? MaxWidth : float.MaxValue;
         MaxHeight = FixedHeightSet ? MaxHeight : float.MaxValue;
+    }
+
+    private static bool SetsWidth(GUILayoutOption[]? options)
+    {
+        if (options is null) return false;
+        foreach (var o in options)
+            if (o.OptionKind is GUILayoutOption.Kind.StretchWidth or GUILayoutOption.Kind.FixedWidth or GUILayoutOption.Kind.MaxWidth) return true;
+        return false;
     }
 
     public LayoutEntry? Next()
@@ -117,6 +129,7 @@ internal sealed class LayoutGroup : LayoutEntry
         foreach (var c in Children) c.CalcWidth();
         if (FixedWidthSet) return;
         MinWidth = ChildrenMin(false);
+        if (!StretchWidthSet && !StretchWidth && Children.Exists(c => c.StretchWidth)) { StretchWidth = true; MaxWidth = float.MaxValue; }
     }
 
     public override void CalcHeight()
@@ -124,6 +137,8 @@ internal sealed class LayoutGroup : LayoutEntry
         foreach (var c in Children) c.CalcHeight();
         if (FixedHeightSet) return;
         MinHeight = ChildrenMin(true);
+        // A group holding something that stretches (a scroll view, a flexible space) stretches with it.
+        if (!StretchHeightSet && !StretchHeight && Children.Exists(c => c.StretchHeight)) { StretchHeight = true; MaxHeight = float.MaxValue; }
     }
 
     public override void SetHorizontal(float x, float width)
@@ -224,7 +239,7 @@ internal sealed class ScrollViewEntry : LayoutEntry
 
     public ScrollViewEntry(GUIStyle style, GUILayoutOption[]? options) : base(style, null, options)
     {
-        Inside = new LayoutGroup(GUIStyle.none, null, true) { IsScrollContent = true };
+        Inside = new LayoutGroup(GUIStyle.Shared, null, true) { IsScrollContent = true };
         StretchWidth = true;
         StretchHeight = true;
         MaxWidth = FixedWidthSet ? MaxWidth : float.MaxValue;

@@ -92,7 +92,7 @@ internal static class GUIPass
 {
     private sealed class Cache
     {
-        public LayoutGroup Root = new(GUIStyle.none, null, true);
+        public LayoutGroup Root = new(GUIStyle.Shared, null, true);
         public readonly List<LayoutGroup> Areas = new();
         public readonly List<ScrollViewEntry> ScrollViews = new();
         public int AreaCursor;
@@ -124,6 +124,7 @@ internal static class GUIPass
     {
         GUIDrawing.Flush();
         GUIDrawing.ResetClips();
+        GUIText.NextFrame();
         // Forget the layouts of behaviours that went away.
         List<Behaviour>? dead = null;
         foreach (var b in s_caches.Keys) if (!b.IsAlive()) (dead ??= new()).Add(b);
@@ -154,7 +155,7 @@ internal static class GUIPass
         if (IsLayout)
         {
             cache.LayoutFrame = Time.frameCount;
-            cache.Root = new LayoutGroup(GUIStyle.none, null, true);
+            cache.Root = new LayoutGroup(GUIStyle.Shared, null, true);
             cache.Areas.Clear();
             cache.ScrollViews.Clear();
         }
@@ -218,7 +219,7 @@ internal static class GUIPass
         if (s_current is not null && !s_current.UsesLayout) s_current.UsesLayout = true;
     }
 
-    private static LayoutGroup CurrentGroup => s_stack.Count > 0 ? s_stack.Peek() : (s_current?.Root ?? new LayoutGroup(GUIStyle.none, null, true));
+    private static LayoutGroup CurrentGroup => s_stack.Count > 0 ? s_stack.Peek() : (s_current?.Root ?? new LayoutGroup(GUIStyle.Shared, null, true));
 
     /// <summary>Reserves a rectangle in the current layout group (layout pass) or returns it (repaint pass).</summary>
     public static Rect GetRect(LayoutEntry entry)
@@ -231,6 +232,13 @@ internal static class GUIPass
             return LastRect = new Rect(0, 0, 1, 1);
         }
         return LastRect = group.Next()?.Rect ?? default;
+    }
+
+    /// <summary>The next laid-out rectangle of the current group (repaint pass).</summary>
+    public static Rect NextRect()
+    {
+        NoteLayoutUse();
+        return LastRect = CurrentGroup.Next()?.Rect ?? default;
     }
 
     public static void BeginGroup(GUIStyle style, GUILayoutOption[]? options, bool vertical)
@@ -247,7 +255,7 @@ internal static class GUIPass
         var next = parent.Next() as LayoutGroup ?? new LayoutGroup(style, options, vertical);
         next.Cursor = 0;
         s_stack.Push(next);
-        if (style.normal.background is not null || !string.IsNullOrEmpty(style.name)) style.Draw(next.Rect, GUIContent.none, false, false, false, false);
+        if (style.normal.background is not null || !string.IsNullOrEmpty(style.name)) style.Draw(next.Rect, GUIContent.Shared, false, false, false, false);
     }
 
     public static void EndGroup()
@@ -269,7 +277,7 @@ internal static class GUIPass
         var area = s_current.AreaCursor < s_current.Areas.Count ? s_current.Areas[s_current.AreaCursor++] : new LayoutGroup(style, null, true) { IsArea = true, Rect = screenRect };
         area.Cursor = 0;
         s_stack.Push(area);
-        style.Draw(screenRect, GUIContent.none, false, false, false, false);
+        style.Draw(screenRect, GUIContent.Shared, false, false, false, false);
         return screenRect;
     }
 

@@ -21,6 +21,9 @@ public class GUIContent
 
     public static GUIContent none => new();
 
+    /// <summary>One empty content the GUI's own code passes around; never changed.</summary>
+    internal static readonly GUIContent Shared = new();
+
     internal static GUIContent Temp(string? t) => new(t);
     internal static GUIContent Temp(Texture? i) => new(i);
 }
@@ -89,6 +92,9 @@ public class GUIStyle
     /// <summary>An empty style: no background, no spacing.</summary>
     public static GUIStyle none => new() { name = "none" };
 
+    /// <summary>One empty style the GUI's own layout uses for its plain groups and spaces; never changed.</summary>
+    internal static readonly GUIStyle Shared = none;
+
     public bool isHeightDependantOnWidth => fixedHeight == 0 && wordWrap && imagePosition != ImagePosition.ImageOnly;
 
     internal Font EffectiveFont => font ?? GUI.skin.font ?? Font.GetDefault();
@@ -126,12 +132,9 @@ public class GUIStyle
         bool hasImage = imagePosition != ImagePosition.TextOnly && content.image is not null;
         if (hasText)
         {
-            var gen = GUIText.Generator;
-            var settings = GUIText.Settings(this, new Vector2(wrapWidth >= float.MaxValue / 2 ? 0 : wrapWidth, 0), Color.white, wrapWidth < float.MaxValue / 2);
-            textW = MathF.Ceiling(gen.GetPreferredWidth(content.text, settings));
-            if (wrapWidth < float.MaxValue / 2) textW = MathF.Min(textW, wrapWidth);
-            settings.generationExtents = new Vector2(textW, 0);
-            textH = MathF.Ceiling(gen.GetPreferredHeight(content.text, settings));
+            Vector2 size = GUIText.Measure(this, content.text, wrapWidth);
+            textW = size.x;
+            textH = size.y;
         }
         else if (imagePosition != ImagePosition.ImageOnly && !hasImage)
         {
@@ -150,7 +153,7 @@ public class GUIStyle
     /// <summary>Draws the style's background and the content in <paramref name="position"/> (during a repaint pass).</summary>
     public void Draw(Rect position, GUIContent content, bool isHover, bool isActive, bool on, bool hasKeyboardFocus)
     {
-        if (!GUIPass.IsRepaint) return;
+        if (!GUIPass.IsRepaint || GUIDrawing.OutsideClip(position)) return;
         GUIStyleState state = (on, isActive, isHover, hasKeyboardFocus) switch
         {
             (true, true, _, _) => onActive,
@@ -169,7 +172,7 @@ public class GUIStyle
     }
 
     public void Draw(Rect position, bool isHover, bool isActive, bool on, bool hasKeyboardFocus) =>
-        Draw(position, GUIContent.none, isHover, isActive, on, hasKeyboardFocus);
+        Draw(position, GUIContent.Shared, isHover, isActive, on, hasKeyboardFocus);
 
     internal void DrawContent(Rect position, GUIContent content, Color textColor)
     {

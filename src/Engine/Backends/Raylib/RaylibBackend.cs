@@ -110,8 +110,8 @@ public sealed partial class RaylibBackend : IBackend
     /// Another backend has a window open, no display is reachable, or the window could not be created.
     /// </exception>
     /// <exception cref="DllNotFoundException">The native library is missing.</exception>
-    // What the diagnostics show of the display and the graphics API. The GL renderer's own name is not exposed by
-    // the drawing library, so the device name is the API's.
+    // What the diagnostics show of the display and the graphics device: the GL context's renderer, vendor and version
+    // strings where the system's GL library gives them, else the API's name and the version the drawing library chose.
     private static void ReportDisplayFacts()
     {
         int refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
@@ -128,8 +128,9 @@ public sealed partial class RaylibBackend : IBackend
             GlVersion.OpenGlEs20 => ("OpenGL ES 2.0", 30),
             _ => ("OpenGL", 0),
         };
-        SystemInfo.graphicsDeviceName = "OpenGL";
-        SystemInfo.graphicsDeviceVersion = version;
+        SystemInfo.graphicsDeviceName = GlStrings.Get(GlStrings.Renderer) ?? "OpenGL";
+        SystemInfo.graphicsDeviceVendor = GlStrings.Get(GlStrings.Vendor) ?? SystemInfo.unsupportedIdentifier;
+        SystemInfo.graphicsDeviceVersion = GlStrings.Get(GlStrings.Version) is { } full ? "OpenGL " + full : version;
         SystemInfo.graphicsShaderLevel = level;
     }
 

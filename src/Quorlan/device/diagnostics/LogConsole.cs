@@ -7,18 +7,43 @@ namespace Quorlan.Diagnostics;
 /// <summary>One captured log message.</summary>
 public sealed class ConsoleEntry
 {
+    private string message_;
+    private string stackTrace_;
+    private DateTime time_;
+
     public ConsoleEntry(LogType logType, string message, string stackTrace, DateTime time)
     {
         this.logType = logType;
-        this.message = message ?? string.Empty;
-        this.stackTrace = stackTrace ?? string.Empty;
-        this.time = time;
+        message_ = message ?? string.Empty;
+        stackTrace_ = stackTrace ?? string.Empty;
+        time_ = time;
     }
 
     public LogType logType { get; set; }
-    public string message { get; set; }
-    public string stackTrace { get; set; }
-    public DateTime time { get; set; }
+
+    public string message
+    {
+        get => message_;
+        set { message_ = value ?? string.Empty; RowText = null; }
+    }
+
+    public string stackTrace
+    {
+        get => stackTrace_;
+        set { stackTrace_ = value ?? string.Empty; TraceText = null; }
+    }
+
+    public DateTime time
+    {
+        get => time_;
+        set { time_ = value; RowText = null; }
+    }
+
+    /// <summary>The drawn first line, made at the entry's first draw and kept (rows are drawn every pass).</summary>
+    internal string? RowText { get; set; }
+
+    /// <summary>The drawn stack trace, kept like <see cref="RowText"/>.</summary>
+    internal string? TraceText { get; set; }
 }
 
 /// <summary>
@@ -225,8 +250,10 @@ public sealed class LogConsole : IDiagnosticsPanel
                 GUI.color = Color.white;
                 break;
         }
-        GUILayout.Label(entry.time.ToString("G", CultureInfo.CurrentCulture) + " | " + Clip(entry.message));
-        GUILayout.Label(Clip(entry.stackTrace));
+        entry.RowText ??= entry.time.ToString("G", CultureInfo.CurrentCulture) + " | " + Clip(entry.message);
+        entry.TraceText ??= Clip(entry.stackTrace);
+        GUILayout.Label(entry.RowText);
+        GUILayout.Label(entry.TraceText);
         GUI.color = tint;
         GUILayout.EndHorizontal();
     }
