@@ -138,22 +138,68 @@ public static class GUILayout
 
     /// <summary>
     /// Starts a scroll view that takes the space its group gives it; the controls until
-    /// <see cref="EndScrollView"/> are laid out inside, clipped, and scroll with the wheel. Returns the new position.
+    /// <see cref="EndScrollView"/> are laid out inside, clipped, and scroll with the wheel or by dragging the thumb
+    /// of the bar at the right (a press on the bar beside the thumb moves the thumb's middle there). Returns the new
+    /// position.
     /// </summary>
     public static Vector2 BeginScrollView(Vector2 scrollPosition, GUIStyle style, params GUILayoutOption[] options)
     {
+        int id = GUIUtility.GetControlID(FocusType.Passive);
         var entry = GUIPass.BeginScrollView(style, options);
         if (entry is null) return scrollPosition;
         Rect view = entry.Rect;
         style.Draw(view, GUIContent.Shared, false, false, false, false);
         Rect inner = new(view.x + style.padding.left, view.y + style.padding.top, view.width - style.padding.horizontal, view.height - style.padding.vertical);
         var contentSize = new Vector2(entry.Inside.Rect.width, entry.Inside.Rect.height);
+        scrollPosition = DragThumb(id, inner, scrollPosition, contentSize.y);
         scrollPosition = GUI.ScrollInput(inner, scrollPosition, contentSize);
         // The content was laid out from the origin; put it under the viewport at the scroll position.
         GUIPass.Offset(entry.Inside, new Vector2(inner.x - scrollPosition.x, inner.y - scrollPosition.y));
         entry.ScrollPosition = scrollPosition;
         entry.Inner = inner;
+        entry.ThumbControl = id;
         GUIDrawing.BeginClip(inner);
+        return scrollPosition;
+    }
+
+    /// <summary>Width of a scroll view's bar at its right edge, in GUI units.</summary>
+    internal const float ScrollBarWidth = 6;
+
+    // Where the press landed on the thumb, from its top, while a thumb is dragged.
+    private static float s_thumbGrab;
+
+    /// <summary>The bar's track and thumb for a viewport, or false when the content fits and there is no bar.</summary>
+    internal static bool ScrollBar(Rect inner, float scrollY, float contentHeight, out Rect track, out Rect thumb)
+    {
+        float viewH = inner.height;
+        track = new Rect(inner.xMax - ScrollBarWidth, inner.y, ScrollBarWidth, viewH);
+        thumb = default;
+        if (!(contentHeight > viewH + 0.5f) || viewH <= 0) return false;
+        float thumbH = MathF.Min(viewH, MathF.Max(10, viewH * viewH / contentHeight));
+        float t = Mathf.Clamp01(scrollY / (contentHeight - viewH));
+        thumb = new Rect(track.x, track.y + (viewH - thumbH) * t, ScrollBarWidth, thumbH);
+        return true;
+    }
+
+    // A press on the bar takes it (on the thumb: where it was taken; beside it: the thumb's middle jumps there);
+    // while the button is held the thumb follows the pointer and the position follows the thumb.
+    private static Vector2 DragThumb(int id, Rect inner, Vector2 scrollPosition, float contentHeight)
+    {
+        if (!GUIPass.IsRepaint || !GUI.enabled || !ScrollBar(inner, scrollPosition.y, contentHeight, out Rect track, out Rect thumb)) return scrollPosition;
+        Vector2 mouse = Event.current.mousePosition;
+        if (Input.GetMouseButtonDown(0) && GUIUtility.hotControl == 0 && track.Contains(mouse))
+        {
+            GUIUtility.hotControl = id;
+            s_thumbGrab = thumb.Contains(mouse) ? mouse.y - thumb.y : thumb.height / 2;
+        }
+        if (GUIUtility.hotControl != id) return scrollPosition;
+        if (Input.GetMouseButton(0) || Input.GetMouseButtonUp(0))
+        {
+            float travel = track.height - thumb.height;
+            float t = travel > 0 ? Mathf.Clamp01((mouse.y - s_thumbGrab - track.y) / travel) : 0;
+            scrollPosition.y = t * (contentHeight - inner.height);
+        }
+        if (!Input.GetMouseButton(0)) GUIUtility.hotControl = 0;
         return scrollPosition;
     }
 
@@ -163,16 +209,12 @@ public static class GUILayout
         if (entry is null || !GUIPass.IsRepaint) return;
         GUIDrawing.EndClip();
         // A thin bar shows where the view is when the content is taller.
-        float contentH = entry.Inside.Rect.height, viewH = entry.Inner.height;
-        if (contentH > viewH + 0.5f && viewH > 0)
+        if (ScrollBar(entry.Inner, entry.ScrollPosition.y, entry.Inside.Rect.height, out Rect track, out Rect thumb))
         {
             var skin = GUI.skin;
-            Rect track = new(entry.Inner.xMax - 6, entry.Inner.y, 6, viewH);
-            float thumbH = MathF.Max(10, viewH * viewH / contentH);
-            float t = entry.ScrollPosition.y / (contentH - viewH);
-            Rect thumb = new(track.x, track.y + (viewH - thumbH) * t, 6, thumbH);
+            bool dragged = GUIUtility.hotControl == entry.ThumbControl && entry.ThumbControl != 0;
             skin.verticalScrollbar.Draw(track, GUIContent.Shared, false, false, false, false);
-            skin.verticalScrollbarThumb.Draw(thumb, GUIContent.Shared, false, false, false, false);
+            skin.verticalScrollbarThumb.Draw(thumb, GUIContent.Shared, thumb.Contains(Event.current.mousePosition), dragged, false, false);
         }
     }
 }

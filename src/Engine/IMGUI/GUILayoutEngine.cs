@@ -236,6 +236,8 @@ internal sealed class ScrollViewEntry : LayoutEntry
     public readonly LayoutGroup Inside;
     public Vector2 ScrollPosition;
     public Rect Inner;
+    /// <summary>The control id of the view's bar (its thumb can be dragged).</summary>
+    public int ThumbControl;
 
     public ScrollViewEntry(GUIStyle style, GUILayoutOption[]? options) : base(style, null, options)
     {

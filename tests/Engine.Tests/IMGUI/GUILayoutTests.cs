@@ -113,6 +113,70 @@ public class GUILayoutTests
     }
 
     [Fact]
+    public void GroupHoldingAScrollView_StretchesWithIt_SoTheViewFillsTheArea()
+    {
+        Rect after = default;
+        var (h, _) = Make(() =>
+        {
+            GUILayout.BeginArea(new Rect(0, 0, 200, 300));
+            GUILayout.BeginVertical(new GUIStyle());
+            GUILayout.BeginScrollView(Vector2.zero, new GUIStyle());
+            GUILayout.Label("inside", new GUIStyle { fixedHeight = 20 });
+            GUILayout.EndScrollView();
+            GUILayout.EndVertical();
+            GUILayout.Label("after", new GUIStyle { fixedHeight = 20 });
+            if (Event.current.type == EventType.Repaint) after = LastRect();
+            GUILayout.EndArea();
+        });
+        using var _ = h;
+        h.Step();
+        h.Step();
+        Assert.Equal(280, after.y);
+    }
+
+    [Fact]
+    public void ScrollThumb_DragsTheViewToItsEnd_AndAPressBesideItJumpsThere()
+    {
+        Vector2 scroll = Vector2.zero;
+        var row = new GUIStyle { fixedHeight = 20 };
+        var (h, _) = Make(() =>
+        {
+            GUILayout.BeginArea(new Rect(0, 0, 200, 100));
+            scroll = GUILayout.BeginScrollView(scroll, new GUIStyle());
+            for (int i = 0; i < 20; i++) GUILayout.Label("row " + i, row);
+            GUILayout.EndScrollView();
+            GUILayout.EndArea();
+        });
+        using var _ = h;
+        h.Step();
+        h.Step();
+        // 400 of content in a 100 high view: a 25 high thumb on the 6 wide bar at the right, at the top.
+        void Mouse(float x, float y, bool down)
+        {
+            h.Backend.NextInput.MousePosition = new Vector2(x, 600 - y);
+            h.Backend.NextInput.MouseButtons[0] = down;
+            h.Step();
+        }
+        Mouse(197, 10, true);
+        Mouse(197, 50, true);
+        Assert.Equal(160, scroll.y, 3);
+        Mouse(197, 95, true);
+        Mouse(197, 95, false);
+        Assert.Equal(300, scroll.y, 3);
+        // Released: moving the pointer no longer scrolls; a press on the bar above the thumb centres it there.
+        Mouse(197, 30, false);
+        Assert.Equal(300, scroll.y, 3);
+        Mouse(197, 50, true);
+        Mouse(197, 50, false);
+        Assert.Equal(150, scroll.y, 3);
+        // A press in the content does not take the bar.
+        Mouse(100, 10, true);
+        Mouse(100, 90, true);
+        Mouse(100, 90, false);
+        Assert.Equal(150, scroll.y, 3);
+    }
+
+    [Fact]
     public void Matrix_ScalesDrawingAndInput()
     {
         bool clicked = false;

@@ -161,6 +161,29 @@ public sealed class DiagnosticsPanelTests
     [InlineData(5L, -3L, 1f)]
     public void UsageRatio_IsFinite(long used, long total, float ratio) => Assert.Equal(ratio, MemoryProfiler.UsageRatio(used, total));
 
+    [Fact]
+    public void MemoryFigures_AreTheWholeProcesses_AndNeverShowMoreUsedThanThereIs()
+    {
+        // Native memory counts too: a large unmanaged block held in memory raises the engine's figures.
+        long before = Engine.Profiling.Profiler.GetTotalAllocatedMemoryLong();
+        IntPtr block = System.Runtime.InteropServices.Marshal.AllocHGlobal(128 << 20);
+        try
+        {
+            unsafe
+            {
+                new Span<byte>((void*)block, 128 << 20).Fill(1);
+            }
+            long allocated = Engine.Profiling.Profiler.GetTotalAllocatedMemoryLong();
+            Assert.True(allocated >= before + (80 << 20), $"{before} then {allocated}");
+            Assert.True(Engine.Profiling.Profiler.GetTotalReservedMemoryLong() >= allocated);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.Marshal.FreeHGlobal(block);
+        }
+        Assert.True(Engine.Profiling.Profiler.GetMonoHeapSizeLong() >= Engine.Profiling.Profiler.GetMonoUsedSizeLong());
+    }
+
     private sealed class FakePanel(DockAnchor anchor, string text) : IDockable
     {
         public DockAnchor Anchor = anchor;
