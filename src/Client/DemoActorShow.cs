@@ -6,9 +6,9 @@ namespace Client;
 
 /// <summary>
 /// The demo character's animation-event show. Its controller's states bring the events from their timelines: the walk
-/// fires "footstep" events at both feet (step dust from the pool and footprints on the walkable ground), J plays the
-/// Attack state, whose swing fires "attack" (a spark at the hand, a camera shake and a short hit-stop, and a slash
-/// effect from the pool at the hand), C plays Cast, which fires "cast" (the scene tint), and H swings at the training
+/// fires "footstep" events at both feet (step dust from the pool and fading footprints on the walkable ground), J plays the
+/// Attack state, whose swing fires "attack" (a whoosh, a spark at the hand, a camera shake and a short hit-stop,
+/// and a slash effect from the pool at the hand), C plays Cast, which fires "cast" (the scene tint), and H swings at the training
 /// dummy: at the swing's "attack" a bolt flies from the hand, then the dummy plays its been-hurt effect and a three-hit
 /// show (a hit effect and a flash per hit) while its damage is split over the hits, each part rising over it as a
 /// floating number (<see cref="DemoDamageNumbers"/>) and logged. Every event name heard is logged.
@@ -31,9 +31,12 @@ internal sealed class DemoActorShow : Behaviour
         EffectControl dust = DustTemplate(material, new Color(0.6f, 0.5f, 0.36f, 0.9f), 6);
         EffectControl spark = DustTemplate(material, new Color(1f, 0.85f, 0.4f, 1f), 24);
         Footprint print = ScriptableObject.CreateInstance<Footprint>();
-        print.material = new Material(Shader.Find(EffectShaders.ParticleName)!) { name = "demo footprint", mainTexture = material.mainTexture };
+        // Prints stay three seconds, then fade over two (the footprint shader reads each quad's expiry).
+        print.material = new Material(FootprintShaders.Find()) { name = "demo footprint", mainTexture = material.mainTexture };
         print.material.SetColor("_Color", new Color(0.25f, 0.2f, 0.15f, 0.6f));
         print.size = new Vector2(0.12f, 0.22f);
+        print.duration = 3f;
+        print.fadeout = 2f;
 
         bool wasActive = hero.activeSelf;
         hero.SetActive(false);
@@ -45,10 +48,13 @@ internal sealed class DemoActorShow : Behaviour
             new ActorTriggerFootstep { eventName = "attack", footNode = hand, footsetpDust = spark },
         ];
         triggers.effects = [new ActorTriggerEffect { eventName = "attack", effectAsset = new AssetID(Bundle, "slash"), referenceNode = hand }];
+        // The swing's whoosh: the hero is the main role, so its trigger sounds always play.
+        triggers.sounds = [new ActorTriggerSound { eventName = "attack", audioAsset = new AssetID(DemoWorld.BundleName, "whoosh") }];
         triggers.cameraShakes = [new ActorTriggerCameraShake { eventName = "attack", delay = 0.1f }];
         triggers.halts = [new ActorTriggerHalt { eventName = "attack", delay = 0.1f, haltTime = 0.12f, slowDown = 0.05f }];
         triggers.sceneFades = [new ActorTriggerSceneFade { eventName = "cast", color = new Color(0.55f, 0.6f, 1f, 1f) }];
         ActorController controller = hero.AddComponent<ActorController>();
+        controller.IsMainRole = true;
         controller.projectiles = [new ActorController.ProjectileData { Action = "bolt", Projectile = new AssetID(Bundle, "bolt"), FromPosition = hand }];
         DemoActorShow show = hero.AddComponent<DemoActorShow>();
         hero.SetActive(wasActive);

@@ -59,7 +59,8 @@ public static class ObjectTree
     /// <summary>
     /// Resolves asset references against the loaded bundles: a reference without a bundle means
     /// <paramref name="home"/>; a bundle is matched by its name or by the end of its file path. A scene-object
-    /// field that names a template gets the template's object tree (<see cref="Template.GetObject"/>).
+    /// field that names a template gets the template's object tree (<see cref="Template.GetObject"/>), a component
+    /// field that component of the tree's root.
     /// </summary>
     public static AssetResolver BundleAssets(AssetBundle? home) => (bundleName, assetName, assetType) =>
     {
@@ -72,6 +73,12 @@ public static class ObjectTree
         if (assetType == typeof(GameObject) && bundle.LoadAsset(assetName, typeof(Template)) is Template template)
         {
             return template.GetObject(bundle);
+        }
+        // A component field that names a template gets that component of the template's root (an effect template
+        // kept by its effect control, say); a template without one gives nothing.
+        if (typeof(Component).IsAssignableFrom(assetType) && bundle.LoadAsset(assetName, typeof(Template)) is Template owner)
+        {
+            return owner.GetObject(bundle)?.GetComponent(assetType);
         }
         return bundle.LoadAsset(assetName, assetType);
     };

@@ -80,6 +80,19 @@ public sealed class DemoHeroControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_swing_sound_is_an_audio_item_of_the_world_bundle_with_its_generated_clip()
+    {
+        // Looked up by its short name, as the sound trigger's pool load does (the clip beside it has the same name).
+        JsonAsset document = Assert.IsType<JsonAsset>(_bundle.LoadAsset("whoosh", typeof(EngineObject)));
+        AudioItem whoosh = Assert.IsType<AudioItem>(DataAssets.FromDocument(document, DataAssets.BundleResolver(_bundle)));
+        AudioSubItem sub = Assert.Single(whoosh.subItems);
+        Assert.NotNull(sub.audioClip);
+        Assert.InRange(sub.audioClip.length, 0.3f, 0.4f);
+        Assert.Equal(1f, sub.volume);
+        Assert.DoesNotContain(_logs, l => l.Type is LogType.Warning or LogType.Error);
+    }
+
+    [Fact]
     public void Mounting_weights_the_riding_layer_and_getting_off_lands_without_missing_parameters()
     {
         ActorAttachment attachment = _hero.AddComponent<ActorAttachment>();

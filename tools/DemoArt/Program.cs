@@ -2,7 +2,8 @@ namespace DemoArt;
 
 /// <summary>
 /// Command line: <c>DemoArt &lt;output-folder&gt;</c>. Writes the demo world's content source folder: the bundle
-/// "demo/world" with the models of <see cref="DemoModels"/> as .glb files, and the scene driver's character bundle
+/// "demo/world" with the models of <see cref="DemoModels"/> as .glb files, the controllers, and the sounds of
+/// <see cref="DemoSounds"/>, and the scene driver's character bundle
 /// "actors/role/1001001_prefab". The content build runs it and packs the folder beside content/; nothing it writes is
 /// kept in the repository.
 /// </summary>
@@ -32,6 +33,8 @@ internal static class Program
         Write(Path.Combine(folder, "intro.timeline"), DemoAnimation.IntroTimeline());
         Write(Path.Combine(folder, "cutscene.prefab"), DemoAnimation.CutScenePrefab());
         Write(Path.Combine(folder, "walkmap.cells.png"), DemoWalkMap.Picture());
+        Write(Path.Combine(folder, "whoosh.wav"), DemoSounds.WhooshWav());
+        Write(Path.Combine(folder, "whoosh.asset"), DemoSounds.WhooshItem());
 
         // The scene driver's default character: the same figure, its root playing the "role" controller.
         string role = Path.Combine(Path.GetFullPath(args[0]), DemoAnimation.RoleBundle);

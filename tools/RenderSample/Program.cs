@@ -8,7 +8,9 @@ namespace RenderSample;
 /// Draws one of the renderer helpers' scenes in a window and writes the last frame as a PNG, for their window tests:
 /// "RenderSample --scene NAME --out FILE [--frames N]". Scenes: "blob-low" (a blob shadow on grey ground with
 /// real-time shadows off), "blob-high" (the same with real-time shadows on: the blob yields), "rim" (two white lit
-/// spheres drawn through renderer wrappers, the right one with the rim keyword and rim values in its block).
+/// spheres drawn through renderer wrappers, the right one with the rim keyword and rim values in its block),
+/// "footprints" (three white footprints on grey ground seen from above, 4 frames of 1/30 s after they were laid: the
+/// left one not yet fading, the middle one half way through a 0.27 s fade, the right one past a 0.01 s fade).
 /// </summary>
 internal static class Program
 {
@@ -27,7 +29,7 @@ internal static class Program
         }
         if (output is null || scene is null)
         {
-            Console.Error.WriteLine("usage: RenderSample --scene blob-low|blob-high|rim --out FILE [--frames N]");
+            Console.Error.WriteLine("usage: RenderSample --scene blob-low|blob-high|rim|footprints --out FILE [--frames N]");
             return 2;
         }
 
@@ -41,6 +43,7 @@ internal static class Program
             case "blob-low": Blob(ShadowQuality.Disable); break;
             case "blob-high": Blob(ShadowQuality.All); break;
             case "rim": Rim(); break;
+            case "footprints": Footprints(); break;
             default: Console.Error.WriteLine("unknown scene " + scene); return 2;
         }
         for (int i = 0; i < frames; i++)
@@ -84,6 +87,26 @@ internal static class Program
         shadow.RawSetShadowMaterial(BlobShadowShader.CreateMaterial("sample blob", 0.8f));
         shadow.ShadowSize = new Vector2(2.5f, 2.5f);
         caster.SetActive(true);
+    }
+
+    private static void Footprints()
+    {
+        MainCamera(new Vector3(0f, 6f, -0.01f), Vector3.zero);
+        GameObject ground = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        ground.name = "Ground";
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.transform.localScale = new Vector3(20f, 1f, 20f);
+        ground.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Game/Unlit") { color = new Color(0.5f, 0.5f, 0.5f, 1f) };
+        var material = new Material(FootprintShaders.Find()) { name = "sample print", color = Color.white };
+        foreach ((float x, float duration, float fadeout) in new[] { (-1.6f, 100f, 1f), (0f, 0f, 0.27f), (1.6f, 0f, 0.01f) })
+        {
+            Footprint print = ScriptableObject.CreateInstance<Footprint>();
+            print.material = material;
+            print.size = new Vector2(1f, 1f);
+            print.duration = duration;
+            print.fadeout = fadeout;
+            FootprintManager.Instance.AddFootprint(new Vector3(x, 0f, 0f), Vector3.forward, Vector3.right, print);
+        }
     }
 
     private static void Rim()

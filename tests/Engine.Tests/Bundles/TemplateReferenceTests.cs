@@ -8,6 +8,12 @@ public sealed class TemplateHolder : Behaviour
 {
     public GameObject? single;
     public GameObject?[] many = [];
+    public TemplateMark? mark;
+}
+
+/// <summary>A component a template's root carries, for fields that keep a template by one of its components.</summary>
+public sealed class TemplateMark : Behaviour
+{
 }
 
 /// <summary>Scene-object fields that name a template of a bundle get the template's object tree.</summary>
@@ -29,7 +35,7 @@ public sealed class TemplateReferenceTests : IDisposable
     {
         const string holder = "Engine.Tests.Bundles.TemplateHolder";
         _temp.Write("content/fx/bundle.json", "{}");
-        _temp.Write("content/fx/ring.prefab", """{ "name": "Ring", "children": [ { "name": "Shape" } ] }""");
+        _temp.Write("content/fx/ring.prefab", """{ "name": "Ring", "components": [ { "type": "Engine.Tests.Bundles.TemplateMark" } ], "children": [ { "name": "Shape" } ] }""");
         _temp.Write("content/fx/spark.prefab", """{ "name": "Spark" }""");
         _temp.Write("content/fx/screen.prefab", $$"""
             { "name": "Screen", "components": [ { "type": "{{holder}}", "fields": {
@@ -38,6 +44,12 @@ public sealed class TemplateReferenceTests : IDisposable
             """);
         _temp.Write("content/fx/loop.prefab", $$"""
             { "name": "Loop", "components": [ { "type": "{{holder}}", "fields": { "single": { "$asset": { "name": "loop" } } } } ] }
+            """);
+        _temp.Write("content/fx/marked.prefab", $$"""
+            { "name": "Marked", "components": [ { "type": "{{holder}}", "fields": { "mark": { "$asset": { "name": "ring" } } } } ] }
+            """);
+        _temp.Write("content/fx/unmarked.prefab", $$"""
+            { "name": "Unmarked", "components": [ { "type": "{{holder}}", "fields": { "mark": { "$asset": { "name": "spark" } } } } ] }
             """);
         BuildResult build = ContentBuilder.Build(_temp["content"], _temp["out"], "1.0");
         Assert.True(build.Succeeded, string.Join("\n", build.Errors));
@@ -55,6 +67,14 @@ public sealed class TemplateReferenceTests : IDisposable
         GameObject copy = EngineObject.Instantiate(screen);
         Assert.Same(ring, copy.GetComponent<TemplateHolder>()!.single);
         EngineObject.DestroyImmediate(copy);
+
+        // A component field gets that component of the named template's root; a template without one gives nothing.
+        GameObject marked = fx.LoadAsset<Template>("marked")!.GetObject(fx)!;
+        Assert.Same(fx.LoadAsset<Template>("ring")!.GetObject(fx)!.GetComponent<TemplateMark>(), marked.GetComponent<TemplateHolder>()!.mark);
+        Assert.NotNull(marked.GetComponent<TemplateHolder>()!.mark);
+        GameObject unmarked = fx.LoadAsset<Template>("unmarked")!.GetObject(fx)!;
+        Assert.Null(unmarked.GetComponent<TemplateHolder>()!.mark);
+        Assert.Contains(_log.Lines, l => l.Type == LogType.Warning && l.Text.Contains("was not found as TemplateMark", StringComparison.Ordinal));
 
         // A template naming itself builds once; the reference to itself is left empty and logged.
         GameObject loop = fx.LoadAsset<Template>("loop")!.GetObject(fx)!;

@@ -3,7 +3,7 @@ using TestSupport;
 
 namespace Quorlan.Tests.render;
 
-/// <summary>Blob shadows and the rim variant drawn by the desktop backend in a window on a virtual display.</summary>
+/// <summary>Blob shadows, the rim variant and fading footprints drawn by the desktop backend in a window on a virtual display.</summary>
 public sealed class RendererWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "render-sample-" + Guid.NewGuid().ToString("N"));
@@ -47,6 +47,21 @@ public sealed class RendererWindowTests : IDisposable
         Assert.True(Grey(low, cx, cy) < ground - 60, $"Low: middle {Grey(low, cx, cy)}, ground {ground}; {lowOutput}");
         Assert.True(Math.Abs(Grey(high, cx, cy) - Grey(high, 10, high.Height - 10)) <= 6, $"High: middle {Grey(high, cx, cy)}, ground {Grey(high, 10, high.Height - 10)}; {highOutput}");
         Assert.Contains("1 shadow meshes", lowOutput);
+    }
+
+    [SkippableFact]
+    public void Footprints_FadeByTheirExpiry_InTheFootprintShader()
+    {
+        (ImageResult image, string output) = Run("footprints");
+        int cy = image.Height / 2;
+        int ground = Grey(image, 10, 10);
+        int fresh = Grey(image, image.Width / 2 - (int)(image.Width * 0.16f), cy);
+        int fading = Grey(image, image.Width / 2, cy);
+        int gone = Grey(image, image.Width / 2 + (int)(image.Width * 0.16f), cy);
+        string seen = $"ground {ground}, fresh {fresh}, fading {fading}, gone {gone}; {output}";
+        Assert.True(fresh > 240, seen);
+        Assert.True(fading > ground + 20 && fading < fresh - 20, seen);
+        Assert.True(Math.Abs(gone - ground) <= 4, seen);
     }
 
     [SkippableFact]
