@@ -60,11 +60,14 @@ public class LuaBindingBenchmarks
     private int _rawMethod;
     private int _rawGet;
     private int _rawSet;
+    private int _rawObjectMethod;
+    private int _rawObjectGet;
 
     // Kept in static fields: the VM holds these delegates' pointers.
     private static readonly KeraLua.LuaFunction s_rawAdd = RawAdd;
     private static readonly KeraLua.LuaFunction s_rawGetValue = RawGetValue;
     private static readonly KeraLua.LuaFunction s_rawSetValue = RawSetValue;
+    private static readonly KeraLua.LuaFunction s_rawIndex = RawIndex;
     private static double s_rawValue;
 
     [GlobalSetup]
@@ -96,14 +99,28 @@ public class LuaBindingBenchmarks
         _raw.Register("rawadd", s_rawAdd);
         _raw.Register("rawget_value", s_rawGetValue);
         _raw.Register("rawset_value", s_rawSetValue);
+        _raw.Register("rawindex", s_rawIndex);
+        // For comparison only: the same work as a KeraLua-only object would do it, a userdata whose metatable
+        // holds the method in an __index table, and one whose __index function answers the property.
+        _raw.NewUserData(8);
+        _raw.SetGlobal("ud_methods");
+        _raw.NewUserData(8);
+        _raw.SetGlobal("ud_index");
         _raw.DoString(@"
             local obj = {}
             function method() local f, o = rawadd, obj for i = 1, 1000 do f(o, 1, 2) end end
             function get() local f, o, v = rawget_value, obj, 0 for i = 1, 1000 do v = f(o) end return v end
-            function set() local f, o = rawset_value, obj for i = 1, 1000 do f(o, i) end end");
+            function set() local f, o = rawset_value, obj for i = 1, 1000 do f(o, i) end end
+            local withMethods, withIndex = ud_methods, ud_index
+            debug.setmetatable(withMethods, {__index = {Add = rawadd}})
+            debug.setmetatable(withIndex, {__index = rawindex})
+            function object_method() local o = withMethods for i = 1, 1000 do o:Add(1, 2) end end
+            function object_get() local o, v = withIndex, 0 for i = 1, 1000 do v = o.Value end return v end");
         _rawMethod = RawRef("method");
         _rawGet = RawRef("get");
         _rawSet = RawRef("set");
+        _rawObjectMethod = RawRef("object_method");
+        _rawObjectGet = RawRef("object_get");
     }
 
     private int RawRef(string name)
@@ -138,6 +155,12 @@ public class LuaBindingBenchmarks
         return 0;
     }
 
+    private static int RawIndex(IntPtr p)
+    {
+        KeraLua.Lua.FromIntPtr(p).PushNumber(s_rawValue);
+        return 1;
+    }
+
     private void RunRaw(int reference)
     {
         _raw.RawGetInteger(KeraLua.LuaRegistry.Index, reference);
@@ -153,11 +176,19 @@ public class LuaBindingBenchmarks
     [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Method")]
     public void BoundStaticFunction() => _static.Call();
 
+    // The raw method looked up through a metatable's __index table on a userdata (o:Add(1, 2)).
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Method")]
+    public void RawKeraLuaObjectMethod() => RunRaw(_rawObjectMethod);
+
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("Get")]
     public void RawKeraLuaGetter() => RunRaw(_rawGet);
 
     [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Get")]
     public void BoundPropertyGet() => _get.Call();
+
+    // The raw getter as a metatable's __index function (o.Value).
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Get")]
+    public void RawKeraLuaIndexGetter() => RunRaw(_rawObjectGet);
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("Set")]
     public void RawKeraLuaSetter() => RunRaw(_rawSet);
