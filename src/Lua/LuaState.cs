@@ -78,8 +78,11 @@ public sealed unsafe partial class LuaState : IDisposable
         _ = NativeTrampoline.Address;
         // Generational collection: the bound class tables are a large, long-lived heap that an incremental cycle
         // marks again each time, so short-lived script garbage (strings above all) cost the collector several
-        // times what it costs in a bare state. Scripts may still switch with collectgarbage("incremental").
-        LuaApi.lua_gc2(_handle, LuaApi.GcGen, 0, 0);
+        // times what it costs in a bare state. A minor collection after 50 % growth (the VM's default is 20 %):
+        // a long-lived table that keeps taking new values is traversed again in every minor collection, and
+        // at 20 % that made a growing table of tables half again as slow as in a bare state; major collections
+        // keep the default 100 %. Scripts may still switch with collectgarbage("incremental").
+        LuaApi.lua_gc2(_handle, LuaApi.GcGen, 50, 100);
         PushHostFunction(s_messageHandler);
         _tracebackRef = LuaApi.luaL_ref(_handle, LuaApi.RegistryIndex);
         InitObjects();
