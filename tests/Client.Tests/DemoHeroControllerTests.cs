@@ -109,6 +109,14 @@ public sealed class DemoHeroControllerTests : IDisposable
             Assert.True(_animator.GetBool("mount"));
             Assert.Equal(1f, _animator.GetLayerWeight(2));
             Assert.True(InState(2, "Seated"));
+            // Seated: the hips come down near the character's root (the seat), the knees go forward, out and down
+            // either side of the mount's back, the feet hang below them.
+            Transform root = _hero.transform, hips = root.FindDeep("Hips")!, knee = root.FindDeep("Shin_L")!, foot = root.FindDeep("Foot_L")!;
+            Vector3 seat = root.InverseTransformPoint(hips.position), k = root.InverseTransformPoint(knee.position), f = root.InverseTransformPoint(foot.position);
+            Assert.InRange(seat.y, 0.05f, 0.2f);
+            Vector3 thigh = root.InverseTransformPoint(root.FindDeep("Thigh_L")!.position);
+            Assert.True(k.z > seat.z + 0.2f && Math.Abs(k.x) > Math.Abs(thigh.x) + 0.15f && k.y < seat.y, $"knee at {k}, thigh at {thigh}");
+            Assert.True(f.y < k.y - 0.25f, $"foot at {f}, knee at {k}");
 
             attachment.RemoveMount();
             Steps(5);

@@ -419,16 +419,17 @@ public static class DemoModels
             new Channel(b[16], "rotation", l, Rotations(Vector3.UnitX, [0, -40, 0])),
             new Channel(b[14], "rotation", l, Rotations(Vector3.UnitX, [0, 65, 0])),
             new Channel(b[17], "rotation", l, Rotations(Vector3.UnitX, [0, 65, 0])));
-        // Riding: seated (hips down to the root's height, thighs forward and apart around the mount, shins hanging),
+        // Riding: seated (hips down to the root's height, thighs forward and down either side of the mount's back,
+        // shins hanging),
         // a gentle bob; the arms are left to the layers below. The fight seat leans the chest forward too.
         float[] r = [0, 0.5f, 1];
         Channel[] Seated(params Channel[] more) =>
         [
             new Channel(b[1], "translation", r, Translations(new Vector3(0, 0.1f, 0), [0, 0.03f, 0])),
-            new Channel(b[13], "rotation", r, Turns([(Vector3.UnitX, -75), (Vector3.UnitZ, 35)], 3)),
-            new Channel(b[16], "rotation", r, Turns([(Vector3.UnitX, -75), (Vector3.UnitZ, -35)], 3)),
-            new Channel(b[14], "rotation", r, Rotations(Vector3.UnitX, [80, 84, 80])),
-            new Channel(b[17], "rotation", r, Rotations(Vector3.UnitX, [80, 84, 80])),
+            new Channel(b[13], "rotation", r, Turns([(Vector3.UnitX, -45), (Vector3.UnitZ, 40)], 3)),
+            new Channel(b[16], "rotation", r, Turns([(Vector3.UnitX, -45), (Vector3.UnitZ, -40)], 3)),
+            new Channel(b[14], "rotation", r, Rotations(Vector3.UnitX, [50, 54, 50])),
+            new Channel(b[17], "rotation", r, Rotations(Vector3.UnitX, [50, 54, 50])),
             .. more,
         ];
         gltf.AddAnimation("Ride", Seated());
