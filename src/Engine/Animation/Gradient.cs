@@ -135,9 +135,22 @@ public sealed class Gradient : IEquatable<Gradient>
         {
             return [fallback];
         }
-        T[] copy = keys.Take(MaxKeys).ToArray();
-        // Stable, so keys sharing a time keep their given order.
-        return copy.Select((k, i) => (k, i)).OrderBy(p => Mathf.Clamp01(time(p.k))).ThenBy(p => p.i).Select(p => p.k).ToArray();
+        T[] copy = keys.AsSpan(0, Math.Min(keys.Length, MaxKeys)).ToArray();
+        // An insertion sort of the few keys: stable, so keys sharing a time keep their given order (a NaN time sorts
+        // first). No sorting machinery is made for the key types, which is what the first gradient of a run paid for.
+        for (int i = 1; i < copy.Length; i++)
+        {
+            T key = copy[i];
+            float at = Mathf.Clamp01(time(key));
+            int j = i - 1;
+            while (j >= 0 && Mathf.Clamp01(time(copy[j])).CompareTo(at) > 0)
+            {
+                copy[j + 1] = copy[j];
+                j--;
+            }
+            copy[j + 1] = key;
+        }
+        return copy;
     }
 
     public bool Equals(Gradient? other) =>

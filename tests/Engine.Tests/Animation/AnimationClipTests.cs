@@ -100,6 +100,9 @@ public class GradientTests
         Assert.True(g.colorKeys.Select(k => k.time).SequenceEqual(g.colorKeys.Select(k => k.time).Order()));
         keys[0].color = Color.black;
         Assert.Equal(Color.white, g.colorKeys[^1].color);
+        // By the clamped time, and stable: keys of one time keep their given order.
+        g.alphaKeys = [new GradientAlphaKey(0.3f, 0.5f), new GradientAlphaKey(0.1f, 2f), new GradientAlphaKey(0.7f, 0.5f), new GradientAlphaKey(0.9f, -1f), new GradientAlphaKey(0.2f, 1f)];
+        Assert.Equal([0.9f, 0.3f, 0.7f, 0.1f, 0.2f], g.alphaKeys.Select(k => k.alpha));
 
         var copy = new Gradient();
         copy.CopyFrom(g);
