@@ -33,8 +33,8 @@ public class NetClientStreamBenchmarks
     private int _plainPending;
     private int _received;
 
-    /// <summary>Payload bytes per message; the stream is 100,000 messages of 64 B or 1,000 of 64 KiB.</summary>
-    [Params(64, 65536)]
+    /// <summary>Payload bytes per message; the stream is 100,000 messages of 64 B or 1,000 of 16 KiB or 64 KiB.</summary>
+    [Params(64, 16384, 65536)]
     public int PayloadSize { get; set; }
 
     private int Count => PayloadSize <= 64 ? 100_000 : 1_000;
