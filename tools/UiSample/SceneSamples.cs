@@ -8,8 +8,8 @@ namespace UiSample;
 /// "keyword" (two white lit cubes, the right one with the tint variant in blue) and "target" (a camera drawing a red
 /// cube into a render texture that a raw image shows over the whole screen), "badshader" (a green cube whose shader
 /// does not compile), "effect" (a red cube through a camera image effect that draws it into a half-size target
-/// through a program swapping red and blue, then copies that to the screen) and "supersample" (a red cube drawn with
-/// anti-aliasing 4, so through the camera's supersampled target).
+/// through a program swapping red and blue, then copies that to the screen) and "antialias" (a red cube turned about the
+/// view axis, drawn with anti-aliasing 4, so through the camera's multisampled target: its edges blend into the black).
 /// </summary>
 internal static class SceneSamples
 {
@@ -22,7 +22,7 @@ internal static class SceneSamples
             case "target": Target(); break;
             case "badshader": BadShader(); break;
             case "effect": Effect(); break;
-            case "supersample": Supersample(); break;
+            case "antialias": Antialias(); break;
             default: throw new ArgumentException("unknown scene " + name);
         }
     }
@@ -85,11 +85,11 @@ internal static class SceneSamples
         Cube("model", new Vector3(0, 0, 4), 1.5f, new Material("Game/Unlit") { color = Color.red });
     }
 
-    private static void Supersample()
+    private static void Antialias()
     {
         QualitySettings.antiAliasing = 4;
         MainCamera(Color.black);
-        Cube("model", new Vector3(0, 0, 4), 1.5f, new Material("Game/Unlit") { color = Color.red });
+        Cube("model", new Vector3(0, 0, 4), 1.5f, new Material("Game/Unlit") { color = Color.red }).transform.rotation = Quaternion.Euler(0, 0, 30);
     }
 
     private sealed class SwapEffect : Behaviour

@@ -71,7 +71,7 @@ public sealed class SceneWindowTests
 
     [SkippableTheory]
     [InlineData("effect", true)]
-    [InlineData("supersample", false)]
+    [InlineData("antialias", false)]
     public void CameraPicture_ThroughTemporaryTargets_ReachesTheScreen(string scene, bool swapped)
     {
         (ImageResult image, string output) = Draw(scene);
@@ -80,5 +80,19 @@ public sealed class SceneWindowTests
         // The camera's black fills the rest, not the window's own clear colour.
         var corner = At(image, 0.03f, 0.03f);
         Assert.True(corner is { R: < 12, G: < 12, B: < 12 }, $"corner is {corner}; {output}");
+    }
+
+    [SkippableFact]
+    public void AntiAliasedCamera_BlendsTheSlantedEdgesOfAnUnlitCube()
+    {
+        (ImageResult image, string output) = Draw("antialias");
+        // An unlit red cube on black has only full red and black texels without anti-aliasing.
+        int between = 0;
+        for (int i = 0; i < image.Width * image.Height; i++)
+        {
+            byte r = image.Data[i * 4];
+            if (r is > 40 and < 215) between++;
+        }
+        Assert.True(between > 40, $"{between} edge texels between red and black; {output}");
     }
 }

@@ -33,7 +33,7 @@ public sealed class DemoQualityTests : IDisposable
         Text label = button.Find("Label")!.GetComponent<Text>()!;
         Assert.Equal("Quality: High", label.text);
         Assert.Equal(3, QualityConfig.Instance!.GetLevelCount());
-        Assert.Equal((0, ShadowQuality.All, 40f), (QualitySettings.antiAliasing, QualitySettings.shadows, QualitySettings.shadowDistance));
+        Assert.Equal((4, ShadowQuality.All, 40f), (QualitySettings.antiAliasing, QualitySettings.shadows, QualitySettings.shadowDistance));
 
         var seen = new List<string>();
         foreach (int _ in Enumerable.Range(0, 3))
@@ -42,7 +42,7 @@ public sealed class DemoQualityTests : IDisposable
             seen.Add($"{label.text} {QualitySettings.antiAliasing} {QualitySettings.shadows} {QualitySettings.anisotropicFiltering}");
         }
 
-        Assert.Equal(["Quality: Low 0 Disable Disable", "Quality: Medium 0 Disable Enable", "Quality: High 0 All ForceEnable"], seen);
+        Assert.Equal(["Quality: Low 0 Disable Disable", "Quality: Medium 2 Disable Enable", "Quality: High 4 All ForceEnable"], seen);
         Assert.Contains("demo: quality    Low", _h.Lines);
         Assert.Empty(_h.Errors);
     }

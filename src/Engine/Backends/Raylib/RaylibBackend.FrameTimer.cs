@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Backends.Raylib;
@@ -7,7 +6,7 @@ namespace Engine.Backends.Raylib;
 /// Times each frame's graphics work without waiting for it: the GL clock is read when the frame begins, and a
 /// timestamp query is placed after the frame's last command, before presenting. The query's answer comes back a
 /// frame or a few later; the difference is the frame's work time up to the graphics processor's finish. Needs the
-/// GL timer queries, which the native library loads with GL and exposes by name; without them nothing is timed.
+/// GL timer queries (<see cref="GlEntryPoints"/>); without them nothing is timed.
 /// </summary>
 public sealed partial class RaylibBackend
 {
@@ -112,14 +111,9 @@ public sealed partial class RaylibBackend
 
     private unsafe bool LookUpTimer()
     {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out IntPtr library))
-        {
-            return false;
-        }
-        // The native library keeps its GL entry points in exported pointer variables, filled when GL was loaded.
-        IntPtr Entry(string name) => NativeLibrary.TryGetExport(library, name, out IntPtr variable) ? *(IntPtr*)variable : IntPtr.Zero;
-        IntPtr gen = Entry("glad_glGenQueries"), delete = Entry("glad_glDeleteQueries"), counter = Entry("glad_glQueryCounter");
-        IntPtr objectiv = Entry("glad_glGetQueryObjectiv"), object64 = Entry("glad_glGetQueryObjectui64v"), integer64 = Entry("glad_glGetInteger64v");
+        IntPtr gen = GlEntryPoints.Find("glGenQueries"), delete = GlEntryPoints.Find("glDeleteQueries"), counter = GlEntryPoints.Find("glQueryCounter");
+        IntPtr objectiv = GlEntryPoints.Find("glGetQueryObjectiv"), object64 = GlEntryPoints.Find("glGetQueryObjectui64v");
+        IntPtr integer64 = GlEntryPoints.Find("glGetInteger64v");
         if (gen == 0 || delete == 0 || counter == 0 || objectiv == 0 || object64 == 0 || integer64 == 0)
         {
             return false;

@@ -8,8 +8,8 @@ namespace Engine.Backends.Raylib;
 /// <summary>
 /// Carries out the scene commands of the headless core with GL calls: camera targets (the screen or render textures),
 /// clears, mesh draws through the compiled shader variants with the material, property-block and global values as
-/// uniforms, copy passes, and the main light's shadow map. Multisampled targets are drawn at twice the size and
-/// filtered down when read (the native layer has no multisampled render textures).
+/// uniforms, copy passes, and the main light's shadow map. Anti-aliased targets are multisampled framebuffers
+/// resolved when read (RaylibBackend.SceneMultisample.cs).
 /// </summary>
 public sealed partial class RaylibBackend : ISceneDrawTarget
 {
@@ -30,8 +30,14 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
         public RenderTexture2D Target;
         public int Width, Height, Scale = 1;
 
+        // A multisampled target draws into its own framebuffer and is resolved into Target's texture when read.
+        public int Samples = 1;
+        public uint MsFramebuffer, MsColor, MsDepth;
+        public bool Unresolved;
+
         public void Dispose()
         {
+            FreeMultisampled(this);
             if (Target.Id != 0 && RL.IsWindowReady()) RL.UnloadRenderTexture(Target);
             Target = default;
         }
@@ -81,16 +87,29 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
     private NativeTarget NativeOf(RenderTexture rt)
     {
         var native = rt.nativeTexture as NativeTarget;
-        // Multisampled targets are drawn at twice the size and filtered down, where twice the size stays within
-        // 4096 pixels (and the GL limit): a larger target is already finer than the screen, and doubling it would
-        // quadruple a memory that is large already.
-        int scale = rt.antiAliasing > 1 && Math.Max(rt.width, rt.height) * 2 <= Math.Min(4096, Math.Max(SystemInfo.maxTextureSize, 1)) ? 2 : 1;
-        if (native is not null && native.Target.Id != 0 && native.Width == rt.width && native.Height == rt.height && native.Scale == scale) return native;
+        // Anti-aliased targets are multisampled where GL allows; otherwise they are drawn at twice the size and
+        // filtered down, where twice the size stays within 4096 pixels (and the GL limit): a larger target is
+        // already finer than the screen, and doubling it would quadruple a memory that is large already.
+        int samples = rt.antiAliasing > 1 && s_maxSamples > 1 ? Math.Min(rt.antiAliasing, s_maxSamples) : 1;
+        int scale = samples == 1 && rt.antiAliasing > 1 && Math.Max(rt.width, rt.height) * 2 <= Math.Min(4096, Math.Max(SystemInfo.maxTextureSize, 1)) ? 2 : 1;
+        if (native is not null && native.Target.Id != 0 && native.Width == rt.width && native.Height == rt.height && native.Scale == scale
+            && native.Samples == samples)
+        {
+            return native;
+        }
         native?.Dispose();
         native = new NativeTarget { Width = rt.width, Height = rt.height, Scale = scale };
         native.Target = RL.LoadRenderTexture(rt.width * scale, rt.height * scale);
         RL.SetTextureFilter(native.Target.Texture, rt.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         RL.SetTextureWrap(native.Target.Texture, rt.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        if (samples > 1 && !MakeMultisampled(native, samples))
+        {
+            Debug.LogWarning($"A {samples}-sample framebuffer could not be made; anti-aliased targets are drawn at twice the size.");
+            s_maxSamples = 0;
+            SystemInfo.maxMultisampleCount = 4;
+            rt.nativeTexture = native;
+            return NativeOf(rt);
+        }
         rt.nativeTexture = native;
         return native;
     }
@@ -99,7 +118,7 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
     private Raylib_cs.Texture2D SampledTexture(Engine.Texture? texture) => texture switch
     {
         Engine.Texture2D t2 when t2.IsAlive() => Upload(t2).Texture,
-        RenderTexture rt when rt.IsAlive() => NativeOf(rt).Target.Texture,
+        RenderTexture rt when rt.IsAlive() => Resolved(NativeOf(rt)).Target.Texture,
         _ => White().Texture,
     };
 
@@ -109,7 +128,15 @@ public sealed partial class RaylibBackend : ISceneDrawTarget
         if (target is not null)
         {
             NativeTarget native = NativeOf(target);
-            Rlgl.EnableFramebuffer(native.Target.Id);
+            if (native.MsFramebuffer != 0)
+            {
+                Rlgl.EnableFramebuffer(native.MsFramebuffer);
+                native.Unresolved = true;
+            }
+            else
+            {
+                Rlgl.EnableFramebuffer(native.Target.Id);
+            }
             Rlgl.Viewport(0, 0, native.Width * native.Scale, native.Height * native.Scale);
         }
         else

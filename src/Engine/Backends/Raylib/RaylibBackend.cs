@@ -181,9 +181,11 @@ public sealed partial class RaylibBackend : IBackend
         RL.SetExitKey(KeyboardKey.Null);
         IsWindowOpen = true;
         s_windowOwner = this;
-        // What the window draws: 8-bit targets only, multisampling by drawing at twice the size (about four samples).
+        // What the window draws: 8-bit targets only; multisampled targets up to GL's limit, else drawn at twice the
+        // size (about four samples).
         SystemInfo.supportsHalfFloatTargets = false;
-        SystemInfo.maxMultisampleCount = 4;
+        LookUpMultisample();
+        SystemInfo.maxMultisampleCount = MultisampledTargets ? s_maxSamples : 4;
         ReportDisplayFacts();
         RaylibMouseHook.Install();
         _activity = new WindowActivity(RL.IsWindowFocused());
