@@ -32,8 +32,13 @@ public sealed class DemoEnvironmentWindowTests : IDisposable
             for i in $(seq 1 600); do grep -q "DemoEnvironment: the pond reflects" "$4" && break; sleep 0.1; done
             for i in $(seq 1 300); do grep -q "DemoEnvironment: into the mist" "$4" && break; sleep 0.1; done
             "$5" mousemove 40 40; sleep 0.5
-            "$5" key l; sleep 1
-            "$5" key l; sleep 1
+            # Each press waits for the one before to show in the log: a slowly drawn frame (anti-aliasing in
+            # software drawing) must not swallow the second.
+            "$5" key l
+            for i in $(seq 1 100); do grep -q "DemoEnvironment: cool light" "$4" && break; sleep 0.1; done
+            sleep 0.3
+            "$5" key l
+            for i in $(seq 1 100); do grep -q "DemoEnvironment: warm light" "$4" && break; sleep 0.1; done
             kill -TERM $pid
             wait $pid
             """;
