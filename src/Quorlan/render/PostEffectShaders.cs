@@ -41,12 +41,12 @@ public static class PostEffectShaders
 
         """;
 
+    // A half-size image into a quarter-size one: one filtered read at the corner shared by each 2 × 2 block of
+    // source texels averages all four.
     private const string DownSample = Head + """
         void main()
         {
-            vec2 px = 1.0 / vec2(textureSize(texture0, 0));
-            finalColor = 0.25 * (texture(texture0, fragTexCoord + px * vec2(-0.5, -0.5)) + texture(texture0, fragTexCoord + px * vec2(0.5, -0.5))
-                + texture(texture0, fragTexCoord + px * vec2(-0.5, 0.5)) + texture(texture0, fragTexCoord + px * vec2(0.5, 0.5)));
+            finalColor = texture(texture0, fragTexCoord);
         }
         """;
 
@@ -59,14 +59,15 @@ public static class PostEffectShaders
         }
         """;
 
+    // Five taps along "_Offsets" (weights 0.1, 0.2, 0.4, 0.2, 0.1) read as three: each outer pair of taps is one
+    // filtered read between them, at its weighted place.
     private const string Blur = Head + """
         uniform vec4 _Offsets;
         void main()
         {
-            vec2 o = _Offsets.xy;
+            vec2 o = _Offsets.xy * (4.0 / 3.0);
             finalColor = 0.4 * texture(texture0, fragTexCoord)
-                + 0.2 * (texture(texture0, fragTexCoord + o) + texture(texture0, fragTexCoord - o))
-                + 0.1 * (texture(texture0, fragTexCoord + 2.0 * o) + texture(texture0, fragTexCoord - 2.0 * o));
+                + 0.3 * (texture(texture0, fragTexCoord + o) + texture(texture0, fragTexCoord - o));
         }
         """;
 
@@ -77,10 +78,8 @@ public static class PostEffectShaders
         void main()
         {
             vec2 uv = fragTexCoord + _WaveStrength.xy * vec2(sin(fragTexCoord.y * 40.0 + _Time.y * 4.0), cos(fragTexCoord.x * 40.0 + _Time.y * 4.0));
-            vec2 o = _Offsets.xy;
-            finalColor = 0.4 * texture(texture0, uv)
-                + 0.2 * (texture(texture0, uv + o) + texture(texture0, uv - o))
-                + 0.1 * (texture(texture0, uv + 2.0 * o) + texture(texture0, uv - 2.0 * o));
+            vec2 o = _Offsets.xy * (4.0 / 3.0);
+            finalColor = 0.4 * texture(texture0, uv) + 0.3 * (texture(texture0, uv + o) + texture(texture0, uv - o));
         }
         """;
 
@@ -101,9 +100,10 @@ public static class PostEffectShaders
             c.rgb = 1.0 - (1.0 - clamp(c.rgb, 0.0, 1.0)) * (1.0 - b);
         #endif
         #ifdef _COLOR_CURVE
-            // Code textures are stored top row first: row y of the four is at v = 1 - (y + 0.5) / 4 (red is row 0).
-            vec3 k = clamp(c.rgb, 0.0, 1.0) * (255.0 / 256.0) + 0.5 / 256.0;
-            c.rgb = vec3(texture(_CurveTex, vec2(k.r, 0.875)).r, texture(_CurveTex, vec2(k.g, 0.625)).r, texture(_CurveTex, vec2(k.b, 0.375)).r);
+            // The curve's nearest sample, read unfiltered (a filtered read costs four): texel x holds the value at
+            // x / 256. Code textures are stored top row first: row y of the four is stored row 3 - y (red is row 0).
+            ivec3 k = ivec3(clamp(c.rgb, 0.0, 1.0) * 255.0 + 0.5);
+            c.rgb = vec3(texelFetch(_CurveTex, ivec2(k.r, 3), 0).r, texelFetch(_CurveTex, ivec2(k.g, 2), 0).r, texelFetch(_CurveTex, ivec2(k.b, 1), 0).r);
         #endif
         #ifdef _SATURATION
             float l = dot(c.rgb, vec3(0.2126, 0.7152, 0.0722));
@@ -137,15 +137,15 @@ public static class PostEffectShaders
         }
         """;
 
+    // Standard: five taps (0.1, 0.2, 0.4, 0.2, 0.1) read as three filtered ones; the cheaper kind: three taps.
     private static string FastBlur(string direction, int taps) => Head + $$"""
         uniform vec4 _Parameter;
         void main()
         {
             vec2 o = {{direction}} * _Parameter.x / vec2(textureSize(texture0, 0));
-            vec4 sum = texture(texture0, fragTexCoord) * 0.4;
-            sum += (texture(texture0, fragTexCoord + o) + texture(texture0, fragTexCoord - o)) * 0.2;
-            {{(taps > 3 ? "sum += (texture(texture0, fragTexCoord + 2.0 * o) + texture(texture0, fragTexCoord - 2.0 * o)) * 0.1;" : "sum += texture(texture0, fragTexCoord) * 0.2;")}}
-            finalColor = sum;
+            {{(taps > 3
+                ? "finalColor = texture(texture0, fragTexCoord) * 0.4 + (texture(texture0, fragTexCoord + o * (4.0 / 3.0)) + texture(texture0, fragTexCoord - o * (4.0 / 3.0))) * 0.3;"
+                : "finalColor = texture(texture0, fragTexCoord) * 0.6 + (texture(texture0, fragTexCoord + o) + texture(texture0, fragTexCoord - o)) * 0.2;")}}
         }
         """;
 
