@@ -32,13 +32,16 @@ public sealed class DemoEnvironmentWindowTests : IDisposable
             for i in $(seq 1 600); do grep -q "DemoEnvironment: the pond reflects" "$4" && break; sleep 0.1; done
             for i in $(seq 1 300); do grep -q "DemoEnvironment: into the mist" "$4" && break; sleep 0.1; done
             "$5" mousemove 40 40; sleep 0.5
-            # Each press waits for the one before to show in the log: a slowly drawn frame (anti-aliasing in
-            # software drawing) must not swallow the second.
-            "$5" key l
-            for i in $(seq 1 100); do grep -q "DemoEnvironment: cool light" "$4" && break; sleep 0.1; done
-            sleep 0.3
-            "$5" key l
-            for i in $(seq 1 100); do grep -q "DemoEnvironment: warm light" "$4" && break; sleep 0.1; done
+            # Each press waits for its line in the log before the next; a press the loaded virtual display loses
+            # (slowly drawn frames with anti-aliasing in software drawing) is made again, at most three times.
+            for line in "cool light" "warm light"; do
+              for try in 1 2 3; do
+                "$5" key l
+                for i in $(seq 1 30); do grep -q "DemoEnvironment: $line" "$4" && break; sleep 0.1; done
+                grep -q "DemoEnvironment: $line" "$4" && break
+              done
+              sleep 0.3
+            done
             kill -TERM $pid
             wait $pid
             """;
