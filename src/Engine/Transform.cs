@@ -213,25 +213,33 @@ public partial class Transform : Component, IEnumerable<Transform>
 
     /// <summary>The world position, rotation and <see cref="lossyScale"/>, read in one walk up the parents.</summary>
     public void GetPositionAndRotation(out Vector3 position, out Quaternion rotation, out Vector3 lossyScale)
-        => WorldPoseOf(_localPosition, out position, out rotation, out lossyScale);
-
-    // Maps a point of the parent's space to world space as the parent's TransformPoint does, and gives this
-    // transform's world rotation and scale, each worked out in the same order as its property, so that the results
-    // are equal to the last bit.
-    private void WorldPoseOf(Vector3 pointInParent, out Vector3 worldPoint, out Quaternion worldRotation, out Vector3 worldScale)
     {
-        Transform? p = _parent;
-        if (p is null)
+        if (_parent is null)
         {
-            worldPoint = pointInParent;
-            worldRotation = _localRotation;
-            worldScale = _localScale;
+            (position, rotation, lossyScale) = (_localPosition, _localRotation, _localScale);
+        }
+        else
+        {
+            _parent.PoseOfChild(_localPosition, _localRotation, _localScale, out position, out rotation, out lossyScale);
+        }
+    }
+
+    // The world pose of a child placed here at the local pose (point, turn, scale): the point mapped as
+    // TransformPoint maps it, this transform's world rotation times the turn and its world scale times the scale,
+    // each worked out in the same order as the child's own property, so that the results are equal to the last bit.
+    // Out of line, so that the callers (followers by the thousand) stay small.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void PoseOfChild(Vector3 point, Quaternion turn, Vector3 scale, out Vector3 worldPoint, out Quaternion worldRotation, out Vector3 worldScale)
+    {
+        Vector3 inParent = _localPosition + _localRotation * Vector3.Scale(_localScale, point);
+        if (_parent is null)
+        {
+            (worldPoint, worldRotation, worldScale) = (inParent, _localRotation * turn, Vector3.Scale(_localScale, scale));
             return;
         }
-        Vector3 inGrandparent = p._localPosition + p._localRotation * Vector3.Scale(p._localScale, pointInParent);
-        p.WorldPoseOf(inGrandparent, out worldPoint, out Quaternion parentRotation, out Vector3 parentScale);
-        worldRotation = parentRotation * _localRotation;
-        worldScale = Vector3.Scale(parentScale, _localScale);
+        _parent.PoseOfChild(inParent, _localRotation, _localScale, out worldPoint, out Quaternion ownRotation, out Vector3 ownScale);
+        worldRotation = ownRotation * turn;
+        worldScale = Vector3.Scale(ownScale, scale);
     }
 
     public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)

@@ -8,16 +8,17 @@ namespace Quorlan;
 /// updates without being its child (<see cref="AttachTransform"/>, <see cref="FollowConstraint"/>,
 /// <see cref="AttachObject"/>): the world rotation becomes the target's rotation times a turn, the world position the
 /// target's position plus the offset turned by the target's rotation, the offset first scaled by the target's world
-/// scale where asked. The target's pose is read in one walk up its parents and the own pose written in one call; the
-/// own transform is looked up once and the turn made from its Euler angles when they are set, so that a frame
+/// scale where asked. The target's pose is read in one walk up its parents and the own pose written in one call;
+/// the own transform is looked up once and the turn made from its Euler angles when they are set, so that a frame
 /// allocates nothing and makes no rotation from angles. Held by value in its component's (non-read-only) field;
 /// main thread only.
 /// </summary>
 internal struct FollowPlacer
 {
+    // What each frame reads first, then the angles, which only their property reads.
     private Transform? _own;
-    private Vector3 _angles;
     private Quaternion _turn = Quaternion.identity;
+    private Vector3 _angles;
 
     public FollowPlacer()
     {
@@ -54,16 +55,10 @@ internal struct FollowPlacer
     /// </summary>
     public void Place(Component owner, Transform target, Vector3 offset, Quaternion turn, bool scaleOffset)
     {
-        Vector3 position;
-        Quaternion rotation;
+        target.GetPositionAndRotation(out Vector3 position, out Quaternion rotation, out Vector3 scale);
         if (scaleOffset)
         {
-            target.GetPositionAndRotation(out position, out rotation, out Vector3 scale);
             offset = Vector3.Scale(offset, scale);
-        }
-        else
-        {
-            target.GetPositionAndRotation(out position, out rotation);
         }
         // The object's transform is replaced (and the old one destroyed) when it becomes a rect transform.
         Transform? own = _own;
