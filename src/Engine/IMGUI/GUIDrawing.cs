@@ -200,26 +200,30 @@ internal static class GUIDrawing
 
 /// <summary>
 /// Text layout and drawing for the immediate-mode GUI. A GUI lays out and draws the same texts pass after pass,
-/// so measured sizes and generated glyphs are kept for the texts of the current and the previous frame, keyed by
-/// the text and every setting that shapes it; a text not used for a whole frame is dropped, and a rebuilt font
-/// atlas drops every kept glyph.
+/// so measured sizes and generated glyphs are kept, keyed by the text and every setting that shapes it; every 16
+/// frames what the last two frames did not use is dropped, and a rebuilt font atlas drops every kept glyph.
 /// </summary>
 internal static class GUIText
 {
     public static readonly TextGenerator Generator = new();
     private static readonly TextGenerator s_drawGenerator = new();
 
-    private static Dictionary<TextKey, Vector2> s_sizes = new(), s_oldSizes = new();
-    private static Dictionary<TextKey, GlyphRun> s_glyphs = new(), s_oldGlyphs = new();
+    private static readonly Dictionary<TextKey, Kept<Vector2>> s_sizes = new();
+    private static readonly Dictionary<TextKey, Kept<GlyphRun>> s_glyphs = new();
+    private static readonly List<TextKey> s_stale = new();
+    private static int s_frame;
 
-    static GUIText() => Font.textureRebuilt += _ =>
-    {
-        s_glyphs.Clear();
-        s_oldGlyphs.Clear();
-    };
+    static GUIText() => Font.textureRebuilt += _ => s_glyphs.Clear();
 
-    /// <summary>Texts and settings kept this frame, for tests.</summary>
+    /// <summary>Texts and settings kept, for tests.</summary>
     internal static int CachedCount => s_sizes.Count + s_glyphs.Count;
+
+    /// <summary>A kept value and the frame it was last used in.</summary>
+    private sealed class Kept<T>(T value)
+    {
+        public readonly T Value = value;
+        public int Frame;
+    }
 
     /// <summary>What shapes a text: the string and every setting the GUI passes to the generator.</summary>
     private readonly struct TextKey : IEquatable<TextKey>
@@ -260,22 +264,40 @@ internal static class GUIText
             HashCode.Combine(_size, _style, _rich, _wrap, _anchor), _scale, _width, _height, _color);
     }
 
-    /// <summary>Starts a frame's keeping: what the frame before last used and the last frame did not is dropped.</summary>
+    /// <summary>Ends a frame's keeping: now and then, what the last two frames did not use is dropped.</summary>
     public static void NextFrame()
     {
-        (s_oldSizes, s_sizes) = (s_sizes, s_oldSizes);
-        s_sizes.Clear();
-        (s_oldGlyphs, s_glyphs) = (s_glyphs, s_oldGlyphs);
-        s_glyphs.Clear();
+        s_frame++;
+        if ((s_frame & 15) == 0)
+        {
+            Sweep(s_sizes);
+            Sweep(s_glyphs);
+        }
     }
 
-    private static bool TryKept<T>(Dictionary<TextKey, T> now, Dictionary<TextKey, T> old, in TextKey key, out T value)
+    private static void Sweep<T>(Dictionary<TextKey, Kept<T>> kept)
     {
-        if (now.TryGetValue(key, out value!)) return true;
-        if (!old.Remove(key, out value!)) return false;
-        now[key] = value;
-        return true;
+        foreach (var (key, value) in kept)
+        {
+            if (s_frame - value.Frame > 2) s_stale.Add(key);
+        }
+        foreach (TextKey key in s_stale) kept.Remove(key);
+        s_stale.Clear();
     }
+
+    private static bool TryKept<T>(Dictionary<TextKey, Kept<T>> kept, in TextKey key, out T value)
+    {
+        if (kept.TryGetValue(key, out var k))
+        {
+            k.Frame = s_frame;
+            value = k.Value;
+            return true;
+        }
+        value = default!;
+        return false;
+    }
+
+    private static void Keep<T>(Dictionary<TextKey, Kept<T>> kept, in TextKey key, T value) => kept[key] = new Kept<T>(value) { Frame = s_frame };
 
     public static TextGenerationSettings Settings(GUIStyle style, Vector2 extents, Color color, bool wrap) => new()
     {
@@ -309,12 +331,12 @@ internal static class GUIText
         bool wrap = wrapWidth < float.MaxValue / 2;
         var settings = Settings(style, new Vector2(wrap ? wrapWidth : 0, 0), Color.white, wrap);
         var key = new TextKey(text, settings);
-        if (TryKept(s_sizes, s_oldSizes, key, out Vector2 size)) return size;
+        if (TryKept(s_sizes, key, out Vector2 size)) return size;
         float w = MathF.Ceiling(Generator.GetPreferredWidth(text, settings));
         if (wrap) w = MathF.Min(w, wrapWidth);
         settings.generationExtents = new Vector2(w, 0);
         size = new Vector2(w, MathF.Ceiling(Generator.GetPreferredHeight(text, settings)));
-        s_sizes[key] = size;
+        Keep(s_sizes, key, size);
         return size;
     }
 
@@ -323,12 +345,12 @@ internal static class GUIText
         var settings = Settings(style, new Vector2(r.width, r.height), color, style.wordWrap);
         var font = style.EffectiveFont;
         var key = new TextKey(text, settings);
-        if (!TryKept(s_glyphs, s_oldGlyphs, key, out GlyphRun? run))
+        if (!TryKept(s_glyphs, key, out GlyphRun? run))
         {
             s_drawGenerator.Populate(text, settings);
             run = new GlyphRun(s_drawGenerator.verts.ToArray());
             // A dead font generates nothing; keep nothing for it either.
-            if (font.IsAlive()) s_glyphs[key] = run;
+            if (font.IsAlive()) Keep(s_glyphs, key, run);
         }
         // The same text drawn at the same place again reuses its quads in screen pixels.
         Matrix4x4 matrix = GUI.matrix;

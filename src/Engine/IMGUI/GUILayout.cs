@@ -23,8 +23,7 @@ public static class GUILayout
         var entry = new LayoutEntry(style, content, options);
         if (!entry.FixedHeightSet)
         {
-            var size = style.CalcSize(content);
-            entry.MinHeight = entry.MaxHeight = size.y;
+            entry.MinHeight = entry.MaxHeight = entry.ContentSize.y;
         }
         return GUIPass.GetRect(entry);
     }

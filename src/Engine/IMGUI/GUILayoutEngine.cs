@@ -29,6 +29,8 @@ internal class LayoutEntry
     public bool FixedWidthSet, FixedHeightSet;
     /// <summary>Stretching was asked for or refused by an option, so a group does not take it from its children.</summary>
     public bool StretchWidthSet, StretchHeightSet;
+    /// <summary>The content's size in the style on one line (padding included), measured when the entry was made.</summary>
+    public Vector2 ContentSize;
     /// <summary>Share of extra space among stretching siblings (flexible space takes nearly all of it).</summary>
     public float Weight = 1f;
 
@@ -45,7 +47,8 @@ internal class LayoutEntry
         StretchHeight = style.stretchHeight;
         if (content is not null)
         {
-            style.CalcMinMaxWidth(content, out MinWidth, out MaxWidth);
+            ContentSize = style.CalcSize(content);
+            style.CalcMinMaxWidth(ContentSize, out MinWidth, out MaxWidth);
         }
         if (StretchWidth) MaxWidth = float.MaxValue;
         if (StretchHeight) MaxHeight = float.MaxValue;
@@ -78,6 +81,12 @@ internal class LayoutEntry
     public virtual void CalcHeight()
     {
         if (FixedHeightSet || Content is null) return;
+        // Given at least its one-line width, a text needs no wrapping: its one-line height stands.
+        if (!Style.isHeightDependantOnWidth || Rect.width >= ContentSize.x)
+        {
+            MinHeight = MaxHeight = ContentSize.y;
+            return;
+        }
         float h = Style.CalcHeight(Content, Rect.width);
         MinHeight = MaxHeight = h;
     }

@@ -118,9 +118,10 @@ public class GUIStyle
     }
 
     /// <summary>Smallest and largest widths: without wrapping both are the content width.</summary>
-    public void CalcMinMaxWidth(GUIContent content, out float minWidth, out float maxWidth)
+    public void CalcMinMaxWidth(GUIContent content, out float minWidth, out float maxWidth) => CalcMinMaxWidth(CalcSize(content), out minWidth, out maxWidth);
+
+    internal void CalcMinMaxWidth(Vector2 s, out float minWidth, out float maxWidth)
     {
-        Vector2 s = CalcSize(content);
         minWidth = wordWrap && fixedWidth == 0 ? MathF.Min(s.x, 32 + padding.horizontal) : s.x;
         maxWidth = s.x;
     }

@@ -177,6 +177,31 @@ public class GUILayoutTests
     }
 
     [Fact]
+    public void TextsKeptForDrawing_AreDroppedOnceNoLongerDrawn_AndChangedTextsAreLaidOutAfresh()
+    {
+        string text = "first";
+        bool draw = true;
+        var (h, _) = Make(() =>
+        {
+            if (draw) GUILayout.Label(text);
+        });
+        using var _ = h;
+        h.Steps(3);
+        int kept = GUIText.CachedCount;
+        Assert.True(kept > 0);
+        // A changing text keeps adding entries only until a sweep drops those of frames past (every 16 frames).
+        for (int i = 0; i < 40; i++)
+        {
+            text = "text " + i;
+            h.Step();
+        }
+        Assert.InRange(GUIText.CachedCount, 1, kept * 20);
+        draw = false;
+        h.Steps(40);
+        Assert.Equal(0, GUIText.CachedCount);
+    }
+
+    [Fact]
     public void Matrix_ScalesDrawingAndInput()
     {
         bool clicked = false;
