@@ -5,13 +5,19 @@ using Quorlan;
 namespace Client;
 
 /// <summary>
-/// The demo character's animation-event show. Its controller's states bring the events from their timelines: the walk
-/// fires "footstep" events at both feet (step dust from the pool and fading footprints on the walkable ground), J plays the
-/// Attack state, whose swing fires "attack" (a whoosh, a spark at the hand, a camera shake and a short hit-stop,
-/// and a slash effect from the pool at the hand), C plays Cast, which fires "cast" (the scene tint), and H swings at the training
-/// dummy: at the swing's "attack" a bolt flies from the hand, then the dummy plays its been-hurt effect and a three-hit
-/// show (a hit effect and a flash per hit) while its damage is split over the hits, each part rising over it as a
-/// floating number (<see cref="DemoDamageNumbers"/>) and logged. Every event name heard is logged.
+/// The demo character's animation-event show. Its controller's states bring the events from their timelines:
+/// <list type="bullet">
+/// <item>the walk fires "footstep" events at both feet: step dust from the pool and fading footprints on the
+/// walkable ground;</item>
+/// <item>J plays the Attack state, whose swing fires "attack": a whoosh, a spark at the hand, a camera shake, a short
+/// hit-stop and a slash effect from the pool at the hand;</item>
+/// <item>C plays Cast, which fires "cast": the scene tint;</item>
+/// <item>H, or a click on the training dummy, swings at the dummy: at the swing's "attack" a bolt flies from the hand,
+/// then the dummy plays its been-hurt effect and a three-hit show (a hit effect and a flash per hit) while its damage
+/// is split over the hits, each part rising over it as a floating number (<see cref="DemoDamageNumbers"/>) and
+/// logged.</item>
+/// </list>
+/// The main screen's script lists every event heard (actors_demo.lua).
 /// </summary>
 internal sealed class DemoActorShow : Behaviour
 {
@@ -68,10 +74,6 @@ internal sealed class DemoActorShow : Behaviour
         {
             return;
         }
-        foreach (string name in new[] { "footstep", "footstep_r", "attack", "cast" })
-        {
-            _animator.ListenEvent(name, (param, info) => Debug.Log($"demo: event '{name}' at {info.normalizedTime:0.00}"));
-        }
         // H swings the sword too: the bolt leaves when the swing's "attack" event comes.
         _animator.ListenEvent("attack", (param, info) =>
         {
@@ -112,6 +114,63 @@ internal sealed class DemoActorShow : Behaviour
             _strikePending = true;
             _animator.SetTrigger("Attack");
         }
+    }
+
+    /// <summary>
+    /// When screen point <paramref name="screen"/> lies on the training dummy (the screen rectangle of its drawn
+    /// parts), the character swings at it as H does and the answer is true.
+    /// </summary>
+    public bool StrikeAt(Vector2 screen)
+    {
+        Transform? dummy = transform.parent?.Find("dummy");
+        Camera? camera = Camera.main;
+        if (dummy is null || camera is null || _animator is null || !_animator.IsAlive() || !_animator.isInitialized)
+        {
+            return false;
+        }
+        bool any = false;
+        Bounds bounds = default;
+        foreach (Renderer r in dummy.GetComponentsInChildren<Renderer>())
+        {
+            if (r is not (MeshRenderer or SkinnedMeshRenderer))
+            {
+                continue;
+            }
+            if (any)
+            {
+                bounds.Encapsulate(r.bounds);
+            }
+            else
+            {
+                bounds = r.bounds;
+                any = true;
+            }
+        }
+        if (!any)
+        {
+            return false;
+        }
+        Vector2 min = new(float.MaxValue, float.MaxValue), max = new(float.MinValue, float.MinValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            Vector3 e = bounds.extents;
+            Vector3 p = bounds.center + new Vector3((corner & 1) == 0 ? -e.x : e.x, (corner & 2) == 0 ? -e.y : e.y, (corner & 4) == 0 ? -e.z : e.z);
+            Vector3 s = camera.WorldToScreenPoint(p);
+            if (s.z <= 0f)
+            {
+                return false;
+            }
+            min = Vector2.Min(min, new Vector2(s.x, s.y));
+            max = Vector2.Max(max, new Vector2(s.x, s.y));
+        }
+        if (screen.x < min.x || screen.x > max.x || screen.y < min.y || screen.y > max.y)
+        {
+            return false;
+        }
+        Debug.Log("demo: the dummy was clicked");
+        _strikePending = true;
+        _animator.SetTrigger("Attack");
+        return true;
     }
 
     protected override void OnDestroy()

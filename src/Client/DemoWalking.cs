@@ -6,10 +6,10 @@ using Quorlan;
 namespace Client;
 
 /// <summary>
-/// The actors part of the demo world. A click or tap on the ground (not on a screen) walks the character there with
-/// its <see cref="MoveableObject"/>, over the bridge and through the pool, where it swims; the actor bar of the main
-/// screen (scripts) mounts and dismounts it (<see cref="ActorAttachment"/>), plays the magic circle
-/// (<see cref="Fazhen"/>) and merges the dummy's three parts into one mesh (<see cref="CombineParts"/>). The
+/// The actors part of the demo world. A click or tap on the ground (not on a screen, nor on the training dummy, which
+/// the character then swings at) walks the character there with its <see cref="MoveableObject"/>, over the bridge
+/// and through the pool, where it swims; the actor bar of the main screen (scripts) mounts and dismounts it
+/// (<see cref="ActorAttachment"/>), plays the magic circle (<see cref="Fazhen"/>) and merges the dummy's three parts into one mesh (<see cref="CombineParts"/>). The
 /// character wears a left-hand sword rebound to its skeleton and a hat pinned to its head (<see cref="Game.AttachSkin"/>),
 /// a pooled aura (<see cref="ActorAttachEffect"/>), a name plate that keeps its heading (<see cref="LockRotation"/>) and
 /// a pet loaded into a <see cref="Quorlan.GameObjectAttach"/> that runs after it (<see cref="FollowTarget"/>).
@@ -112,7 +112,8 @@ internal sealed class DemoWalking : Behaviour
         {
             _pressed = false;
             Vector3 at = Input.mousePosition;
-            if ((at - _pressAt).magnitude <= ClickSlop)
+            if ((at - _pressAt).magnitude <= ClickSlop
+                && !(_heroMover.IsAlive() && _heroMover.GetComponent<DemoActorShow>() is { } show && show.StrikeAt(new Vector2(at.x, at.y))))
             {
                 WalkTowards(new Vector2(at.x, at.y));
             }
