@@ -87,6 +87,12 @@ public static class Application
     /// <summary>The frame rate the loop aims at; -1 or 0 means the platform default (the display's rate).</summary>
     public static int targetFrameRate { get; set; } = -1;
 
+    /// <summary>
+    /// How much of a frame background loads may take. Kept for scripts that set it; the loads here run on worker
+    /// threads whose priority it does not change.
+    /// </summary>
+    public static ThreadPriority backgroundLoadingPriority { get; set; } = ThreadPriority.Normal;
+
     /// <summary>Whether the loop keeps running while the application has no focus.</summary>
     public static bool runInBackground { get; set; } = true;
 

@@ -265,6 +265,26 @@ public sealed unsafe partial class LuaState
         LuaApi.lua_settop(L, -2);
     }
 
+    /// <summary>
+    /// Registers a value form's script class (its members are the value-form script's) into the open module under
+    /// its class name, as a value class. The form must be declared and open in this state.
+    /// </summary>
+    public void RegisterValueFormClass(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!_valueForms.TryGetValue(type, out ValueForm? form))
+        {
+            throw new InvalidOperationException(type.FullName + " has no value form in this state.");
+        }
+        string name = form.ClassName;
+        RegisteredKeys?.Add(KeyIn(_modulePaths.Count == 0 ? string.Empty : _modulePaths.Peek(), name));
+        IntPtr L = _handle;
+        PushCurrentModule(L);
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, form.ClassRef);
+        Stack.RawSetField(-2, name);
+        LuaApi.lua_settop(L, -2);
+    }
+
     /// <summary>Closes the module opened last.</summary>
     public void EndModule()
     {

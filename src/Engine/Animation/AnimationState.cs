@@ -27,7 +27,7 @@ public enum AnimationBlendMode
 /// <summary>
 /// One clip of a <see cref="SimpleAnimation"/> with its playback: time, speed, weight, wrap mode and whether it plays.
 /// </summary>
-public sealed class AnimationState
+public sealed class AnimationState : TrackedReference
 {
     internal AnimationState(string name, AnimationClip clip)
     {

@@ -6,7 +6,7 @@ namespace Engine;
 /// The ears of the scene: 3D sources are attenuated and panned by their distance and direction from the enabled
 /// listener (the one enabled last, when several are). Without a listener 3D sources play as 2D.
 /// </summary>
-public sealed class AudioListener : Behaviour
+public sealed class AudioListener : AudioBehaviour
 {
     /// <summary>Master volume of everything played.</summary>
     public static float volume

@@ -26,6 +26,9 @@ public sealed class AudioMixerGroup : EngineObject
     /// <summary>Silences the group (and every group feeding it).</summary>
     public bool mute { get; set; }
 
+    /// <summary>The mixer the group belongs to, or null for a group made on its own (<see cref="AudioSystem.GetMixerGroup"/>).</summary>
+    public AudioMixer? audioMixer { get; internal set; }
+
     /// <summary>The group this one feeds, or null.</summary>
     public AudioMixerGroup? parent { get; set; }
 

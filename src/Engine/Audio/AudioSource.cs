@@ -10,7 +10,7 @@ namespace Engine;
 /// <see cref="rolloffMode"/>) and pans by the listener's direction. Sources play only while enabled and active;
 /// disabling one stops it. Main thread only.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : AudioBehaviour
 {
     private MixerVoice? _voice;
     private List<OneShot>? _oneShots;

@@ -22,6 +22,11 @@ public static class AudioSystem
     // Hooked once, when the audio system is first used: frame hooks outlive engine loops.
     static AudioSystem() => EngineLoop.AddFrameHook(FramePhase.AfterInput, StepFrame, AudioHookOrder);
 
+    /// <summary>Makes sure the frame step is hooked (done by the static constructor on first use).</summary>
+    internal static void EnsureStepping()
+    {
+    }
+
     /// <summary>The mixer every source plays into.</summary>
     public static SoftwareMixer Mixer { get; } = new();
 
@@ -77,6 +82,8 @@ public static class AudioSystem
     /// </summary>
     public static void Step(float unscaledDeltaTime)
     {
+        // Snapshot transitions first, so that the levels below hear this frame's group volumes.
+        AudioMixer.StepTransitions(unscaledDeltaTime);
         for (int i = s_sources.Count - 1; i >= 0; i--)
         {
             AudioSource source = s_sources[i];

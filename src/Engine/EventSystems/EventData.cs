@@ -1,7 +1,7 @@
 namespace Engine.EventSystems;
 
 /// <summary>Event data every event carries: the event system and whether a handler used the event.</summary>
-public class BaseEventData
+public class BaseEventData : AbstractEventData
 {
     public BaseEventData(EventSystem? eventSystem)
     {
@@ -9,9 +9,6 @@ public class BaseEventData
     }
 
     public EventSystem? eventSystem { get; }
-
-    /// <summary>True once a handler called <see cref="Use"/>.</summary>
-    public bool used { get; private set; }
 
     public BaseInputModule? currentInputModule => eventSystem?.currentInputModule;
 
@@ -21,10 +18,6 @@ public class BaseEventData
         get => eventSystem?.currentSelectedGameObject;
         set => eventSystem?.SetSelectedGameObject(value, this);
     }
-
-    public void Use() => used = true;
-
-    public void Reset() => used = false;
 }
 
 /// <summary>Direction of a navigation move.</summary>

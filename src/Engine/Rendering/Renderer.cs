@@ -22,6 +22,9 @@ public abstract partial class Renderer : Component
     /// <summary>Whether the renderer draws.</summary>
     public bool enabled { get; set; } = true;
 
+    /// <summary>Whether <see cref="StaticBatchingUtility"/> merged this renderer's mesh into a combined one (which draws it instead).</summary>
+    public bool isPartOfStaticBatch { get; internal set; }
+
     /// <summary>The first shared material, or null. Setting replaces the first slot (making one when there is none).</summary>
     public Material? sharedMaterial
     {

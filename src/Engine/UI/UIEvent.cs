@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// the others still run.
 /// </summary>
 /// <remarks>A copied control gets a copy of the persistent listeners and none of the run-time ones.</remarks>
-public abstract class UIEventBase<TDelegate> where TDelegate : Delegate
+public abstract class UIEventBase<TDelegate> : UIEventBase where TDelegate : Delegate
 {
     // Protected and saved so that copies of a control (which copy saved fields) keep the authored listeners.
     [SerializeField]
@@ -30,7 +30,7 @@ public abstract class UIEventBase<TDelegate> where TDelegate : Delegate
     }
 
     /// <summary>Removes every listener added at run time; persistent listeners stay.</summary>
-    public void RemoveAllListeners()
+    public override void RemoveAllListeners()
     {
         _runtime.Clear();
         _snapshot = null;
@@ -44,10 +44,10 @@ public abstract class UIEventBase<TDelegate> where TDelegate : Delegate
         _snapshot = null;
     }
 
-    public int GetPersistentEventCount() => _persistent.Count;
+    public override int GetPersistentEventCount() => _persistent.Count;
 
     /// <summary>Number of listeners of both kinds.</summary>
-    public int listenerCount => _persistent.Count + _runtime.Count;
+    public override int listenerCount => _persistent.Count + _runtime.Count;
 
     protected TDelegate[] Snapshot()
     {

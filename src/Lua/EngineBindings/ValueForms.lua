@@ -241,9 +241,51 @@ Rg.yMax = function(r) return r.y + r.height end
 Rg.center = function(r) return v2(r.x + r.width / 2, r.y + r.height / 2) end
 Rg.position = function(r) return v2(r.x, r.y) end
 Rg.size = function(r) return v2(r.width, r.height) end
+Rg.min = function(r) return v2(r.x, r.y) end
+Rg.max = function(r) return v2(r.x + r.width, r.y + r.height) end
 Rs.zero = function() return rect(0, 0, 0, 0) end
-function Rect.Contains(r, p) return p.x >= r.x and p.x < r.x + r.width and p.y >= r.y and p.y < r.y + r.height end
-function Rect.Overlaps(a, b) return b.x < a.x + a.width and b.x + b.width > a.x and b.y < a.y + a.height and b.y + b.height > a.y end
+-- Computed properties are written through here (the four stored fields are plain fields of the value).
+local Rset = {
+  xMin = function(r, v) local xMax = r.x + r.width r.x, r.width = v, xMax - v end,
+  yMin = function(r, v) local yMax = r.y + r.height r.y, r.height = v, yMax - v end,
+  xMax = function(r, v) r.width = v - r.x end,
+  yMax = function(r, v) r.height = v - r.y end,
+  center = function(r, v) r.x, r.y = v.x - r.width / 2, v.y - r.height / 2 end,
+  position = function(r, v) r.x, r.y = v.x, v.y end,
+  size = function(r, v) r.width, r.height = v.x, v.y end,
+}
+Rset.min = function(r, v) Rset.xMin(r, v.x) Rset.yMin(r, v.y) end
+Rset.max = function(r, v) Rset.xMax(r, v.x) Rset.yMax(r, v.y) end
+Rect.__newindex = function(r, k, v)
+  local set = Rset[k]
+  if set then set(r, v) else rawset(r, k, v) end
+end
+-- A negative size counts as its mirror (for the allowInverse forms).
+local function ordered(r)
+  local x, y, w, h = r.x, r.y, r.width, r.height
+  if w < 0 then x, w = x + w, -w end
+  if h < 0 then y, h = y + h, -h end
+  return x, y, w, h
+end
+function Rect.MinMaxRect(xmin, ymin, xmax, ymax) return rect(xmin, ymin, xmax - xmin, ymax - ymin) end
+function Rect.Set(r, x, y, w, h) r.x, r.y, r.width, r.height = x, y, w, h end
+function Rect.Contains(r, p, allowInverse)
+  local x, y, w, h = r.x, r.y, r.width, r.height
+  if allowInverse then x, y, w, h = ordered(r) end
+  return p.x >= x and p.x < x + w and p.y >= y and p.y < y + h
+end
+function Rect.Overlaps(a, b, allowInverse)
+  local ax, ay, aw, ah = a.x, a.y, a.width, a.height
+  local bx, by, bw, bh = b.x, b.y, b.width, b.height
+  if allowInverse then ax, ay, aw, ah = ordered(a) bx, by, bw, bh = ordered(b) end
+  return bx < ax + aw and bx + bw > ax and by < ay + ah and by + bh > ay
+end
+local function inverseLerp(a, b, v) if a == b then return 0 end return clamp01((v - a) / (b - a)) end
+function Rect.PointToNormalized(r, p) return v2(inverseLerp(r.x, r.x + r.width, p.x), inverseLerp(r.y, r.y + r.height, p.y)) end
+function Rect.NormalizedToPoint(r, n)
+  local tx, ty = clamp01(n.x), clamp01(n.y)
+  return v2(r.x + r.width * tx, r.y + r.height * ty)
+end
 Rect.__eq = function(a, b) return a.x == b.x and a.y == b.y and a.width == b.width and a.height == b.height end
 Rect.__tostring = function(r) return fmt("(x:%.2f, y:%.2f, width:%.2f, height:%.2f)", r.x, r.y, r.width, r.height) end
 

@@ -146,6 +146,7 @@ public static unsafe partial class LuaBinder
         LogTypeWrap.Register(state);
         BoundRuntimePlatformWrap.Register(state);
         BoundPrimitiveTypeWrap.Register(state);
+        BoundThreadPriorityWrap.Register(state);
         BoundCameraClearFlagsWrap.Register(state);
         BoundLightTypeWrap.Register(state);
         KeyCodeWrap.Register(state);
@@ -159,14 +160,20 @@ public static unsafe partial class LuaBinder
         TimeWrap.Register(state);
         ScreenWrap.Register(state);
         BoundSleepTimeoutWrap.Register(state);
+        BoundScreenCaptureWrap.Register(state);
         InputWrap.Register(state);
         BoundQualitySettingsWrap.Register(state);
         BoundRenderSettingsWrap.Register(state);
         BoundAssetBundleManifestWrap.Register(state);
+        BoundStaticBatchingUtilityWrap.Register(state);
+        // The rectangle is a value form: its members are the value-form script's.
+        state.RegisterValueFormClass(typeof(Rect));
         BoundAnimatorStateInfoWrap.Register(state);
+        BoundShaderVariantCollectionWrap.Register(state);
         DebugWrap.Register(state);
         BoundStoredSettingsWrap.Register(state);
         BoundSystemInfoWrap.Register(state);
+        BoundTextMeshWrap.Register(state);
         EngineObjectWrap.Register(state);
         ComponentWrap.Register(state);
         TransformWrap.Register(state);
@@ -177,6 +184,7 @@ public static unsafe partial class LuaBinder
         BoundLineRendererWrap.Register(state);
         BehaviourWrap.Register(state);
         GameObjectWrap.Register(state);
+        BoundTrackedReferenceWrap.Register(state);
         BoundColliderWrap.Register(state);
         BoundTextureWrap.Register(state);
         BoundTexture2DWrap.Register(state);
@@ -190,6 +198,7 @@ public static unsafe partial class LuaBinder
         BoundAnimatorWrap.Register(state);
         BoundSkinnedMeshRendererWrap.Register(state);
         BoundScriptableObjectWrap.Register(state);
+        BoundAudioBehaviourWrap.Register(state);
     }
 
     // Module Engine.UI.
@@ -224,6 +233,7 @@ public static unsafe partial class LuaBinder
         BoundBaseMeshEffectWrap.Register(state);
         BoundHorizontalOrVerticalLayoutGroupWrap.Register(state);
         state.BeginModule("RectTransform");
+        BoundRectTransformEdgeWrap.Register(state);
         state.RegisterModuleFunction("ReapplyDrivenProperties", &System_Action_Engine_UI_RectTransform);
         state.EndModule();
         state.BeginModule("Button");
@@ -252,18 +262,26 @@ public static unsafe partial class LuaBinder
     private static void BindEventSystemClasses(LuaState state)
     {
         BoundUIBehaviourWrap.Register(state);
+        BoundAbstractEventDataWrap.Register(state);
         BoundEventTriggerWrap.Register(state);
         BoundPointerEventDataWrap.Register(state);
         BoundBaseEventDataWrap.Register(state);
         BoundAxisEventDataWrap.Register(state);
     }
 
-    // Modules Engine.SceneManagement, Engine.Profiling, Engine.Timeline and Engine.Networking.
+    // Modules Engine.SceneManagement, Engine.Audio, Engine.Profiling, Engine.Timeline and Engine.Networking.
     private static void BindSceneManagementClasses(LuaState state)
     {
         BoundSceneManagerWrap.Register(state);
         BoundLoadSceneModeWrap.Register(state);
         BoundSceneWrap.Register(state);
+    }
+
+    private static void BindAudioClasses(LuaState state)
+    {
+        BoundAudioMixerWrap.Register(state);
+        BoundAudioMixerGroupWrap.Register(state);
+        BoundAudioMixerSnapshotWrap.Register(state);
     }
 
     private static void BindProfilingClasses(LuaState state)

@@ -41,6 +41,7 @@ public static unsafe partial class LuaBinder
         state.EndModule();
         state.EndModule();
         state.BeginModule("Events");
+        BoundUIEventBaseWrap.Register(state);
         BoundUIEventWrap.Register(state);
         BoundUIEventBoolWrap.Register(state);
         BoundUIEventVector2Wrap.Register(state);
@@ -60,6 +61,9 @@ public static unsafe partial class LuaBinder
         state.EndModule();
         state.BeginModule("SceneManagement");
         BindSceneManagementClasses(state);
+        state.EndModule();
+        state.BeginModule("Audio");
+        BindAudioClasses(state);
         state.EndModule();
         state.BeginModule("Profiling");
         BindProfilingClasses(state);

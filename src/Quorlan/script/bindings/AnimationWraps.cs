@@ -81,7 +81,7 @@ public static partial class BoundAnimationClipWrap
 {
 }
 
-[LuaClass(typeof(global::Engine.Animation.AnimationState), BaseType = typeof(object),
+[LuaClass(typeof(global::Engine.Animation.AnimationState), BaseType = typeof(global::Engine.TrackedReference),
     Members = new[] { "name", "clip", "enabled", "time", "normalizedTime", "speed", "length", "weight", "wrapMode", "layer", "blendMode" })]
 public static partial class BoundAnimationStateWrap
 {

@@ -47,7 +47,7 @@ public static partial class BoundCameraWrap
 {
 }
 
-[LuaClass(typeof(global::Engine.AudioSource), BaseType = typeof(global::Engine.Behaviour))]
+[LuaClass(typeof(global::Engine.AudioSource), BaseType = typeof(global::Engine.AudioBehaviour))]
 public static partial class BoundAudioSourceWrap
 {
 }
@@ -257,7 +257,7 @@ public static partial class BoundEventTriggerWrap
 {
 }
 
-[LuaClass(typeof(global::Engine.EventSystems.BaseEventData), BaseType = typeof(object))]
+[LuaClass(typeof(global::Engine.EventSystems.BaseEventData), BaseType = typeof(global::Engine.EventSystems.AbstractEventData))]
 public static partial class BoundBaseEventDataWrap
 {
 }
@@ -372,27 +372,27 @@ public static partial class BoundSliderEventWrap
 {
 }
 
-[LuaClass(typeof(global::Engine.UI.UIEvent), BaseType = typeof(object), Members = new[] { "AddListener", "RemoveListener", "RemoveAllListeners", "GetPersistentEventCount", "Invoke", "listenerCount" })]
+[LuaClass(typeof(global::Engine.UI.UIEvent), BaseType = typeof(global::Engine.UI.UIEventBase), Members = new[] { "AddListener", "RemoveListener", "RemoveAllListeners", "GetPersistentEventCount", "Invoke", "listenerCount" })]
 public static partial class BoundUIEventWrap
 {
 }
 
-[LuaClass(typeof(global::Engine.UI.UIEvent<bool>), BaseType = typeof(object), Name = "UIEvent_bool", Members = new[] { "AddListener", "RemoveListener", "RemoveAllListeners", "GetPersistentEventCount", "Invoke", "listenerCount" })]
+[LuaClass(typeof(global::Engine.UI.UIEvent<bool>), BaseType = typeof(global::Engine.UI.UIEventBase), Name = "UIEvent_bool", Members = new[] { "AddListener", "RemoveListener", "RemoveAllListeners", "GetPersistentEventCount", "Invoke", "listenerCount" })]
 public static partial class BoundUIEventBoolWrap
 {
 }
 
-[LuaClass(typeof(global::Engine.UI.UIEvent<global::Engine.Vector2>), BaseType = typeof(object), Name = "UIEvent_Engine_Vector2", Members = new[] { "AddListener", "RemoveListener", "RemoveAllListeners", "GetPersistentEventCount", "Invoke", "listenerCount" })]
+[LuaClass(typeof(global::Engine.UI.UIEvent<global::Engine.Vector2>), BaseType = typeof(global::Engine.UI.UIEventBase), Name = "UIEvent_Engine_Vector2", Members = new[] { "AddListener", "RemoveListener", "RemoveAllListeners", "GetPersistentEventCount", "Invoke", "listenerCount" })]
 public static partial class BoundUIEventVector2Wrap
 {
 }
 
-[LuaClass(typeof(global::Engine.UI.UIEvent<string>), BaseType = typeof(object), Name = "UIEvent_string", Members = new[] { "AddListener", "RemoveListener", "RemoveAllListeners", "GetPersistentEventCount", "Invoke", "listenerCount" })]
+[LuaClass(typeof(global::Engine.UI.UIEvent<string>), BaseType = typeof(global::Engine.UI.UIEventBase), Name = "UIEvent_string", Members = new[] { "AddListener", "RemoveListener", "RemoveAllListeners", "GetPersistentEventCount", "Invoke", "listenerCount" })]
 public static partial class BoundUIEventStringWrap
 {
 }
 
-[LuaClass(typeof(global::Engine.UI.UIEvent<float>), BaseType = typeof(object), Name = "UIEvent_float", Members = new[] { "AddListener", "RemoveListener", "RemoveAllListeners", "GetPersistentEventCount", "Invoke", "listenerCount" })]
+[LuaClass(typeof(global::Engine.UI.UIEvent<float>), BaseType = typeof(global::Engine.UI.UIEventBase), Name = "UIEvent_float", Members = new[] { "AddListener", "RemoveListener", "RemoveAllListeners", "GetPersistentEventCount", "Invoke", "listenerCount" })]
 public static partial class BoundUIEventFloatWrap
 {
 }
@@ -439,5 +439,71 @@ public static partial class BoundMeshRendererWrap
 
 [LuaClass(typeof(global::Engine.RenderTexture), BaseType = typeof(global::Engine.Texture))]
 public static partial class BoundRenderTextureWrap
+{
+}
+
+[LuaEnum(typeof(global::Engine.ThreadPriority))]
+public static partial class BoundThreadPriorityWrap
+{
+}
+
+[LuaStaticLibrary(typeof(global::Engine.ScreenCapture), Members = new[] { "CaptureScreenshot" })]
+public static partial class BoundScreenCaptureWrap
+{
+}
+
+[LuaStaticLibrary(typeof(global::Engine.StaticBatchingUtility))]
+public static partial class BoundStaticBatchingUtilityWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.ShaderVariantCollection), BaseType = typeof(global::Engine.EngineObject))]
+public static partial class BoundShaderVariantCollectionWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.TextMesh), BaseType = typeof(global::Engine.Component))]
+public static partial class BoundTextMeshWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.TrackedReference), BaseType = typeof(object), Members = new[] { "Equals", "GetHashCode" })]
+public static partial class BoundTrackedReferenceWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.AudioBehaviour), BaseType = typeof(global::Engine.Behaviour))]
+public static partial class BoundAudioBehaviourWrap
+{
+}
+
+[LuaEnum(typeof(global::Engine.UI.RectTransform.Edge))]
+public static partial class BoundRectTransformEdgeWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.UI.UIEventBase), BaseType = typeof(object))]
+public static partial class BoundUIEventBaseWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.EventSystems.AbstractEventData), BaseType = typeof(object))]
+public static partial class BoundAbstractEventDataWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.Audio.AudioMixer), BaseType = typeof(global::Engine.EngineObject),
+    Members = new[] { "FindMatchingGroups", "FindSnapshot", "SetFloat", "GetFloat", "ClearFloat", "TransitionToSnapshots", "outputAudioMixerGroup", "masterGroup" })]
+public static partial class BoundAudioMixerWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.Audio.AudioMixerGroup), BaseType = typeof(global::Engine.EngineObject), Members = new[] { "volume", "mute", "parent", "audioMixer" }, Constructors = false)]
+public static partial class BoundAudioMixerGroupWrap
+{
+}
+
+[LuaClass(typeof(global::Engine.Audio.AudioMixerSnapshot), BaseType = typeof(global::Engine.EngineObject), Members = new[] { "TransitionTo", "audioMixer" })]
+public static partial class BoundAudioMixerSnapshotWrap
 {
 }
