@@ -29,6 +29,7 @@ public sealed class DemoRunTests : IDisposable
         Assert.Contains("DemoWorld: standing on the ground (dummy at ", first.Output);
         Assert.Contains("DemoWalking: the sword is rebound to the character's bones and the hat pinned to its head", first.Output);
         Assert.Contains("DemoCameraRig: the camera follows 'hero' with the preset rig", first.Output);
+        Assert.Contains("demo: world text names the dummy", first.Output);
 
         ClientRun.Result second = ClientRun.Start(args, withoutDisplay: true);
         Assert.True(second.ExitCode == 0, second.Output + second.Errors);
