@@ -22,22 +22,25 @@ public class StartupBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        string root = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(root, "Quorlan.slnx")))
-        {
-            root = Path.GetDirectoryName(root.TrimEnd('/')) ?? throw new InvalidOperationException("no repository above the benchmarks");
-        }
-        _client = Path.Combine(root, "src", "Client", "bin", "Release", "net10.0", "Client.dll");
-        if (!File.Exists(_client))
-        {
-            throw new InvalidOperationException("the client was not built beside the benchmarks: " + _client);
-        }
+        _client = ClientPath();
         _warmData = Path.Combine(Path.GetTempPath(), "startup-bench-warm-" + Guid.NewGuid().ToString("N"));
         RunUntilFirstScreen(null, "--headless", "--fps", "1000", "--data", _warmData);
     }
 
     [GlobalCleanup]
     public void Cleanup() => TryDelete(_warmData);
+
+    /// <summary>The client's Release build (precompiled), built with the benchmarks.</summary>
+    internal static string ClientPath()
+    {
+        string root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Quorlan.slnx")))
+        {
+            root = Path.GetDirectoryName(root.TrimEnd('/')) ?? throw new InvalidOperationException("no repository above the benchmarks");
+        }
+        string client = Path.Combine(root, "src", "Client", "bin", "Release", "net10.0", "Client.dll");
+        return File.Exists(client) ? client : throw new InvalidOperationException("the client was not built beside the benchmarks: " + client);
+    }
 
     [IterationSetup(Targets = [nameof(HeadlessCold), nameof(WindowedCold)])]
     public void FreshFolder() => _coldData = Path.Combine(Path.GetTempPath(), "startup-bench-cold-" + Guid.NewGuid().ToString("N"));
