@@ -81,6 +81,11 @@ public class GUISkin
         skin.textField.margin = new RectOffset(4, 4, 2, 2);
         skin.textField.clipping = true;
         skin.textArea = new GUIStyle(skin.textField) { name = "textarea", wordWrap = true };
+        // A one-line field stands out from the boxes and areas it sits in, so it can be found to type into.
+        var editBg = Solid(0.22f);
+        skin.textField.normal.background = editBg;
+        skin.textField.hover.background = Solid(0.26f);
+        skin.textField.active.background = editBg;
 
         States(skin.window, Solid(0.15f, 0.95f), null, null, text);
         skin.window.padding = new RectOffset(8, 8, 20, 8);

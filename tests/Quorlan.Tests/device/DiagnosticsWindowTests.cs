@@ -68,6 +68,8 @@ public sealed class DiagnosticsWindowTests : IDisposable
                 int cyan = FirstRow(shot, p => p.B > 200 && p.G > 200 && p.R < 80), yellow = FirstRow(shot, p => p.R > 200 && p.G > 200 && p.B < 80), red = FirstRow(shot, p => p.R > 200 && p.G < 60 && p.B < 60);
                 Assert.True(cyan > 0 && yellow > cyan && red > yellow, $"icons at rows {cyan}, {yellow}, {red}: {output}");
                 Assert.Contains("DiagnosticsSample: log Total 3 logs", output, StringComparison.Ordinal);
+                // The filter field between "Clear" and the switches stands out from the tab (grey 0.22).
+                AssertPixel(shot, 400, 105, (56, 56, 56), output);
                 break;
         }
     }
