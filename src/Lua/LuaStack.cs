@@ -154,6 +154,7 @@ public readonly unsafe struct LuaStack
     public void PushLightUserdata(void* p) => LuaApi.lua_pushlightuserdata(Handle, p);
 
     /// <summary>Pushes the bytes exactly as given (embedded zeros and invalid UTF-8 included).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void PushBytes(ReadOnlySpan<byte> bytes)
     {
         fixed (byte* p = bytes)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lua.Libraries;
 
@@ -18,6 +19,7 @@ internal static class CFormat
     /// <see cref="MaxGLength"/> bytes) and returns the number of bytes written.
     /// </summary>
     /// <param name="precision">Significant digits, 1 to 15.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int FormatG(double value, int precision, Span<byte> dest)
     {
         if (double.IsNaN(value))
@@ -61,6 +63,7 @@ internal static class CFormat
     /// <paramref name="precision"/> digits (ties to even), trailing zeros removed; the decimal
     /// exponent of the first digit goes to <paramref name="exponent"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Digits(double value, int precision, Span<byte> digits, out int exponent)
     {
         // The shortest round-trip digits, when no more than the precision asks, are the correctly
@@ -124,6 +127,7 @@ internal static class CFormat
     }
 
     /// <summary>True when the digits after <paramref name="precision"/> are within one unit of the 17th digit of a half.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool LooksLikeHalf(ReadOnlySpan<byte> all, int precision)
     {
         byte first = all[precision];
@@ -192,6 +196,7 @@ internal static class CFormat
     /// Significant digits (no leading zeros, trailing zeros trimmed) of a positive .NET number text
     /// ("123.45", "1.5E-05") and the decimal exponent of the first one.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int ParseDecimal(ReadOnlySpan<char> text, Span<byte> digits, out int exponent)
     {
         int count = 0;
@@ -232,6 +237,7 @@ internal static class CFormat
         return TrimZeros(digits, count);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int TrimZeros(Span<byte> digits, int count)
     {
         while (count > 1 && digits[count - 1] == 0)
@@ -241,6 +247,7 @@ internal static class CFormat
         return count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Layout(ReadOnlySpan<byte> digits, int exponent, int precision, Span<byte> dest)
     {
         int pos = 0;
@@ -313,6 +320,7 @@ internal static class CFormat
         return n;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int WriteInteger(ulong v, int digitCount, Span<byte> dest)
     {
         for (int i = digitCount - 1; i >= 0; i--)

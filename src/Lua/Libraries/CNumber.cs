@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Lua.Libraries;
 
@@ -10,6 +11,7 @@ internal static class CNumber
     /// blanks): decimal and hexadecimal numbers, "inf", "infinity", "nan", "nan(chars)", with an
     /// optional sign. Returns the bytes used, 0 when there is no number.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int StrToD(ReadOnlySpan<byte> text, out double value)
     {
         value = 0;

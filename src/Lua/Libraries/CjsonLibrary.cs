@@ -93,6 +93,9 @@ internal static unsafe class CjsonLibrary
         return 1;
     });
 
+    // The loops of encoding and decoding are compiled optimised at their first call instead of going through the
+    // runtime's quick first-tier code: scripts call them from their first frames on, long before tiering catches up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static string? EncodeValue(LuaStack s, CjsonSettings cfg, JsonWriter w, int index, int depth)
     {
         IntPtr L = s.Handle;
@@ -123,6 +126,7 @@ internal static unsafe class CjsonLibrary
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static string? AppendNumber(CjsonSettings cfg, JsonWriter w, double value)
     {
         if (!double.IsFinite(value))
@@ -143,6 +147,7 @@ internal static unsafe class CjsonLibrary
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static string? EncodeTable(LuaStack s, CjsonSettings cfg, JsonWriter w, int index, int depth)
     {
         if (depth > cfg.EncodeMaxDepth || !s.CheckStack(4) || !RuntimeHelpers.TryEnsureSufficientExecutionStack())
@@ -222,6 +227,7 @@ internal static unsafe class CjsonLibrary
     /// The array length of the table (its largest key) when every key is a whole number from 1 to
     /// 2^31-1 and the table is not excessively sparse; -1 when it is to be written as an object.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static long ArrayLength(LuaStack s, CjsonSettings cfg, int index, out string? error)
     {
         error = null;

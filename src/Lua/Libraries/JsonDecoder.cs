@@ -106,6 +106,7 @@ internal static class JsonDecoder
             throw new JsonSyntaxException($"Expected {expected} but found {found} at character {TokenStart + 1}");
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Value(ref TSink sink)
         {
             switch (Kind)
@@ -150,6 +151,7 @@ internal static class JsonDecoder
         private void TooDeep() => throw new JsonSyntaxException(
             $"Found too many nested data structures ({_depth}) at character {TokenStart + 1}");
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Object(ref TSink sink)
         {
             Descend();
@@ -194,6 +196,7 @@ internal static class JsonDecoder
             _depth--;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Array(ref TSink sink)
         {
             Descend();
@@ -228,6 +231,7 @@ internal static class JsonDecoder
         }
 
         /// <summary>Reads the next token.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Next()
         {
             ReadOnlySpan<byte> json = _json;
@@ -355,6 +359,7 @@ internal static class JsonDecoder
             return StartsWithIgnoreCase(word, "inf"u8) || StartsWithIgnoreCase(word, "nan"u8);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void ReadNumber(int pos)
         {
             int consumed = CNumber.StrToD(_json[pos..], out double value);
@@ -368,6 +373,7 @@ internal static class JsonDecoder
             _pos = pos + consumed;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void ReadString(int start)
         {
             ReadOnlySpan<byte> json = _json;

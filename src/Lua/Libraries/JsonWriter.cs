@@ -11,6 +11,8 @@ internal sealed class JsonWriter
 {
     private static readonly SearchValues<byte> s_needsEscape = SearchValues.Create(BuildEscapeSet());
     private static readonly byte[][] s_escapes = BuildEscapes();
+    private static readonly bool[] s_escaped = BuildEscapeFlags();
+    private const int ShortString = 32;
 
     private byte[] _buffer;
     private int _length;
@@ -43,6 +45,7 @@ internal sealed class JsonWriter
         _buffer[_length++] = b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Append(ReadOnlySpan<byte> bytes)
     {
         if (_buffer.Length - _length < bytes.Length)
@@ -54,6 +57,7 @@ internal sealed class JsonWriter
     }
 
     /// <summary>Writes a quoted JSON string: quote, backslash, slash and control characters escaped, other bytes as they are.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AppendString(ReadOnlySpan<byte> text)
     {
         if (_buffer.Length - _length < (long)text.Length + 2)
@@ -63,7 +67,7 @@ internal sealed class JsonWriter
         _buffer[_length++] = (byte)'"';
         while (true)
         {
-            int next = text.IndexOfAny(s_needsEscape);
+            int next = FindEscape(text);
             ReadOnlySpan<byte> plain = next < 0 ? text : text[..next];
             Append(plain);
             if (next < 0)
@@ -76,7 +80,29 @@ internal sealed class JsonWriter
         Append((byte)'"');
     }
 
+    // Keys and most values are short: a table look-up over the first bytes is as fast as the vector search and
+    // needs no compiled code of its own, so early calls are not slowed while the runtime compiles that search.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int FindEscape(ReadOnlySpan<byte> text)
+    {
+        int head = Math.Min(text.Length, ShortString);
+        for (int i = 0; i < head; i++)
+        {
+            if (s_escaped[text[i]])
+            {
+                return i;
+            }
+        }
+        if (text.Length <= ShortString)
+        {
+            return -1;
+        }
+        int rest = text[ShortString..].IndexOfAny(s_needsEscape);
+        return rest < 0 ? -1 : rest + ShortString;
+    }
+
     /// <summary>Writes <paramref name="value"/> as <c>%.{precision}g</c>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AppendNumber(double value, int precision)
     {
         if (_buffer.Length - _length < CFormat.MaxGLength)
@@ -95,6 +121,16 @@ internal sealed class JsonWriter
         }
         long wanted = Math.Min(Math.Max((long)_buffer.Length * 2, needed), Array.MaxLength);
         Array.Resize(ref _buffer, (int)wanted);
+    }
+
+    private static bool[] BuildEscapeFlags()
+    {
+        var flags = new bool[256];
+        foreach (byte b in BuildEscapeSet())
+        {
+            flags[b] = true;
+        }
+        return flags;
     }
 
     private static byte[] BuildEscapeSet()

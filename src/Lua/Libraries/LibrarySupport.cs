@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Lua.Interop;
@@ -140,6 +141,7 @@ internal static unsafe class LibrarySupport
     /// The bytes of the string (or number, converted in place) at <paramref name="index"/>, valid while the
     /// value stays on the stack.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ReadOnlySpan<byte> StringBytes(IntPtr L, int index)
     {
         nuint len;
