@@ -45,9 +45,8 @@ public sealed class QualityBudget
     private PayloadList? _walkTo;
     private PayloadItem? _interrupted;
 
-    // The last item and the length of the run walked so far, while the walk keeps count of it.
+    // The last item of the run walked so far, while the walk keeps track of it.
     private PayloadItem? _walkLast;
-    private int _walkCount;
 
     public QualityBudget(int budget) => _budget = budget;
 
@@ -206,7 +205,6 @@ public sealed class QualityBudget
         _walkFrom = from;
         _walkTo = to;
         _walkLast = null;
-        _walkCount = 0;
         bool tracked = true;
         try
         {
@@ -221,7 +219,7 @@ public sealed class QualityBudget
                 {
                     Debug.LogError(e.GetBaseException().Message);
                     result = -1;
-                    // The inner walk's count of the run is lost with it: the run is found again when it is spliced.
+                    // The inner walk's end of the run is lost with it: the run is found again when it is spliced.
                     tracked = false;
                 }
 
@@ -256,8 +254,8 @@ public sealed class QualityBudget
     }
 
     // 0: walked to the end or to the limit (or a callback changed the budget); an exception: a callback failed.
-    // The walk keeps count of its run (its last item and length) for the splice. The totals are written before the
-    // next callback, which sees them as the item-by-item steps would leave them.
+    // The walk keeps its run's last item for the splice. The totals are written before the next callback, which
+    // sees them as the item-by-item steps would leave them.
     private int WalkDown(int budget, PayloadList from, int version)
     {
         PayloadItem? item = FirstUnwalked(from);
@@ -266,7 +264,6 @@ public sealed class QualityBudget
             return 0;
         }
 
-        int count = 0;
         for (;;)
         {
             item.Disable?.Invoke();
@@ -280,7 +277,6 @@ public sealed class QualityBudget
             int cost = item.Payload;
             _payload -= cost;
             from.Payload -= cost;
-            count++;
             if (item.Next is not { } next || budget >= _payload)
             {
                 break;
@@ -290,7 +286,6 @@ public sealed class QualityBudget
         }
 
         _walkLast = item;
-        _walkCount += count;
         return 0;
     }
 
@@ -304,13 +299,12 @@ public sealed class QualityBudget
         }
 
         PayloadList to = Other(from);
-        int count = 0;
         int result = 0;
         for (;;)
         {
             if ((long)_payload + item.Payload > budget)
             {
-                // The run walked here ends with the item before the misfit.
+                // The run ends with the item before the misfit (none when the run is empty).
                 item = item.Previous;
                 result = 1;
                 break;
@@ -327,7 +321,6 @@ public sealed class QualityBudget
             int cost = item.Payload;
             _payload += cost;
             to.Payload += cost;
-            count++;
             if (item.Next is not { } next)
             {
                 break;
@@ -336,10 +329,9 @@ public sealed class QualityBudget
             item = next;
         }
 
-        if (count > 0)
+        if (item is not null)
         {
             _walkLast = item;
-            _walkCount += count;
         }
 
         return result;
@@ -354,7 +346,6 @@ public sealed class QualityBudget
         item.On = to.Enabled;
         Count(item, from, to);
         _walkLast = item;
-        _walkCount++;
     }
 
     // The first item of a walked list not yet marked as switched.
@@ -420,20 +411,16 @@ public sealed class QualityBudget
         }
 
         PayloadItem last;
-        int count;
         if (tracked && _walkLast is not null)
         {
             last = _walkLast;
-            count = _walkCount;
         }
         else
         {
             last = first;
-            count = 1;
             while (last.Next is { } next && next.On != from.Enabled)
             {
                 last = next;
-                count++;
             }
         }
 
@@ -442,16 +429,14 @@ public sealed class QualityBudget
         from.First = rest;
         if (rest is null) from.Last = null;
         else rest.Previous = null;
-        from.Count -= count;
 
         first.Previous = to.Last;
         last.Next = null;
         if (to.Last is null) to.First = first;
         else to.Last.Next = first;
         to.Last = last;
-        to.Count += count;
         EnterTable(to);
-        if (from.Count == 0)
+        if (rest is null)
         {
             DropFromTable(from);
         }
@@ -474,7 +459,6 @@ public sealed class QualityBudget
         }
 
         list.Last = item;
-        list.Count++;
     }
 
     // Takes an item out of its list; a list left empty leaves its table, and (when asked) a slot left with no items
@@ -486,11 +470,11 @@ public sealed class QualityBudget
         if (item.Next is null) list.Last = item.Previous;
         else item.Next.Previous = item.Previous;
         item.Previous = item.Next = null;
-        if (--list.Count == 0)
+        if (list.First is null)
         {
             DropFromTable(list);
             Slot slot = list.Slot;
-            if (freeSlot && slot.On.Count == 0 && slot.Off.Count == 0)
+            if (freeSlot && slot.On.First is null && slot.Off.First is null)
             {
                 Remove(_slots, ref _slotCount, slot);
                 _spareSlots.Push(slot);
@@ -656,9 +640,6 @@ public sealed class QualityBudget
         internal PayloadItem? First { get; set; }
 
         internal PayloadItem? Last { get; set; }
-
-        /// <summary>How many items the list holds.</summary>
-        public int Count { get; internal set; }
 
         /// <summary>The total cost of the list's items (kept for switched-on lists).</summary>
         public int Payload { get; internal set; }
