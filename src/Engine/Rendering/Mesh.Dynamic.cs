@@ -11,21 +11,11 @@ public sealed partial class Mesh
     /// </summary>
     internal (Vector3[] Vertices, Color32[] Colors, Vector2[] Uv) QuadBuffers(int quads)
     {
-        int count = quads * 4;
-        isDynamic = true;
-        bool sameLayout = true;
-        if (_vertices.Length != count || _subMeshes.Count != 1 || _subMeshes[0].indices.Length != quads * 6)
+        int[] before = _subMeshes.Count == 1 ? _subMeshes[0].indices : [];
+        (Vector3[] vertices, Color32[] colors, Vector2[] uv, int[] indices) = BandBuffers(quads * 4, quads * 6);
+        if (!ReferenceEquals(indices, before))
         {
-            _vertices = new Vector3[count];
-            _colors = new Color32[count];
-            _uv = new Vector2[count];
-            _normals = [];
-            _tangents = [];
-            _uv2 = [];
-            _uv3 = [];
-            _uv4 = [];
-            _boneWeights = [];
-            var indices = new int[quads * 6];
+            // A new layout: the quads' triangles are the same every frame, so they are written once here.
             for (int q = 0; q < quads; q++)
             {
                 int v = q * 4, i = q * 6;
@@ -36,13 +26,8 @@ public sealed partial class Mesh
                 indices[i + 4] = v + 2;
                 indices[i + 5] = v + 3;
             }
-            _indexFormat = count > ushort.MaxValue ? Rendering.IndexFormat.UInt32 : Rendering.IndexFormat.UInt16;
-            _subMeshes.Clear();
-            _subMeshes.Add(new SubMesh { indices = indices });
-            sameLayout = false;
         }
-        Changed(positionsOnly: sameLayout);
-        return (_vertices, _colors, _uv);
+        return (vertices, colors, uv);
     }
 
     /// <summary>
