@@ -93,8 +93,7 @@ public sealed unsafe partial class LuaState
     // Pushes an __index closure (the instance or the static lookup) of the class table at classIndex.
     private static void PushIndexClosure(IntPtr L, IntPtr lookup, int classIndex)
     {
-        NativeTrampoline.Register((delegate* unmanaged<IntPtr, int>)&IndexFallback);
-        LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&IndexFallback);
+        LuaApi.lua_pushlightuserdata(L, NativeTrampoline.Register((delegate* unmanaged<IntPtr, int>)&IndexFallback));
         LuaApi.lua_pushvalue(L, classIndex);
         LuaApi.lua_pushcclosure(L, lookup, 2);
     }
@@ -102,8 +101,7 @@ public sealed unsafe partial class LuaState
     // Pushes the __newindex closure of the class table at classIndex with its setter cache.
     private static void PushNewIndexClosure(IntPtr L, int classIndex, int setterCacheIndex)
     {
-        NativeTrampoline.Register((delegate* unmanaged<IntPtr, int>)&NewIndexFallback);
-        LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&NewIndexFallback);
+        LuaApi.lua_pushlightuserdata(L, NativeTrampoline.Register((delegate* unmanaged<IntPtr, int>)&NewIndexFallback));
         LuaApi.lua_pushvalue(L, classIndex);
         LuaApi.lua_rawgetp(L, classIndex, SettersKey);
         LuaApi.lua_pushvalue(L, setterCacheIndex);
@@ -442,29 +440,29 @@ public sealed unsafe partial class LuaState
         IntPtr L = _handle;
         RequireClass();
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _currentClassRef);
-        // Stored as bare addresses: the native lookup calls them directly, with no closure call in between.
+        // Stored as bare tokens: the native lookup calls them directly, with no closure call in between.
         if (getter != null)
         {
             if (isStatic)
             {
                 _staticGetterClasses.Add(_currentClassRef);
             }
-            NativeTrampoline.Register(getter);
+            void* getterToken = NativeTrampoline.Register(getter);
             LuaApi.lua_rawgetp(L, -1, GettersKey);
-            LuaApi.lua_pushlightuserdata(L, getter);
+            LuaApi.lua_pushlightuserdata(L, getterToken);
             Stack.RawSetField(-2, name);
             LuaApi.lua_settop(L, -2);
             if (!isStatic)
             {
-                LuaApi.lua_pushlightuserdata(L, getter);
+                LuaApi.lua_pushlightuserdata(L, getterToken);
                 Stack.RawSetField(-2, name);
             }
         }
         if (setter != null)
         {
-            NativeTrampoline.Register(setter);
+            void* setterToken = NativeTrampoline.Register(setter);
             LuaApi.lua_rawgetp(L, -1, SettersKey);
-            LuaApi.lua_pushlightuserdata(L, setter);
+            LuaApi.lua_pushlightuserdata(L, setterToken);
             Stack.RawSetField(-2, name);
             LuaApi.lua_settop(L, -2);
         }

@@ -33,8 +33,7 @@ public sealed unsafe partial class LuaState
         IntPtr L = _handle;
         _preloadByType[type] = key;
         RegisteredKeys?.Add("preload " + key);
-        NativeTrampoline.Register(opener);
-        _preloadOpeners[key] = (IntPtr)opener;
+        _preloadOpeners[key] = (IntPtr)NativeTrampoline.Register(opener);
         if (PushPath("package.preload") && LuaApi.lua_type(L, -1) == LuaApi.TTable)
         {
             PushHostFunction(L, opener);
@@ -198,12 +197,12 @@ public sealed unsafe partial class LuaState
         int arrayRef = RegisterOwnClass(L, typeof(Array));
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, arrayRef);
         LuaApi.lua_rawgetp(L, -1, GettersKey);
-        NativeTrampoline.Register((delegate* unmanaged<IntPtr, int>)&ArrayLength);
-        LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&ArrayLength);
+        void* lengthToken = NativeTrampoline.Register((delegate* unmanaged<IntPtr, int>)&ArrayLength);
+        LuaApi.lua_pushlightuserdata(L, lengthToken);
         Stack.RawSetField(-2, "Length");
         LuaApi.lua_settop(L, -2);
         // An instance getter: also in the class table itself, where the instance lookup finds it.
-        LuaApi.lua_pushlightuserdata(L, (delegate* unmanaged<IntPtr, int>)&ArrayLength);
+        LuaApi.lua_pushlightuserdata(L, lengthToken);
         Stack.RawSetField(-2, "Length");
         SetHostFunction(L, "__len", &ArrayLength);
         SetHostFunction(L, "ToTable", &ListToTable);

@@ -192,15 +192,14 @@ public sealed unsafe partial class LuaState : IDisposable
     /// Pushes a host function given as an unmanaged function pointer (an <c>[UnmanagedCallersOnly]</c> static
     /// method taking the thread handle and returning the result count, negative to raise the value on top).
     /// The function must not let an exception escape. The <paramref name="upvalues"/> values on top of the
-    /// stack become its upvalues 2 and up (upvalue 1 holds the function's address).
+    /// stack become its upvalues 2 and up (upvalue 1 holds the function's token).
     /// </summary>
     public static void PushHostFunction(IntPtr L, delegate* unmanaged<IntPtr, int> function, int upvalues = 0)
     {
-        NativeTrampoline.Register(function);
-        LuaApi.lua_pushlightuserdata(L, function);
+        LuaApi.lua_pushlightuserdata(L, NativeTrampoline.Register(function));
         if (upvalues > 0)
         {
-            // The address goes below the caller's upvalues so that it is upvalue 1.
+            // The token goes below the caller's upvalues so that it is upvalue 1.
             LuaApi.lua_rotate(L, -upvalues - 1, 1);
         }
         LuaApi.lua_pushcclosure(L, NativeTrampoline.Address, upvalues + 1);

@@ -21,24 +21,28 @@ internal static unsafe class NativeTrampoline
     private static IntPtr s_vm;
     private static delegate* unmanaged<IntPtr, int, int, int, IntPtr, IntPtr, int> s_pcallk;
     private static delegate* unmanaged<IntPtr, IntPtr, int, int*, int> s_resume;
-    private static delegate* unmanaged<void*, int> s_registerHost;
+    private static delegate* unmanaged<void*, void*> s_registerHost;
     private static delegate* unmanaged<IntPtr, nuint, nuint, void*> s_heapAttach;
     private static delegate* unmanaged<void*, nuint, void> s_heapSetLimit;
     private static delegate* unmanaged<void*, void> s_heapFree;
 
     /// <summary>
-    /// Lets the native side call <paramref name="function"/> (a host function's address): the trampoline and the
-    /// member lookup call only registered addresses, whatever a script put into a table or an upvalue.
+    /// Lets the native side call <paramref name="function"/> (a host function's address) and returns the token to
+    /// push for it, as a light userdata, wherever the VM is to call it (the trampoline's upvalue 1, a getter or
+    /// setter in a class table). The trampoline and the member lookup call only through tokens the host handed
+    /// out, whatever a script put into a table or an upvalue. The same function always gets the same token.
     /// </summary>
-    public static void Register(void* function)
+    public static void* Register(void* function)
     {
         _ = Address;
         lock (s_registerGate)
         {
-            if (s_registerHost(function) == 0)
+            void* token = s_registerHost(function);
+            if (token == null)
             {
                 throw new OutOfMemoryException("The host-function table could not grow.");
             }
+            return token;
         }
     }
 
@@ -130,7 +134,7 @@ internal static unsafe class NativeTrampoline
             }
             s_pcallk = (delegate* unmanaged<IntPtr, int, int, int, IntPtr, IntPtr, int>)NativeLibrary.GetExport(shim, "quorlan_pcallk");
             s_resume = (delegate* unmanaged<IntPtr, IntPtr, int, int*, int>)NativeLibrary.GetExport(shim, "quorlan_resume");
-            s_registerHost = (delegate* unmanaged<void*, int>)NativeLibrary.GetExport(shim, "quorlan_register_host");
+            s_registerHost = (delegate* unmanaged<void*, void*>)NativeLibrary.GetExport(shim, "quorlan_register_host");
             s_heapAttach = (delegate* unmanaged<IntPtr, nuint, nuint, void*>)NativeLibrary.GetExport(shim, "quorlan_heap_attach");
             s_heapSetLimit = (delegate* unmanaged<void*, nuint, void>)NativeLibrary.GetExport(shim, "quorlan_heap_set_limit");
             s_heapFree = (delegate* unmanaged<void*, void>)NativeLibrary.GetExport(shim, "quorlan_heap_free");

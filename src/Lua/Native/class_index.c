@@ -18,11 +18,11 @@
  * empties every cache whenever the shape of class tables changes (a registration, a base linked, a script adding
  * a class field); each filled cache is listed in the registry under the filled key so that only those are emptied.
  *
- * Getters and setters are host functions stored as bare addresses and called directly from here: a getter
- * finds the object at 1, a setter the object at 1 and the value at 2 (whatever lies above is left there, as
- * they read nothing else); a negative result raises the error value they left on top. Scripts can write any value into these tables (and reach the closures' upvalues
- * through the debug library), so an address is called only when the host registered it; any other light
- * userdata is a plain value.
+ * Getters and setters are host functions stored as their tokens (light userdata, see host_trampoline.c) and
+ * called directly from here: a getter finds the object at 1, a setter the object at 1 and the value at 2
+ * (whatever lies above is left there, as they read nothing else); a negative result raises the error value they
+ * left on top. Scripts can write any value into these tables (and reach the closures' upvalues through the debug
+ * library), so only a token the host handed out is ever called; any other light userdata is a plain value.
  */
 #include <stddef.h>
 #include <stdint.h>
@@ -69,8 +69,8 @@ typedef struct quorlan_index_api {
 static quorlan_index_api s_api;
 
 /* host_trampoline.c */
-int quorlan_is_host(const void *fn);
-int quorlan_call_host(lua_State *L, quorlan_host_fn fn);
+quorlan_host_fn quorlan_host_of(const void *token);
+int quorlan_call_host(lua_State *L, const void *token);
 int quorlan_run_registered(lua_State *L, quorlan_host_fn fn);
 
 static int raise_text(lua_State *L, const char *text, size_t len)
@@ -81,11 +81,10 @@ static int raise_text(lua_State *L, const char *text, size_t len)
 
 #define RAISE(L, text) raise_text((L), (text), sizeof(text) - 1)
 
-/* The registered host function in the light userdata at idx, or NULL. */
+/* The registered host function whose token is the light userdata at idx, or NULL. */
 static quorlan_host_fn host_at(lua_State *L, int idx)
 {
-    void *p = s_api.touserdata(L, idx);
-    return quorlan_is_host(p) ? (quorlan_host_fn)p : NULL;
+    return quorlan_host_of(s_api.touserdata(L, idx));
 }
 
 __attribute__((visibility("default")))
@@ -96,7 +95,7 @@ void quorlan_init_index(const quorlan_index_api *api)
 
 static int fallback(lua_State *L)
 {
-    return quorlan_call_host(L, (quorlan_host_fn)s_api.touserdata(L, s_api.upvalue1));
+    return quorlan_call_host(L, s_api.touserdata(L, s_api.upvalue1));
 }
 
 /* Keeps the table at idx (where the key at 2 was found) in the cache at cache_idx, and lists the cache as filled. */

@@ -6,8 +6,9 @@
  * and this trampoline raises it after the host frame has returned. A count at or below
  * QUORLAN_YIELD_BASE asks for a yield of (QUORLAN_YIELD_BASE - count) values instead.
  *
- * Only addresses the host registered are ever called: a script can reach a closure's upvalues
- * through the debug library and put any value there.
+ * Only functions the host registered are ever called: a script can reach a closure's upvalues
+ * through the debug library and put any value there, so what the VM holds is a token of a
+ * registered function (its slot in the host's table), checked before every call.
  *
  * The VM's allocations go through quorlan_alloc, which keeps each state under its memory limit.
  * A refused allocation raises "not enough memory", so it is refused only while the VM itself
@@ -43,6 +44,12 @@ static quorlan_resume_fn s_resume;
 static quorlan_pushlstring_fn s_pushlstring;
 static int s_upvalue1;
 
+#define HOST_SLOTS ((size_t)1 << 18)
+
+/* See "the addresses the host registered" below. */
+static quorlan_host_fn *s_slots;
+static size_t s_slots_used;
+
 /* Per thread: in_vm is set while the VM is the innermost caller (inside a call the host started); overdraft
    when an allocation went past a state's limit under a host frame. One block, so that a function finds it once. */
 typedef struct frame_state {
@@ -50,7 +57,8 @@ typedef struct frame_state {
     int overdraft;
 } frame_state;
 
-static __thread frame_state tl_frames;
+/* Initial-exec: one load off the thread pointer instead of a call to find the block. */
+static __thread frame_state tl_frames __attribute__((tls_model("initial-exec")));
 
 __attribute__((visibility("default")))
 int quorlan_init(void *error_fn, void *touserdata_fn, void *yield_fn, int upvalue1_index)
@@ -62,7 +70,11 @@ int quorlan_init(void *error_fn, void *touserdata_fn, void *yield_fn, int upvalu
     s_touserdata = (quorlan_touserdata_fn)touserdata_fn;
     s_yield = (quorlan_yield_fn)yield_fn;
     s_upvalue1 = upvalue1_index;
-    return 1;
+    /* Before any state exists, so every reader sees the array. */
+    if (!s_slots) {
+        s_slots = calloc(HOST_SLOTS, sizeof(quorlan_host_fn));
+    }
+    return s_slots != NULL;
 }
 
 __attribute__((visibility("default")))
@@ -80,14 +92,29 @@ int quorlan_init_vm(void *setallocf_fn, void *pcallk_fn, void *resume_fn, void *
 
 /* ---- the addresses the host registered ---- */
 
-typedef struct host_set {
+/* Each registered host function has a slot in one array that never moves, and scripts only ever see the slot's
+   address: telling a registered function from any other light userdata is a range check and one load. Slots are
+   never freed or reused, so a slot address seen once stays valid; unused slots hold NULL. The array is allocated
+   zeroed and untouched pages cost nothing. */
+/* The host function in the slot at token, or NULL for anything that is not a slot the host handed out. */
+quorlan_host_fn quorlan_host_of(const void *token)
+{
+    uintptr_t off = (uintptr_t)token - (uintptr_t)s_slots;
+    if (off >= HOST_SLOTS * sizeof(quorlan_host_fn) || (off & (sizeof(quorlan_host_fn) - 1)) != 0) {
+        return NULL;
+    }
+    return __atomic_load_n((quorlan_host_fn *)token, __ATOMIC_ACQUIRE);
+}
+
+/* Which slot each registered address has: open addressing, written and read by the registering thread only (the
+   host serialises registration). */
+typedef struct host_map {
     size_t mask;
     size_t count;
-    const void *slots[];
-} host_set;
+    struct { const void *fn; quorlan_host_fn *slot; } entries[];
+} host_map;
 
-/* Grown by copying; a replaced table is kept, since a reader on another thread may still hold it. */
-static host_set *s_hosts;
+static host_map *s_map;
 
 static size_t host_hash(const void *fn)
 {
@@ -97,66 +124,57 @@ static size_t host_hash(const void *fn)
     return (size_t)(h >> 32);
 }
 
-int quorlan_is_host(const void *fn)
+static size_t map_find(const host_map *m, const void *fn)
 {
-    host_set *s = __atomic_load_n(&s_hosts, __ATOMIC_ACQUIRE);
-    if (!s || !fn) {
-        return 0;
+    size_t i = host_hash(fn) & m->mask;
+    while (m->entries[i].fn && m->entries[i].fn != fn) {
+        i = (i + 1) & m->mask;
     }
-    for (size_t i = host_hash(fn) & s->mask;; i = (i + 1) & s->mask) {
-        const void *v = __atomic_load_n(&s->slots[i], __ATOMIC_RELAXED);
-        if (v == fn) {
-            return 1;
-        }
-        if (!v) {
-            return 0;
-        }
-    }
+    return i;
 }
 
-static void host_put(host_set *s, const void *fn)
-{
-    size_t i = host_hash(fn) & s->mask;
-    while (s->slots[i]) {
-        if (s->slots[i] == fn) {
-            return;
-        }
-        i = (i + 1) & s->mask;
-    }
-    __atomic_store_n(&s->slots[i], fn, __ATOMIC_RELEASE);
-    s->count++;
-}
-
-/* Registers a host function's address. The caller serialises calls (one writer at a time). */
+/* Registers a host function's address and returns the token scripts see for it (the same one every time), or
+   NULL when out of memory or slots. The caller serialises calls (one writer at a time). */
 __attribute__((visibility("default")))
-int quorlan_register_host(const void *fn)
+void *quorlan_register_host(const void *fn)
 {
     if (!fn) {
-        return 0;
+        return NULL;
     }
-    if (quorlan_is_host(fn)) {
-        return 1;
+    if (s_map) {
+        size_t i = map_find(s_map, fn);
+        if (s_map->entries[i].fn) {
+            return s_map->entries[i].slot;
+        }
     }
-    host_set *s = s_hosts;
-    if (!s || (s->count + 1) * 2 > s->mask + 1) {
-        size_t capacity = s ? (s->mask + 1) * 2 : 1024;
-        host_set *grown = calloc(1, sizeof(host_set) + capacity * sizeof(void *));
+    if (s_slots_used == HOST_SLOTS) {
+        return NULL;
+    }
+    if (!s_map || (s_map->count + 1) * 2 > s_map->mask + 1) {
+        size_t capacity = s_map ? (s_map->mask + 1) * 2 : 1024;
+        host_map *grown = calloc(1, sizeof(host_map) + capacity * sizeof(grown->entries[0]));
         if (!grown) {
-            return 0;
+            return NULL;
         }
         grown->mask = capacity - 1;
-        if (s) {
-            for (size_t i = 0; i <= s->mask; i++) {
-                if (s->slots[i]) {
-                    host_put(grown, s->slots[i]);
+        if (s_map) {
+            for (size_t i = 0; i <= s_map->mask; i++) {
+                if (s_map->entries[i].fn) {
+                    grown->entries[map_find(grown, s_map->entries[i].fn)] = s_map->entries[i];
                 }
             }
+            grown->count = s_map->count;
+            free(s_map);
         }
-        __atomic_store_n(&s_hosts, grown, __ATOMIC_RELEASE);
-        s = grown;
+        s_map = grown;
     }
-    host_put(s, fn);
-    return 1;
+    quorlan_host_fn *slot = &s_slots[s_slots_used++];
+    __atomic_store_n(slot, (quorlan_host_fn)fn, __ATOMIC_RELEASE);
+    size_t i = map_find(s_map, fn);
+    s_map->entries[i].fn = fn;
+    s_map->entries[i].slot = slot;
+    s_map->count++;
+    return slot;
 }
 
 /* ---- calling host functions ---- */
@@ -197,21 +215,22 @@ int quorlan_run_registered(lua_State *L, quorlan_host_fn fn)
     return n;
 }
 
-/* Calls a registered host function for the native member lookup: its count, or raises its error. */
-int quorlan_call_host(lua_State *L, quorlan_host_fn fn)
+/* Calls the host function whose token is given, for the native member lookup: its count, or raises its error. */
+int quorlan_call_host(lua_State *L, const void *token)
 {
-    if (!quorlan_is_host((const void *)fn)) {
+    quorlan_host_fn fn = quorlan_host_of(token);
+    if (!fn) {
         return RAISE(L, "host function replaced by a script value");
     }
     return quorlan_run_registered(L, fn);
 }
 
-/* The C function every host function is pushed as; upvalue 1 holds the host function's address. */
+/* The C function every host function is pushed as; upvalue 1 holds the host function's token. */
 __attribute__((visibility("default")))
 int quorlan_trampoline(lua_State *L)
 {
-    quorlan_host_fn fn = (quorlan_host_fn)s_touserdata(L, s_upvalue1);
-    if (!quorlan_is_host((const void *)fn)) {
+    quorlan_host_fn fn = quorlan_host_of(s_touserdata(L, s_upvalue1));
+    if (!fn) {
         return RAISE(L, "host function replaced by a script value");
     }
     int n = run_host(L, fn);
