@@ -71,11 +71,11 @@ public sealed unsafe partial class LuaState
         return classRef;
     }
 
-    /// <summary>Sets field <paramref name="name"/> of the table on top of the stack to a host function.</summary>
+    /// <summary>Sets member <paramref name="name"/> of the class table on top of the stack to a host function.</summary>
     private static void SetHostFunction(IntPtr L, string name, delegate* unmanaged<IntPtr, int> function)
     {
         PushHostFunction(L, function);
-        new LuaStack(L).RawSetField(-2, name);
+        RawSetMember(L, -2, name);
     }
 
     private static void LinkBase(IntPtr L, int classRef, int baseRef)
@@ -84,7 +84,7 @@ public sealed unsafe partial class LuaState
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, baseRef);
         LuaApi.lua_rawsetp(L, -2, BaseKey);
         LuaApi.lua_settop(L, -2);
-        ForgetInheritedMembers(L);
+        ForgetCachedMembers(L);
     }
 
     partial void OnStandardLibrariesOpenedPartial()

@@ -6,9 +6,11 @@ namespace Lua;
 
 /// <summary>
 /// The binding layer's class tables and registration operations. A class table is the metatable of its
-/// instances and the table scripts see under the class's name; members not found in it are looked up in its
-/// base's table (natively, see Native/class_index.c). A base named before it is registered gets a placeholder
-/// table that its own registration fills later.
+/// instances and the table scripts see under the class's name. It holds raw only its metamethods and private
+/// fields; its members live in a member table of their own (the class table's metatable's __index), so that every
+/// assignment a script makes to a class passes through the class's __newindex and the lookup caches can follow it
+/// (natively, see Native/class_index.c). A base named before it is registered gets a placeholder table that its
+/// own registration fills later.
 /// </summary>
 public sealed unsafe partial class LuaState
 {
@@ -17,6 +19,8 @@ public sealed unsafe partial class LuaState
     internal static readonly void* GettersKey = NativeMemory.AllocZeroed(1);
     internal static readonly void* SettersKey = NativeMemory.AllocZeroed(1);
     internal static readonly void* BaseKey = NativeMemory.AllocZeroed(1);
+    /// <summary>Key of a class's member table in the class table's metatable.</summary>
+    internal static readonly void* MembersKey = NativeMemory.AllocZeroed(1);
     /// <summary>Registry key of the set of member caches the native lookup has filled since they were last emptied.</summary>
     internal static readonly void* FilledCachesKey = NativeMemory.AllocZeroed(1);
 
@@ -72,25 +76,46 @@ public sealed unsafe partial class LuaState
         // The finalizer must be in the metatable before the first instance gets it.
         PushHostFunction(L, &CollectUserdata);
         lua.RawSetField(t, "__gc");
-        // Which base supplies a setter, found once (see Native/class_index.c); instances and static writes share it.
+        // t + 1: which base supplies a setter, found once (see Native/class_index.c); instances and static writes
+        // share it. t + 2: the members. t + 3: the flattened cache of the members of the class and its bases that
+        // its instances read.
         LuaApi.lua_createtable(L, 0, 0);
-        PushIndexClosure(L, NativeIndex.Index, t);
+        LuaApi.lua_createtable(L, 0, 0);
+        LuaApi.lua_createtable(L, 0, 0);
+        PushInstanceIndexClosure(L, t + 3, t);
         lua.RawSetField(t, "__index");
         PushNewIndexClosure(L, t, t + 1);
         lua.RawSetField(t, "__newindex");
-        // Static members: a raw miss in the class table goes on through its own metatable, to the base class
-        // table once the class is registered without static getters (EndClass), else to the static lookup.
+        // Class-level reads: a raw miss in the class table (always, for a member) reads the members, whose own
+        // metatable leads on to the base class table once the class is registered without static getters
+        // (EndClass), else to the static lookup. Class-level writes go through __newindex: static setters, else
+        // into the members.
         LuaApi.lua_createtable(L, 0, 2);
-        PushIndexClosure(L, NativeIndex.StaticIndex, t);
+        LuaApi.lua_pushvalue(L, t + 2);
         lua.RawSetField(-2, "__index");
         PushNewIndexClosure(L, t, t + 1);
         lua.RawSetField(-2, "__newindex");
+        LuaApi.lua_pushvalue(L, t + 2);
+        LuaApi.lua_rawsetp(L, -2, MembersKey);
         LuaApi.lua_setmetatable(L, t);
+        LuaApi.lua_createtable(L, 0, 1);
+        PushIndexClosure(L, NativeIndex.StaticIndex, t);
+        lua.RawSetField(-2, "__index");
+        LuaApi.lua_setmetatable(L, t + 2);
         LuaApi.lua_settop(L, t);
         return LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
     }
 
-    // Pushes an __index closure (the instance or the static lookup) of the class table at classIndex.
+    // Pushes the instances' __index closure of the class table at classIndex, reading the flattened cache at flatIndex.
+    private static void PushInstanceIndexClosure(IntPtr L, int flatIndex, int classIndex)
+    {
+        LuaApi.lua_pushlightuserdata(L, NativeTrampoline.Register((delegate* unmanaged<IntPtr, int>)&IndexFallback));
+        LuaApi.lua_pushvalue(L, flatIndex);
+        LuaApi.lua_pushvalue(L, classIndex);
+        LuaApi.lua_pushcclosure(L, NativeIndex.Index, 3);
+    }
+
+    // Pushes the static lookup closure of the class table at classIndex.
     private static void PushIndexClosure(IntPtr L, IntPtr lookup, int classIndex)
     {
         LuaApi.lua_pushlightuserdata(L, NativeTrampoline.Register((delegate* unmanaged<IntPtr, int>)&IndexFallback));
@@ -108,11 +133,99 @@ public sealed unsafe partial class LuaState
         LuaApi.lua_pushcclosure(L, NativeIndex.NewIndex, 4);
     }
 
+    // ---- members of class tables ----
+
     /// <summary>
-    /// Empties the setter caches the native lookup filled: called whenever class tables change (a class or a
-    /// base registered, a script writing a class field), so assignments see the change. Allocates nothing.
+    /// Pushes the table the members of the table at <paramref name="index"/> are kept in: a class table's member
+    /// table, or the table itself for any other table (a module).
     /// </summary>
-    private static void ForgetInheritedMembers(IntPtr L)
+    private static void PushMembers(IntPtr L, int index)
+    {
+        index = LuaApi.lua_absindex(L, index);
+        if (LuaApi.lua_getmetatable(L, index) != 0)
+        {
+            if (LuaApi.lua_rawgetp(L, -1, MembersKey) == LuaApi.TTable)
+            {
+                LuaApi.lua_remove(L, -2);
+                return;
+            }
+            LuaApi.lua_settop(L, -3);
+        }
+        LuaApi.lua_pushvalue(L, index);
+    }
+
+    // Metamethods (and any name of that form) stay in the class table itself, where the VM reads them.
+    private static bool IsMetaName(string name) => name.StartsWith("__", StringComparison.Ordinal);
+
+    /// <summary>Pushes member <paramref name="name"/> of the table at <paramref name="index"/> (a class or a module), read raw.</summary>
+    internal static LuaType RawGetMember(IntPtr L, int index, string name)
+    {
+        index = LuaApi.lua_absindex(L, index);
+        var lua = new LuaStack(L);
+        LuaType t = lua.RawGetField(index, name);
+        if (t != LuaType.Nil || IsMetaName(name))
+        {
+            return t;
+        }
+        LuaApi.lua_settop(L, -2);
+        PushMembers(L, index);
+        t = lua.RawGetField(-1, name);
+        LuaApi.lua_remove(L, -2);
+        return t;
+    }
+
+    /// <summary>
+    /// Sets member <paramref name="name"/> of the table at <paramref name="index"/> (a class or a module) to the value
+    /// on top, which is popped: raw, into a class's member table unless it is a metamethod.
+    /// </summary>
+    internal static void RawSetMember(IntPtr L, int index, string name)
+    {
+        index = LuaApi.lua_absindex(L, index);
+        var lua = new LuaStack(L);
+        if (IsMetaName(name))
+        {
+            lua.RawSetField(index, name);
+            return;
+        }
+        PushMembers(L, index);
+        LuaApi.lua_insert(L, -2);
+        lua.RawSetField(-2, name);
+        LuaApi.lua_settop(L, -2);
+    }
+
+    // Sets the key at -2 to the value at -1 (both popped) in the table at index as RawSetMember does. The key is
+    // neither nil nor NaN.
+    private static void RawSetMemberTop(IntPtr L, int index)
+    {
+        index = LuaApi.lua_absindex(L, index);
+        if (!IsMetaKey(L, -2))
+        {
+            PushMembers(L, index);
+            LuaApi.lua_insert(L, -3);
+            LuaApi.lua_rawset(L, -3);
+            LuaApi.lua_settop(L, -2);
+            return;
+        }
+        LuaApi.lua_rawset(L, index);
+    }
+
+    // Whether the value at index is a string starting with two underscores (read without converting anything).
+    private static bool IsMetaKey(IntPtr L, int index)
+    {
+        if (LuaApi.lua_type(L, index) != LuaApi.TString)
+        {
+            return false;
+        }
+        nuint len;
+        byte* p = LuaApi.lua_tolstring(L, index, &len);
+        return len >= 2 && p[0] == (byte)'_' && p[1] == (byte)'_';
+    }
+
+    /// <summary>
+    /// Empties the member and setter caches the native lookup filled: called whenever the shape of class tables
+    /// changes (a class or a base registered), so lookups see the change. Allocates nothing.
+    /// </summary>
+    private static void ForgetCachedMembers(IntPtr L)
     {
         int top = LuaApi.lua_gettop(L);
         if (LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, FilledCachesKey) == LuaApi.TTable)
@@ -129,6 +242,34 @@ public sealed unsafe partial class LuaState
                 LuaApi.lua_pushvalue(L, -1);
                 LuaApi.lua_pushnil(L);
                 LuaApi.lua_rawset(L, filled);
+            }
+        }
+        LuaApi.lua_settop(L, top);
+    }
+
+    /// <summary>
+    /// Removes the name at <paramref name="keyIndex"/> from every cache the native lookup filled: called when a
+    /// script stores that name into a class, at any level of any chain (a member added, changed or removed), so
+    /// the next read through any class finds it where it now is. Allocates nothing.
+    /// </summary>
+    private static void ForgetMember(IntPtr L, int keyIndex)
+    {
+        int top = LuaApi.lua_gettop(L);
+        keyIndex = LuaApi.lua_absindex(L, keyIndex);
+        if (LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, FilledCachesKey) == LuaApi.TTable)
+        {
+            int filled = top + 1;
+            LuaApi.lua_pushnil(L);
+            while (LuaApi.lua_next(L, filled) != 0)
+            {
+                if (LuaApi.lua_type(L, -2) == LuaApi.TTable)
+                {
+                    // Setting an absent key to nil inserts nothing.
+                    LuaApi.lua_pushvalue(L, keyIndex);
+                    LuaApi.lua_pushnil(L);
+                    LuaApi.lua_rawset(L, -4);
+                }
+                LuaApi.lua_settop(L, -2);
             }
         }
         LuaApi.lua_settop(L, top);
@@ -238,16 +379,17 @@ public sealed unsafe partial class LuaState
         }
         foreach (string part in name.Split('.'))
         {
-            if (Stack.RawGetField(-1, part) != LuaType.Table)
+            if (RawGetMember(L, -1, part) != LuaType.Table)
             {
                 LuaApi.lua_settop(L, -2);
                 LuaApi.lua_createtable(L, 0, 0);
                 LuaApi.lua_pushvalue(L, -1);
-                Stack.RawSetField(-3, part);
+                RawSetMember(L, -3, part);
             }
             LuaApi.lua_remove(L, -2);
         }
         _moduleRefs.Push(LuaApi.luaL_ref(L, LuaApi.RegistryIndex));
+        ForgetCachedMembers(L);
     }
 
     /// <summary>
@@ -259,8 +401,9 @@ public sealed unsafe partial class LuaState
         IntPtr L = _handle;
         PushCurrentModule(L);
         PushClassTable(L, type);
-        Stack.RawSetField(-2, name);
+        RawSetMember(L, -2, name);
         LuaApi.lua_settop(L, -2);
+        ForgetCachedMembers(L);
     }
 
     /// <summary>
@@ -279,8 +422,9 @@ public sealed unsafe partial class LuaState
         IntPtr L = _handle;
         PushCurrentModule(L);
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, form.ClassRef);
-        Stack.RawSetField(-2, name);
+        RawSetMember(L, -2, name);
         LuaApi.lua_settop(L, -2);
+        ForgetCachedMembers(L);
     }
 
     /// <summary>Closes the module opened last.</summary>
@@ -321,8 +465,9 @@ public sealed unsafe partial class LuaState
         IntPtr L = _handle;
         PushCurrentModule(L);
         PushHostFunction(L, function);
-        Stack.RawSetField(-2, name);
+        RawSetMember(L, -2, name);
         LuaApi.lua_settop(L, -2);
+        ForgetCachedMembers(L);
     }
 
     // ---- registration of classes ----
@@ -386,21 +531,22 @@ public sealed unsafe partial class LuaState
         int module = LuaApi.lua_gettop(L);
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, classRef);
         int cls = module + 1;
-        // A module of this name opened earlier keeps its entries: they move into the class table.
-        if (Stack.RawGetField(module, name) == LuaType.Table && !Stack.RawEqual(-1, cls))
+        // A module of this name opened earlier keeps its entries: they move into the class's members.
+        if (RawGetMember(L, module, name) == LuaType.Table && !Stack.RawEqual(-1, cls))
         {
+            PushMembers(L, -1);
             int old = LuaApi.lua_gettop(L);
             LuaApi.lua_pushnil(L);
             while (LuaApi.lua_next(L, old) != 0)
             {
                 LuaApi.lua_pushvalue(L, -2);
                 LuaApi.lua_insert(L, -2);
-                LuaApi.lua_rawset(L, cls);
+                RawSetMemberTop(L, cls);
             }
         }
         LuaApi.lua_settop(L, cls);
         LuaApi.lua_pushvalue(L, cls);
-        Stack.RawSetField(module, name);
+        RawSetMember(L, module, name);
         LuaApi.lua_settop(L, module - 1);
     }
 
@@ -411,7 +557,7 @@ public sealed unsafe partial class LuaState
         RequireClass();
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _currentClassRef);
         PushHostFunction(L, function);
-        Stack.RawSetField(-2, name);
+        RawSetMember(L, -2, name);
         LuaApi.lua_settop(L, -2);
     }
 
@@ -422,7 +568,7 @@ public sealed unsafe partial class LuaState
         RequireClass();
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _currentClassRef);
         PushHostFunction(L, function);
-        Stack.RawSetField(-2, name);
+        RawSetMember(L, -2, name);
         LuaApi.lua_settop(L, -2);
     }
 
@@ -431,7 +577,7 @@ public sealed unsafe partial class LuaState
         => RegisterVariable(name, getter, setter, isStatic: true);
 
     /// <summary>
-    /// Registers a variable. An instance variable's getter is also kept in the class table itself, where the native
+    /// Registers a variable. An instance variable's getter is also kept among the class's members, where the native
     /// lookup finds it in the same probe as the methods; static ones only in the getters table, so that reading
     /// them through the class table runs the getter.
     /// </summary>
@@ -455,7 +601,7 @@ public sealed unsafe partial class LuaState
             if (!isStatic)
             {
                 LuaApi.lua_pushlightuserdata(L, getterToken);
-                Stack.RawSetField(-2, name);
+                RawSetMember(L, -2, name);
             }
         }
         if (setter != null)
@@ -469,14 +615,14 @@ public sealed unsafe partial class LuaState
         LuaApi.lua_settop(L, -2);
     }
 
-    /// <summary>Registers a constant value (pushed by <paramref name="push"/>) as a plain field of the class table.</summary>
+    /// <summary>Registers a constant value (pushed by <paramref name="push"/>) as a plain member of the class.</summary>
     public void RegisterConstant(string name, Action<IntPtr> push)
     {
         IntPtr L = _handle;
         RequireClass();
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _currentClassRef);
         push(L);
-        Stack.RawSetField(-2, name);
+        RawSetMember(L, -2, name);
         LuaApi.lua_settop(L, -2);
     }
 
@@ -491,7 +637,7 @@ public sealed unsafe partial class LuaState
         }
         InheritMetamethods(_handle, _currentClassRef);
         LinkStaticLookup(_handle, _currentClassRef);
-        ForgetInheritedMembers(_handle);
+        ForgetCachedMembers(_handle);
         _currentClassRef = 0;
         _currentClassType = null;
         _currentClassName = null;
@@ -501,25 +647,26 @@ public sealed unsafe partial class LuaState
 
     public void EndEnum() => EndClass();
 
-    // A raw miss in a class table (a static read, or the read of an instance's member, see Native/class_index.c)
-    // continues in the base class table when the class has no static getters of its own: the VM follows the
-    // chain itself, so members of any base are found as fast as the class's own. A class with static getters, or
-    // without a base, keeps the static lookup, which calls them and then reads on in the base.
+    // A class-level read that misses the class's members continues in the base class table when the class has no
+    // static getters of its own: the VM follows the chain itself. A class with static getters, or without a base,
+    // keeps the static lookup, which calls them and then reads on in the base.
     private void LinkStaticLookup(IntPtr L, int classRef)
     {
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, classRef);
         int cls = LuaApi.lua_gettop(L);
-        if (LuaApi.lua_getmetatable(L, cls) != 0)
+        PushMembers(L, cls);
+        if (LuaApi.lua_getmetatable(L, cls + 1) != 0)
         {
+            int meta = cls + 2;
             if (!_staticGetterClasses.Contains(classRef) && LuaApi.lua_rawgetp(L, cls, BaseKey) == LuaApi.TTable)
             {
-                Stack.RawSetField(cls + 1, "__index");
+                Stack.RawSetField(meta, "__index");
             }
             else
             {
-                LuaApi.lua_settop(L, cls + 1);
+                LuaApi.lua_settop(L, meta);
                 PushIndexClosure(L, NativeIndex.StaticIndex, cls);
-                Stack.RawSetField(cls + 1, "__index");
+                Stack.RawSetField(meta, "__index");
             }
         }
         LuaApi.lua_settop(L, cls - 1);
@@ -617,8 +764,8 @@ public sealed unsafe partial class LuaState
             bool readOnly = HasGetter(L);
             if (lua.TypeOf(1) == LuaType.Table && !readOnly)
             {
-                // Scripts may add their own fields to class tables. A raw set raises for these keys, which
-                // must not happen under this frame: the same error is returned instead.
+                // Scripts may add, change and remove their own members of class tables. A raw set raises for
+                // these keys, which must not happen under this frame: the same error is returned instead.
                 if (lua.TypeOf(2) == LuaType.Nil)
                 {
                     return lua.ScriptError("table index is nil");
@@ -628,8 +775,10 @@ public sealed unsafe partial class LuaState
                     return lua.ScriptError("table index is NaN");
                 }
                 LuaApi.lua_settop(L, 3);
-                LuaApi.lua_rawset(L, 1);
-                ForgetInheritedMembers(L);
+                LuaApi.lua_pushvalue(L, 2);
+                LuaApi.lua_pushvalue(L, 3);
+                RawSetMemberTop(L, 1);
+                ForgetMember(L, 2);
                 return 0;
             }
             if (readOnly)

@@ -201,9 +201,9 @@ public sealed unsafe partial class LuaState
         LuaApi.lua_pushlightuserdata(L, lengthToken);
         Stack.RawSetField(-2, "Length");
         LuaApi.lua_settop(L, -2);
-        // An instance getter: also in the class table itself, where the instance lookup finds it.
+        // An instance getter: also among the class's members, where the instance lookup finds it.
         LuaApi.lua_pushlightuserdata(L, lengthToken);
-        Stack.RawSetField(-2, "Length");
+        RawSetMember(L, -2, "Length");
         SetHostFunction(L, "__len", &ArrayLength);
         SetHostFunction(L, "ToTable", &ListToTable);
         LuaApi.lua_settop(L, -2);

@@ -477,7 +477,7 @@ public sealed unsafe partial class LuaState : IDisposable
         return PopRef();
     }
 
-    /// <summary>A reference to the function <paramref name="name"/> (global, dotted path of raw fields allowed), or null.</summary>
+    /// <summary>A reference to the function <paramref name="name"/> (global, dotted path of raw fields and class members allowed), or null.</summary>
     public LuaFunctionRef? GetFunction(string path)
     {
         if (!PushPath(path) || LuaApi.lua_type(_handle, -1) != LuaApi.TFunction)
@@ -488,7 +488,7 @@ public sealed unsafe partial class LuaState : IDisposable
         return (LuaFunctionRef)PopRef();
     }
 
-    /// <summary>Pushes the value at a dotted path of raw fields from the global table (always pushes one value).</summary>
+    /// <summary>Pushes the value at a dotted path of raw fields (members, for class tables) from the global table (always pushes one value).</summary>
     internal bool PushPath(string path)
     {
         LuaApi.lua_pushglobaltable(_handle);
@@ -500,7 +500,7 @@ public sealed unsafe partial class LuaState : IDisposable
                 LuaApi.lua_pushnil(_handle);
                 return false;
             }
-            Stack.RawGetField(-1, part);
+            RawGetMember(_handle, -1, part);
             LuaApi.lua_remove(_handle, -2);
         }
         return true;

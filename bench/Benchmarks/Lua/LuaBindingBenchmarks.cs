@@ -25,6 +25,24 @@ public sealed class BenchTarget : BenchTargetBase
     public static double AddStatic(double a, double b) => a + b;
 }
 
+/// <summary>Two levels between <see cref="BenchDeepTarget"/> and <see cref="BenchTargetBase"/>.</summary>
+public class BenchTargetMiddle : BenchTargetBase
+{
+    public double MiddleValue { get; set; }
+}
+
+/// <summary>The upper of the two levels between <see cref="BenchDeepTarget"/> and <see cref="BenchTargetBase"/>.</summary>
+public class BenchTargetUpper : BenchTargetMiddle
+{
+    public double UpperValue { get; set; }
+}
+
+/// <summary>A bound class whose <see cref="BenchTargetBase.BaseValue"/> is three bases up, as engine members often are.</summary>
+public sealed class BenchDeepTarget : BenchTargetUpper
+{
+    public double DeepValue { get; set; }
+}
+
 [LuaClass(typeof(BenchTargetBase), BaseType = typeof(object))]
 public static partial class BenchTargetBaseWrap
 {
@@ -35,9 +53,24 @@ public static partial class BenchTargetWrap
 {
 }
 
+[LuaClass(typeof(BenchTargetMiddle), BaseType = typeof(BenchTargetBase))]
+public static partial class BenchTargetMiddleWrap
+{
+}
+
+[LuaClass(typeof(BenchTargetUpper), BaseType = typeof(BenchTargetMiddle))]
+public static partial class BenchTargetUpperWrap
+{
+}
+
+[LuaClass(typeof(BenchDeepTarget), BaseType = typeof(BenchTargetUpper))]
+public static partial class BenchDeepTargetWrap
+{
+}
+
 /// <summary>
 /// Calls into bound members against the same work done by a raw KeraLua C function called with the object: each
-/// category (method, property get, property set, inherited get, inherited method) has its own raw form as
+/// category (method, property get, property set, inherited get, inherited method, a get three bases up) has its own raw form as
 /// baseline. Each benchmark runs one script loop of <see cref="Calls"/> calls, so loop overhead is the same on
 /// both sides.
 /// </summary>
@@ -57,6 +90,7 @@ public class LuaBindingBenchmarks
     private LuaFunctionRef _set = null!;
     private LuaFunctionRef _inheritedGet = null!;
     private LuaFunctionRef _inheritedMethod = null!;
+    private LuaFunctionRef _deepGet = null!;
     private int _rawMethod;
     private int _rawGet;
     private int _rawSet;
@@ -78,6 +112,9 @@ public class LuaBindingBenchmarks
         _lua.BeginModule(null);
         BenchTargetBaseWrap.Register(_lua);
         BenchTargetWrap.Register(_lua);
+        BenchTargetMiddleWrap.Register(_lua);
+        BenchTargetUpperWrap.Register(_lua);
+        BenchDeepTargetWrap.Register(_lua);
         _lua.EndModule();
         EngineBinder.Bind(_lua);
         _lua.DoString(@"
@@ -87,7 +124,10 @@ public class LuaBindingBenchmarks
             function get() local o, v = obj, 0 for i = 1, 1000 do v = o.Value end return v end
             function set() local o = obj for i = 1, 1000 do o.Value = i end end
             function inherited_get() local o, v = obj, 0 for i = 1, 1000 do v = o.BaseValue end return v end
-            function inherited_method() local o = obj for i = 1, 1000 do o:BaseAdd(1, 2) end end");
+            function inherited_method() local o = obj for i = 1, 1000 do o:BaseAdd(1, 2) end end
+            local deep = BenchDeepTarget.New()
+            function deep_get() local o, v = deep, 0 for i = 1, 1000 do v = o.BaseValue end return v end");
+        _deepGet = _lua.GetFunction("deep_get")!;
         _inheritedGet = _lua.GetFunction("inherited_get")!;
         _inheritedMethod = _lua.GetFunction("inherited_method")!;
         _method = _lua.GetFunction("method")!;
@@ -202,6 +242,12 @@ public class LuaBindingBenchmarks
 
     [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("InheritedGet")]
     public void BoundInheritedPropertyGet() => _inheritedGet.Call();
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("DeepInheritedGet")]
+    public void RawKeraLuaGetterForDeepBase() => RunRaw(_rawGet);
+
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("DeepInheritedGet")]
+    public void BoundPropertyGetThreeBasesUp() => _deepGet.Call();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("InheritedMethod")]
     public void RawKeraLuaFunctionForBase() => RunRaw(_rawMethod);

@@ -33,6 +33,7 @@ internal static unsafe class NativeIndex
         public void* SettersKey;
         public void* BaseKey;
         public void* FilledKey;
+        public void* StorageKey;
         public int Upvalue1;
         public int Upvalue2;
         public int RegistryIndex;
@@ -79,7 +80,7 @@ internal static unsafe class NativeIndex
         }
     }
 
-    /// <summary>__index of the class table of a class with static getters or without a base (quorlan_static_index).</summary>
+    /// <summary>__index of the member table of a class with static getters or without a base (quorlan_static_index).</summary>
     public static IntPtr StaticIndex
     {
         get
@@ -141,6 +142,7 @@ internal static unsafe class NativeIndex
                 SettersKey = LuaState.SettersKey,
                 BaseKey = LuaState.BaseKey,
                 FilledKey = LuaState.FilledCachesKey,
+                StorageKey = LuaState.MembersKey,
                 Upvalue1 = LuaApi.UpvalueIndex(1),
                 Upvalue2 = LuaApi.UpvalueIndex(2),
                 RegistryIndex = LuaApi.RegistryIndex,

@@ -1,28 +1,35 @@
 /*
  * Member lookup of bound classes, done natively so that finding a method costs no managed transition.
  *
- * A class table is the metatable of its instances and also carries, under private light-userdata keys,
- * a marker, a table of getters, a table of setters and its base class table. Lookup of key k on an
- * instance (or on the class table itself, for static members) looks at the class and its bases: a raw
- * field of the class table (methods, constants, instance getters), else a static getter. A getter found is
- * called with the object. What is found nowhere is handed to the host fallback in upvalue 1 (a host function,
- * called like any other).
+ * A class table is the metatable of its instances and the table scripts see under the class's name. It holds raw
+ * only what the VM must find raw: the metamethods, and under private light-userdata keys a marker, a table of
+ * getters, a table of setters and its base class table. The members (methods, constants, instance getters,
+ * nested classes and modules) live in the class's member table, kept in the class table's own metatable (its
+ * __index, and under the private storage key). So the class table holds no member raw, and every assignment a
+ * script makes to a class (new, changed or removed member) reaches the class's __newindex, which stores into the
+ * member table and tells the host to drop what the caches know of that name.
  *
- * An instance's member is found by the VM's own read of the class table: a raw hit is the class's own member,
- * and a miss follows the class table's metatable, whose __index is the base class table (the host links it when
- * the class has no static getters of its own) or, for a class with static getters or without a base, the static
- * lookup below, which calls those and reads on in the base. So members of any base cost one read that the VM
- * finishes itself, and a script's change of any class table (a field assigned, added or removed) is seen at once.
+ * An instance's member is read with one raw probe of its class's flattened cache (upvalue 2 of the instance
+ * __index): the members of the class and of all its bases, each as found. A miss walks the chain once, level by
+ * level: the class table's raw fields (metamethods, or a script's rawset), its member table, its static getters,
+ * then the base; what it finds is put into the cache. Static getters go into the cache as what they are (the
+ * getter), so caching one calls it on every read as before. Each filled cache is listed in the registry under the
+ * filled key; the host empties them all when the shape of class tables changes (a registration, a base linked)
+ * and removes a name from all of them when a script stores that name into any class.
+ *
+ * Class-level reads (Counter.Add, SpecialCounter.Make) are the VM's own: the class table misses, its metatable's
+ * __index is the member table, and a miss there follows the member table's metatable to the base class table, or,
+ * for a class with static getters or without a base, to the static lookup below, which calls those and reads on
+ * in the base.
  * Where a base supplies a setter is found once by walking the base chain and kept in the class's setter cache
- * (an upvalue of __newindex): the cache holds the setters table the key was found in, not the setter. The host
- * empties every cache whenever the shape of class tables changes (a registration, a base linked, a script adding
- * a class field); each filled cache is listed in the registry under the filled key so that only those are emptied.
+ * (an upvalue of __newindex): the cache holds the setters table the key was found in, not the setter.
  *
  * Getters and setters are host functions stored as their tokens (light userdata, see host_trampoline.c) and
  * called directly from here: a getter finds the object at 1, a setter the object at 1 and the value at 2
  * (whatever lies above is left there, as they read nothing else); a negative result raises the error value they
  * left on top. Scripts can write any value into these tables (and reach the closures' upvalues through the debug
- * library), so only a token the host handed out is ever called; any other light userdata is a plain value.
+ * library), so only a token the host handed out is ever called; any other light userdata is a plain value, and
+ * an upvalue that must be a table is checked before it is read.
  */
 #include <stddef.h>
 #include <stdint.h>
@@ -56,6 +63,7 @@ typedef struct quorlan_index_api {
     const void *setters_key;
     const void *base_key;
     const void *filled_key;
+    const void *storage_key;
     int upvalue1;
     int upvalue2;
     int registry_index;
@@ -126,32 +134,94 @@ static int found_member(lua_State *L, int t)
     return 1;
 }
 
-/* __index of instances: (object, key). Upvalue 2 is the class table of the object. The lookup is the VM's own
-   read of the class table: a raw hit is a member of the class, and a miss follows the class table's metatable,
-   which leads to the base class table (or, for a class with static getters, to quorlan_static_index), so that
-   a member of any base is found without leaving the VM and a script's later change of any class table is seen
-   at once. A registered getter found is called with the object; nothing found goes to the host fallback. */
-__attribute__((visibility("default")))
-int quorlan_index(lua_State *L)
+/* Puts the value on top (of type t, found for the key at 2) into the flattened cache at flat, lists the cache as
+   filled, and answers with it as a member. */
+static int cache_member(lua_State *L, int flat, int t)
 {
-    const int cls = s_api.upvalue2;
+    s_api.pushvalue(L, 2);
+    s_api.pushvalue(L, -2);
+    s_api.rawset(L, flat);
+    if (s_api.rawgetp(L, s_api.registry_index, s_api.filled_key) == T_TABLE) {
+        s_api.pushvalue(L, flat);
+        s_api.pushboolean(L, 1);
+        s_api.rawset(L, -3);
+    }
+    s_api.settop(L, -2);
+    return found_member(L, t);
+}
+
+/* A name the flattened cache does not hold: the chain of the class (upvalue 3) is walked once, level by level:
+   the class table's raw fields, its member table, its static getters, then its base. */
+static int index_miss(lua_State *L)
+{
+    const int flat = s_api.upvalue2, cls = s_api.upvalue2 - 1;
     if (s_api.type(L, cls) != T_TABLE) {
         return RAISE(L, "class lookup damaged: its class table was replaced");
     }
-    s_api.pushvalue(L, 2);
-    int t = s_api.gettable(L, cls);
-    if (t != T_NIL) {
-        return found_member(L, t);
+    s_api.settop(L, 2);
+    s_api.pushvalue(L, cls);
+    /* 3: the class table of the level */
+    for (;;) {
+        s_api.pushvalue(L, 2);
+        int t = s_api.rawget(L, 3);
+        if (t != T_NIL) {
+            return cache_member(L, flat, t);
+        }
+        s_api.settop(L, 3);
+        /* 4: its metatable, 5: its member table */
+        if (s_api.getmetatable(L, 3) && s_api.rawgetp(L, 4, s_api.storage_key) == T_TABLE) {
+            s_api.pushvalue(L, 2);
+            t = s_api.rawget(L, 5);
+            if (t != T_NIL) {
+                return cache_member(L, flat, t);
+            }
+        }
+        s_api.settop(L, 3);
+        /* 4: its getters: a static one is taken here (an instance getter sits in the member table too) */
+        if (s_api.rawgetp(L, 3, s_api.getters_key) == T_TABLE) {
+            s_api.pushvalue(L, 2);
+            t = s_api.rawget(L, 4);
+            if (t == T_LIGHTUSERDATA && host_at(L, 5) != NULL) {
+                return cache_member(L, flat, t);
+            }
+            if (t == T_FUNCTION) {
+                s_api.pushvalue(L, 1);
+                s_api.callk(L, 1, 1, 0, NULL);
+                return 1;
+            }
+        }
+        s_api.settop(L, 3);
+        if (s_api.rawgetp(L, 3, s_api.base_key) != T_TABLE) {
+            break;
+        }
+        s_api.copy(L, 4, 3);
+        s_api.settop(L, 3);
     }
     s_api.settop(L, 2);
     return fallback(L);
 }
 
-/* __index of a class table that has static getters (or no base): (class table, key), reached after the raw
-   read of the class table missed, for static lookup or for the lookup of one of its instances or of a derived
-   class. A static getter of the class is called; anything else is read from the base class table (raw
-   values as they are: an instance getter found there is called by the instance lookup, with the object).
-   Upvalue 2 is the class table. */
+/* __index of instances: (object, key). Upvalue 2 is the class's flattened cache, upvalue 3 its class table. A
+   cached member is one raw probe; a registered getter found is called with the object; a name found nowhere goes
+   to the host fallback. */
+__attribute__((visibility("default")))
+int quorlan_index(lua_State *L)
+{
+    const int flat = s_api.upvalue2;
+    if (s_api.type(L, flat) != T_TABLE) {
+        return RAISE(L, "class lookup damaged: its member cache was replaced");
+    }
+    s_api.pushvalue(L, 2);
+    int t = s_api.rawget(L, flat);
+    if (t != T_NIL) {
+        return found_member(L, t);
+    }
+    return index_miss(L);
+}
+
+/* __index of the member table of a class that has static getters (or no base): (member table, key), reached
+   after a class-level read missed the class table and its members. A static getter of the class is called;
+   anything else is read from the base class table. Upvalue 2 is the class table. */
 __attribute__((visibility("default")))
 int quorlan_static_index(lua_State *L)
 {

@@ -15,6 +15,8 @@ public class BindingTests : IDisposable
         SpecialCounterWrap.Register(_lua);
         CounterWrap.Register(_lua);
         LoudCounterWrap.Register(_lua);
+        DeepCounterWrap.Register(_lua);
+        ChainCounterWrap.Register(_lua);
         ModeWrap.Register(_lua);
         IdWrap.Register(_lua);
         ToolsWrap.Register(_lua);
@@ -377,5 +379,59 @@ public class BindingTests : IDisposable
     {
         Assert.Equal("t:1: field or property Scale does not exist",
             Error("local s = SpecialCounter.New() s:Scale(2) Counter.Scale = nil return s:Scale(2)"));
+    }
+
+    // Members of a chain of three (Counter, ChainCounter, DeepCounter), each script first reading through a deep
+    // object so that its class's cache holds the name, then changing a class at some level.
+    [Theory]
+    [InlineData("local d = DeepCounter.New() d:Add(1, 1) Counter.Add = function() return 'patched' end return d:Add(1, 1)", "patched")]
+    [InlineData("local d = DeepCounter.New() local a = d:Describe(1) ChainCounter.Describe = nil return a .. ' ' .. d:Describe(1)", "chain 1 int 1")]
+    [InlineData("local d = DeepCounter.New() local a = d:Scale(2) ChainCounter.Scale = function() return 'middle' end return a .. ' ' .. d:Scale(2) .. ' ' .. Counter.New(1):Scale(2)", "0.0 middle 2.0")]
+    [InlineData("local d = DeepCounter.New() d:Scale(2) ChainCounter.Scale = function() return 'middle' end ChainCounter.Scale = nil return tostring(d:Scale(2))", "0.0")]
+    [InlineData("local d = DeepCounter.New() local _ = d.Value Counter.Extra = 'top' local a = d.Extra ChainCounter.Extra = 'middle' local b = d.Extra DeepCounter.Extra = 'own' return a .. b .. d.Extra", "topmiddleown")]
+    [InlineData("local d, c = DeepCounter.New(), ChainCounter.New() local _ = d:Chain() .. c:Chain() ChainCounter.Chain = function() return 'x' end return d:Chain() .. c:Chain()", "xx")]
+    [InlineData("local d = DeepCounter.New() local a = d.Value Counter.Created = 2 return a + d.Created + DeepCounter.Created", "4")]
+    public void ChainOfThree_CachedMembersFollowChangesAtEveryLevel(string code, string expected)
+    {
+        Assert.Equal(expected, Eval(code)?.ToString());
+    }
+
+    [Fact]
+    public void ChainOfThree_MemberRemovedInTheMiddle_ThenFromTheTop_IsGone()
+    {
+        Assert.Equal("t:1: field or property Scale does not exist",
+            Error("local d = DeepCounter.New() d:Scale(2) ChainCounter.Scale = function() return 0 end d:Scale(2) ChainCounter.Scale = nil Counter.Scale = nil return d:Scale(2)"));
+    }
+
+    [Fact]
+    public void ClassRegisteredAfterDerivedObjectsWereRead_JoinsTheirLookup()
+    {
+        using var lua = new LuaState();
+        lua.OpenStandardLibraries();
+        lua.BeginModule(null);
+        DeepCounterWrap.Register(lua);
+        CounterWrap.Register(lua);
+        lua.EndModule();
+        // ChainCounter is a placeholder: DeepCounter's objects see only their own members so far.
+        Assert.Equal("deep", lua.Evaluate("d = DeepCounter.New() return d:Deep()")[0]);
+        Assert.StartsWith("t:1: field or property Describe does not exist", lua.TryDoString("return d:Describe(1)", "=t"));
+        lua.BeginModule(null);
+        ChainCounterWrap.Register(lua);
+        lua.EndModule();
+        Assert.Equal(new object?[] { "deep", "chain 1", "chain", 2L, "int 1" },
+            lua.Evaluate("return d:Deep(), d:Describe(1), d:Chain(), d:Add(1, 1), Counter.New():Describe(1)"));
+    }
+
+    // A field put into a class table with rawset is a raw field of that table: found by reads through the class and
+    // by the lookup of its objects and of derived classes' objects.
+    [Theory]
+    [InlineData("rawset(Counter, 'Raw', 'r') return Counter.Raw .. SpecialCounter.Raw .. Counter.New().Raw .. SpecialCounter.New().Raw", "rrrr")]
+    [InlineData("rawset(SpecialCounter, 'Add', 'own') return SpecialCounter.Add .. type(Counter.Add) .. SpecialCounter.New().Add", "ownfunctionown")]
+    [InlineData("return rawget(Counter, 'Add') == nil and rawget(Counter, '__tostring') ~= nil and type(rawget(getmetatable(Counter).__index, 'Add'))", "function")]
+    [InlineData("Counter.__call = function(_, a) return 'called ' .. a end return Counter.New()(1) .. ' ' .. type(rawget(Counter, '__call'))", "called 1 function")]
+    [InlineData("local n = 0 for k in pairs(Counter) do if k == 'Add' or k == 'New' then n = n + 1 end end return n", "0")]
+    public void RawAccessToClassTables_SeesMetamethodsAndRawFieldsOnly(string code, string expected)
+    {
+        Assert.Equal(expected, Eval(code)?.ToString());
     }
 }

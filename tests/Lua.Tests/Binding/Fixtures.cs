@@ -73,6 +73,19 @@ public sealed class LoudCounter : Counter
     public new string Label() => "method";
 }
 
+// A chain of three levels: Counter, ChainCounter (hides Describe(int)), DeepCounter.
+public class ChainCounter : Counter
+{
+    public new string Describe(int n) => "chain " + n;
+
+    public string Chain() => "chain";
+}
+
+public sealed class DeepCounter : ChainCounter
+{
+    public string Deep() => "deep";
+}
+
 public enum Mode
 {
     Idle = 0,
@@ -106,6 +119,16 @@ public static partial class SpecialCounterWrap
 
 [LuaClass(typeof(LoudCounter), BaseType = typeof(Counter))]
 public static partial class LoudCounterWrap
+{
+}
+
+[LuaClass(typeof(ChainCounter), BaseType = typeof(Counter))]
+public static partial class ChainCounterWrap
+{
+}
+
+[LuaClass(typeof(DeepCounter), BaseType = typeof(ChainCounter))]
+public static partial class DeepCounterWrap
 {
 }
 

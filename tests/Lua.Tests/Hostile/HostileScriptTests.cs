@@ -12,10 +12,16 @@ public class HostileScriptTests
 
     public static TheoryData<string, string, long, string?> Attacks => new()
     {
-        // A light userdata a script writes over a getter is a plain value, never called.
+        // A read-only variable cannot be assigned through its class; a light userdata a script puts where a
+        // getter is expected (here with rawset into the class's members) is a plain value, never called.
+        {
+            "getter assigned a light userdata",
+            "local null = require('cjson').null; Engine.GameObject.activeSelf = null",
+            Unlimited, "property activeSelf is read-only"
+        },
         {
             "getter replaced by a light userdata",
-            "local null = require('cjson').null; Engine.GameObject.activeSelf = null; assert(Engine.GameObject.New('x').activeSelf == null)",
+            "local null = require('cjson').null; rawset(getmetatable(Engine.GameObject).__index, 'activeSelf', null); assert(Engine.GameObject.New('x').activeSelf == null)",
             Unlimited, null
         },
         {
@@ -49,6 +55,20 @@ public class HostileScriptTests
             "member lookup's class table replaced through the debug library",
             "local mt = getmetatable(Engine.GameObject.New('x')); debug.setupvalue(mt.__index, 2, 5); local _ = Engine.GameObject.New('y').name",
             Unlimited, "class lookup damaged"
+        },
+        {
+            "member lookup's class table replaced through the debug library, on a name not looked up yet",
+            "local mt = getmetatable(Engine.GameObject.New('x')); debug.setupvalue(mt.__index, 3, 5); local _ = Engine.GameObject.New('y').name",
+            Unlimited, "class lookup damaged"
+        },
+        {
+            "private member-table key of a class metatable given another value",
+            @"local mt = getmetatable(Engine.GameObject)
+              for k in pairs(mt) do if type(k) == 'userdata' then mt[k] = 5 end end
+              local go = Engine.GameObject.New('x')
+              local _ = go.activeSelf
+              go:SetActive(false)",
+            Unlimited, "hostile:5: field or property SetActive does not exist"
         },
         {
             "member lookup's fallback replaced through the debug library",

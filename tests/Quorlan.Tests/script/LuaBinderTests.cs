@@ -169,12 +169,12 @@ public class LuaBinderTests : IDisposable
     [Fact]
     public void NestedTypes_AreEntriesOfTheirClassTables()
     {
-        // The swipe directions go into the gesture class's own table; the gesture callbacks also live in the
-        // package module of the same name, a separate plain table.
-        Assert.Equal(true, Eval("return rawget(TouchGestures, 'SwipeDirection') ~= nil and TouchGestures.SwipeDirection.Left == TouchGestures.SwipeDirection.IntToEnum(1)"));
+        // The swipe directions go into the gesture class's own members (the member table behind its class
+        // table); the gesture callbacks also live in the package module of the same name, a separate plain table.
+        Assert.Equal(true, Eval("return rawget(getmetatable(TouchGestures).__index, 'SwipeDirection') ~= nil and TouchGestures.SwipeDirection.Left == TouchGestures.SwipeDirection.IntToEnum(1)"));
         Assert.Equal(false, Eval("return Packages.Gestures.TouchGestures == TouchGestures"));
         Assert.Equal("function", Eval("return type(rawget(Packages.Gestures.TouchGestures, 'PinchHandler'))"));
-        Assert.Equal("function", Eval("return type(rawget(Engine.UI.InputField, 'OnValidateInput'))"));
+        Assert.Equal("function", Eval("return type(rawget(getmetatable(Engine.UI.InputField).__index, 'OnValidateInput'))"));
     }
 
     [Fact]
