@@ -8,8 +8,8 @@ internal sealed class ClientOptions
     public const string Usage =
         "usage: Client [--headless] [--frames N] [--seconds S] [--screenshot FILE.png]\n" +
         "              [--content DIR] [--data DIR] [--server URL] [--width W] [--height H] [--fps N]\n" +
-        "              [--script-memory MB] [--pictures DIR] [--notch PX] [--touch-camera] [--scene-driver]\n" +
-        "              [--release-build]\n" +
+        "              [--step S] [--script-memory MB] [--pictures DIR] [--notch PX] [--touch-camera]\n" +
+        "              [--scene-driver] [--release-build]\n" +
         "  --headless        run the frame loop without a window\n" +
         "  --frames N        stop after N frames\n" +
         "  --seconds S       stop after S seconds of real time\n" +
@@ -19,6 +19,7 @@ internal sealed class ClientOptions
         "  --server URL      the content server address\n" +
         "  --width/--height  window size in pixels (default 1280 x 720)\n" +
         "  --fps N           target frame rate (default: the display's rate; headless: 60)\n" +
+        "  --step S          every frame advances game time by S seconds, whatever it took (repeatable runs)\n" +
         "  --script-memory MB  most memory the scripts may hold, in MiB (default 1024; 0: no limit)\n" +
         "  --pictures DIR    the folder the simulated image picker lists pictures from\n" +
         "  --notch PX        the notch inset the simulated device reports, in pixels (default 0)\n" +
@@ -48,6 +49,9 @@ internal sealed class ClientOptions
 
     /// <summary>The scripts' memory limit in MiB (0: none), or null for the default.</summary>
     public long? ScriptMemoryMiB { get; private set; }
+
+    /// <summary>Game seconds every frame counts as (<see cref="Engine.Time.captureDeltaTime"/>), or null for real time.</summary>
+    public float? Step { get; private set; }
 
     /// <summary>The simulated image picker's picture folder, or null for none.</summary>
     public string? PictureFolder { get; private set; }
@@ -179,6 +183,18 @@ internal sealed class ClientOptions
                     {
                         options.TargetFps = value;
                     }
+                    break;
+                case "--step":
+                    if (!TakeValue(args, ref i, arg, inlineValue, out string step, out error))
+                    {
+                        return false;
+                    }
+                    if (!float.TryParse(step, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float stepSeconds) || !(stepSeconds >= 0.0001f && stepSeconds <= 1f))
+                    {
+                        error = $"--step needs a number of seconds from 0.0001 to 1, not '{step}'";
+                        return false;
+                    }
+                    options.Step = stepSeconds;
                     break;
                 case "--script-memory":
                     if (!TakeValue(args, ref i, arg, inlineValue, out string memory, out error))

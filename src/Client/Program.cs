@@ -111,6 +111,10 @@ internal static class Program
             {
                 StartupScene.Register();
             }
+            if (options.Step is float step)
+            {
+                Time.captureDeltaTime = step;
+            }
             SceneManager.LoadScene(0, LoadSceneMode.Single);
             frames = loop.Run(options.Frames ?? 0, options.Seconds ?? 0);
         }

@@ -20,6 +20,7 @@ public static class Time
     private static float s_fixedDeltaTime = 0.02f;
     private static double s_fixedTime;
     private static bool s_inFixedTimeStep;
+    private static float s_captureDeltaTime;
 
     /// <summary>
     /// Seconds of game time the last frame took: <see cref="unscaledDeltaTime"/> capped at <see cref="maximumDeltaTime"/>,
@@ -94,6 +95,18 @@ public static class Time
     /// <summary>Smoothed <see cref="deltaTime"/> (exponential average).</summary>
     public static float smoothDeltaTime { get; private set; }
 
+    /// <summary>
+    /// When above 0, every frame counts as this many real seconds, whatever it took, so game time, animation and
+    /// the fixed steps repeat exactly from run to run (recording, reproducible test runs); the real clock
+    /// (<see cref="realtimeSinceStartup"/>) still runs. 0 (the default) follows the real clock. Values that are not
+    /// finite or below 0 store 0.
+    /// </summary>
+    public static float captureDeltaTime
+    {
+        get => s_captureDeltaTime;
+        set => s_captureDeltaTime = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
     /// <summary>The clock behind the real time. Replaced by <see cref="EngineLoop"/> on creation.</summary>
     public static IClock Clock => s_clock;
 
@@ -114,6 +127,7 @@ public static class Time
         s_fixedDeltaTime = 0.02f;
         s_fixedTime = 0;
         s_inFixedTimeStep = false;
+        s_captureDeltaTime = 0f;
     }
 
     /// <summary>
@@ -152,7 +166,7 @@ public static class Time
     internal static void BeginFrame()
     {
         double now = s_clock.Now - s_origin;
-        double delta = Math.Max(0, now - s_lastFrameReal);
+        double delta = s_captureDeltaTime > 0f ? s_captureDeltaTime : Math.Max(0, now - s_lastFrameReal);
         s_lastFrameReal = now;
         unscaledDeltaTime = (float)delta;
         float capped = (float)Math.Min(delta, s_maximumDeltaTime);

@@ -11,7 +11,7 @@ public class ClientOptionsTests
         {
             "--headless", "--frames", "3", "--seconds=1.5", "--screenshot", "out/shot.png",
             "--content", "content", "--data", "/tmp/d", "--server", "http://127.0.0.1:8080/cdn/", "--width", "640", "--height=480", "--fps", "30",
-            "--script-memory", "256", "--touch-camera", "--scene-driver", "--release-build",
+            "--script-memory", "256", "--step", "0.02", "--touch-camera", "--scene-driver", "--release-build",
         };
         Assert.True(ClientOptions.TryParse(args, out ClientOptions o, out string error), error);
         Assert.True(o.Headless);
@@ -23,6 +23,7 @@ public class ClientOptionsTests
         Assert.Equal(new Uri("http://127.0.0.1:8080/cdn/"), o.ServerUrl);
         Assert.Equal((640, 480, 30), (o.Width, o.Height, o.TargetFps));
         Assert.Equal(256, o.ScriptMemoryMiB);
+        Assert.Equal(0.02f, o.Step);
         Assert.True(o.TouchCamera);
         Assert.True(o.SceneDriver);
         Assert.True(o.ReleaseBuild);
@@ -52,6 +53,8 @@ public class ClientOptionsTests
     [InlineData("--server needs an http or https address, not 'example.com'", "--server", "example.com")]
     [InlineData("--width needs a whole number from 1 to 16384, not '99999'", "--width", "99999")]
     [InlineData("--screenshot needs a value", "--screenshot=")]
+    [InlineData("--step needs a number of seconds from 0.0001 to 1, not '0'", "--step", "0")]
+    [InlineData("--step needs a number of seconds from 0.0001 to 1, not '2'", "--step=2")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--touch-camera takes no value", "--touch-camera=1")]
     [InlineData("--scene-driver takes no value", "--scene-driver=yes")]

@@ -23,7 +23,9 @@ public sealed class DemoCharacterWindowTests : IDisposable
     {
         string shot = Path.Combine(_folder, $"hero-{frames}.png");
         ClientRun.Result r = ClientRun.Start(
-            ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--width", "640", "--height", "360", "--data", _folder, "--screenshot", shot],
+            // Each frame is a sixtieth of a second of game time however long it took, so the two shots are half a
+            // step apart even on a loaded machine.
+            ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--step", "0.0166667", "--width", "640", "--height", "360", "--data", _folder, "--screenshot", shot],
             wrapper: xvfb,
             wrapperArgs: VirtualDisplay.Arguments("800x600x24"));
         Assert.True(r.ExitCode == 0, r.Output + r.Errors);

@@ -40,6 +40,27 @@ public sealed class TimeTests
         Assert.Equal(5f, Time.unscaledDeltaTime, 5);
     }
 
+    [Fact]
+    public void CaptureDeltaTime_EveryFrameCountsTheStep_RealTimeStillRuns()
+    {
+        using var engine = new EngineHarness();
+        Time.captureDeltaTime = 0.05f;
+        Time.timeScale = 2f;
+        engine.Step(0.3);
+        engine.Step(0.001);
+        Assert.Equal(0.1f, Time.deltaTime, 5);
+        Assert.Equal(0.05f, Time.unscaledDeltaTime, 5);
+        Assert.Equal(0.2f, Time.time, 5);
+        Assert.Equal(0.301f, Time.realtimeSinceStartup, 5);
+        // Fixed steps follow game time, not the real clock: 0.2 s of it holds ten 0.02 s steps.
+        Assert.Equal(0.2f, Time.fixedTime, 4);
+
+        Time.captureDeltaTime = float.NaN;
+        Assert.Equal(0f, Time.captureDeltaTime);
+        engine.Step(0.5);
+        Assert.Equal(0.5f, Time.unscaledDeltaTime, 5);
+    }
+
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(float.NaN, 0f)]
