@@ -23,6 +23,8 @@ public sealed unsafe partial class LuaState
     internal static readonly void* MembersKey = NativeMemory.AllocZeroed(1);
     /// <summary>Registry key of the set of member caches the native lookup has filled since they were last emptied.</summary>
     internal static readonly void* FilledCachesKey = NativeMemory.AllocZeroed(1);
+    /// <summary>Registry key of the table from each name to the set of member caches that hold it.</summary>
+    internal static readonly void* HoldersKey = NativeMemory.AllocZeroed(1);
 
     private readonly Dictionary<Type, int> _classRefs = new();
     private readonly HashSet<Type> _registeredClasses = new();
@@ -40,6 +42,8 @@ public sealed unsafe partial class LuaState
     {
         LuaApi.lua_createtable(_handle, 0, 0);
         LuaApi.lua_rawsetp(_handle, LuaApi.RegistryIndex, FilledCachesKey);
+        LuaApi.lua_createtable(_handle, 0, 0);
+        LuaApi.lua_rawsetp(_handle, LuaApi.RegistryIndex, HoldersKey);
         _rootClassRef = ClassRef(_handle, typeof(object));
         _registeredClasses.Add(typeof(object));
         InitBaseLibrary();
@@ -223,7 +227,7 @@ public sealed unsafe partial class LuaState
 
     /// <summary>
     /// Empties the member and setter caches the native lookup filled: called whenever the shape of class tables
-    /// changes (a class or a base registered), so lookups see the change. Allocates nothing.
+    /// changes (a class or a base registered), so lookups see the change.
     /// </summary>
     private static void ForgetCachedMembers(IntPtr L)
     {
@@ -245,31 +249,49 @@ public sealed unsafe partial class LuaState
             }
         }
         LuaApi.lua_settop(L, top);
+        // Which caches hold a name: all are empty now.
+        if (LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, HoldersKey) == LuaApi.TTable)
+        {
+            LuaApi.lua_pushnil(L);
+            if (LuaApi.lua_next(L, top + 1) != 0)
+            {
+                LuaApi.lua_createtable(L, 0, 0);
+                LuaApi.lua_rawsetp(L, LuaApi.RegistryIndex, HoldersKey);
+            }
+        }
+        LuaApi.lua_settop(L, top);
     }
 
     /// <summary>
-    /// Removes the name at <paramref name="keyIndex"/> from every cache the native lookup filled: called when a
-    /// script stores that name into a class, at any level of any chain (a member added, changed or removed), so
-    /// the next read through any class finds it where it now is. Allocates nothing.
+    /// Removes the name at <paramref name="keyIndex"/> from every member cache that holds it: called when a script
+    /// stores that name into a class, at any level of any chain (a member added, changed or removed), so the next
+    /// read through any class finds it where it now is. (The native __newindex does the same for stores it makes.)
     /// </summary>
     private static void ForgetMember(IntPtr L, int keyIndex)
     {
         int top = LuaApi.lua_gettop(L);
         keyIndex = LuaApi.lua_absindex(L, keyIndex);
-        if (LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, FilledCachesKey) == LuaApi.TTable)
+        if (LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, HoldersKey) == LuaApi.TTable)
         {
-            int filled = top + 1;
-            LuaApi.lua_pushnil(L);
-            while (LuaApi.lua_next(L, filled) != 0)
+            int holders = top + 1;
+            LuaApi.lua_pushvalue(L, keyIndex);
+            if (LuaApi.lua_rawget(L, holders) == LuaApi.TTable)
             {
-                if (LuaApi.lua_type(L, -2) == LuaApi.TTable)
+                int set = holders + 1;
+                LuaApi.lua_pushnil(L);
+                while (LuaApi.lua_next(L, set) != 0)
                 {
-                    // Setting an absent key to nil inserts nothing.
-                    LuaApi.lua_pushvalue(L, keyIndex);
-                    LuaApi.lua_pushnil(L);
-                    LuaApi.lua_rawset(L, -4);
+                    LuaApi.lua_settop(L, -2);
+                    if (LuaApi.lua_type(L, -1) == LuaApi.TTable)
+                    {
+                        LuaApi.lua_pushvalue(L, keyIndex);
+                        LuaApi.lua_pushnil(L);
+                        LuaApi.lua_rawset(L, -3);
+                    }
                 }
-                LuaApi.lua_settop(L, -2);
+                LuaApi.lua_pushvalue(L, keyIndex);
+                LuaApi.lua_pushnil(L);
+                LuaApi.lua_rawset(L, holders);
             }
         }
         LuaApi.lua_settop(L, top);

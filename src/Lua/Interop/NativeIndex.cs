@@ -28,12 +28,16 @@ internal static unsafe class NativeIndex
         public IntPtr AbsIndex;
         public IntPtr PushBoolean;
         public IntPtr GetTable;
+        public IntPtr Next;
+        public IntPtr ToLString;
+        public IntPtr PushNil;
         public void* MarkerKey;
         public void* GettersKey;
         public void* SettersKey;
         public void* BaseKey;
         public void* FilledKey;
         public void* StorageKey;
+        public void* HoldersKey;
         public int Upvalue1;
         public int Upvalue2;
         public int RegistryIndex;
@@ -137,12 +141,16 @@ internal static unsafe class NativeIndex
                 AbsIndex = NativeLibrary.GetExport(vm, "lua_absindex"),
                 PushBoolean = NativeLibrary.GetExport(vm, "lua_pushboolean"),
                 GetTable = NativeLibrary.GetExport(vm, "lua_gettable"),
+                Next = NativeLibrary.GetExport(vm, "lua_next"),
+                ToLString = NativeLibrary.GetExport(vm, "lua_tolstring"),
+                PushNil = NativeLibrary.GetExport(vm, "lua_pushnil"),
                 MarkerKey = LuaState.ClassMarkerKey,
                 GettersKey = LuaState.GettersKey,
                 SettersKey = LuaState.SettersKey,
                 BaseKey = LuaState.BaseKey,
                 FilledKey = LuaState.FilledCachesKey,
                 StorageKey = LuaState.MembersKey,
+                HoldersKey = LuaState.HoldersKey,
                 Upvalue1 = LuaApi.UpvalueIndex(1),
                 Upvalue2 = LuaApi.UpvalueIndex(2),
                 RegistryIndex = LuaApi.RegistryIndex,

@@ -14,8 +14,9 @@
  * level: the class table's raw fields (metamethods, or a script's rawset), its member table, its static getters,
  * then the base; what it finds is put into the cache. Static getters go into the cache as what they are (the
  * getter), so caching one calls it on every read as before. Each filled cache is listed in the registry under the
- * filled key; the host empties them all when the shape of class tables changes (a registration, a base linked)
- * and removes a name from all of them when a script stores that name into any class.
+ * filled key, and which caches hold a name under the holders key (name -> set of caches); the host empties them
+ * all when the shape of class tables changes (a registration, a base linked), and a store of a name into any
+ * class removes that name from the caches that hold it.
  *
  * Class-level reads (Counter.Add, SpecialCounter.Make) are the VM's own: the class table misses, its metatable's
  * __index is the member table, and a miss there follows the member table's metatable to the base class table, or,
@@ -58,12 +59,16 @@ typedef struct quorlan_index_api {
     int (*absindex)(lua_State *L, int idx);
     void (*pushboolean)(lua_State *L, int b);
     int (*gettable)(lua_State *L, int idx);
+    int (*next)(lua_State *L, int idx);
+    const char *(*tolstring)(lua_State *L, int idx, size_t *len);
+    void (*pushnil)(lua_State *L);
     const void *marker_key;
     const void *getters_key;
     const void *setters_key;
     const void *base_key;
     const void *filled_key;
     const void *storage_key;
+    const void *holders_key;
     int upvalue1;
     int upvalue2;
     int registry_index;
@@ -71,6 +76,8 @@ typedef struct quorlan_index_api {
 
 #define T_NIL 0
 #define T_LIGHTUSERDATA 2
+#define T_NUMBER 3
+#define T_STRING 4
 #define T_TABLE 5
 #define T_FUNCTION 6
 
@@ -147,7 +154,114 @@ static int cache_member(lua_State *L, int flat, int t)
         s_api.rawset(L, -3);
     }
     s_api.settop(L, -2);
+    if (s_api.rawgetp(L, s_api.registry_index, s_api.holders_key) == T_TABLE) {
+        s_api.pushvalue(L, 2);
+        if (s_api.rawget(L, -2) != T_TABLE) {
+            s_api.settop(L, -2);
+            s_api.createtable(L, 0, 1);
+            s_api.pushvalue(L, 2);
+            s_api.pushvalue(L, -2);
+            s_api.rawset(L, -4);
+        }
+        s_api.pushvalue(L, flat);
+        s_api.pushboolean(L, 1);
+        s_api.rawset(L, -3);
+        s_api.settop(L, -2);
+    }
+    s_api.settop(L, -2);
     return found_member(L, t);
+}
+
+/* Removes the name at key (an absolute index) from every cache that holds it. */
+static void forget_name(lua_State *L, int key)
+{
+    if (s_api.rawgetp(L, s_api.registry_index, s_api.holders_key) == T_TABLE) {
+        int holders = s_api.absindex(L, -1);
+        s_api.pushvalue(L, key);
+        if (s_api.rawget(L, holders) == T_TABLE) {
+            int set = holders + 1;
+            s_api.pushnil(L);
+            while (s_api.next(L, set) != 0) {
+                s_api.settop(L, -2);
+                if (s_api.type(L, -1) == T_TABLE) {
+                    s_api.pushvalue(L, key);
+                    s_api.pushnil(L);
+                    s_api.rawset(L, -3);
+                }
+            }
+            s_api.pushvalue(L, key);
+            s_api.pushnil(L);
+            s_api.rawset(L, holders);
+        }
+    }
+}
+
+/* Whether the key at 2 has a getter in the chain of the table at 1 (a class table, else the class it has as
+   metatable). Leaves the stack at 3. */
+static int has_getter(lua_State *L)
+{
+    if (s_api.rawgetp(L, 1, s_api.marker_key) != T_NIL) {
+        s_api.settop(L, 3);
+        s_api.pushvalue(L, 1);
+    } else {
+        s_api.settop(L, 3);
+        if (!s_api.getmetatable(L, 1)) {
+            return 0;
+        }
+    }
+    /* 4: the class table of the level */
+    for (;;) {
+        if (s_api.rawgetp(L, 4, s_api.getters_key) == T_TABLE) {
+            s_api.pushvalue(L, 2);
+            if (s_api.rawget(L, 5) != T_NIL) {
+                s_api.settop(L, 3);
+                return 1;
+            }
+        }
+        s_api.settop(L, 4);
+        if (s_api.rawgetp(L, 4, s_api.base_key) != T_TABLE) {
+            break;
+        }
+        s_api.copy(L, 5, 4);
+        s_api.settop(L, 4);
+    }
+    s_api.settop(L, 3);
+    return 0;
+}
+
+/* A script's store (table, key, value) into a class table that found no setter: into the class's members (a
+   "__" name into the class table itself, where the VM reads metamethods; a plain table that has a class as
+   metatable takes it raw), and the name leaves the caches. Returns 0, touching nothing, for what the host
+   fallback answers: a nil or NaN key, a name with a getter (read-only). */
+static int store_member(lua_State *L)
+{
+    int kt = s_api.type(L, 2);
+    if (kt == T_NIL) {
+        return 0;
+    }
+    if (kt == T_NUMBER) {
+        double d = s_api.tonumberx(L, 2, NULL);
+        if (d != d) {
+            return 0;
+        }
+    }
+    if (has_getter(L)) {
+        return 0;
+    }
+    int into = 1;
+    size_t len = 0;
+    const char *name = kt == T_STRING ? s_api.tolstring(L, 2, &len) : NULL;
+    if (!(name != NULL && len >= 2 && name[0] == '_' && name[1] == '_') && s_api.getmetatable(L, 1)
+        && s_api.rawgetp(L, 4, s_api.storage_key) == T_TABLE) {
+        into = 5;
+    }
+    s_api.pushvalue(L, 2);
+    s_api.pushvalue(L, 3);
+    s_api.rawset(L, into);
+    s_api.settop(L, 3);
+    forget_name(L, 2);
+    s_api.settop(L, 3);
+    return 1;
 }
 
 /* A name the flattened cache does not hold: the chain of the class (upvalue 3) is walked once, level by level:
@@ -315,6 +429,9 @@ int quorlan_newindex(lua_State *L)
         s_api.settop(L, 4);
     }
     s_api.settop(L, 3);
+    if (s_api.type(L, 1) == T_TABLE && store_member(L)) {
+        return 0;
+    }
     return fallback(L);
 }
 

@@ -78,6 +78,8 @@ public class BindingTests : IDisposable
     [InlineData("Counter.New().Fixed = 3", "t:1: property Fixed is read-only")]
     [InlineData("SpecialCounter.New().Fixed = 3", "t:1: property Fixed is read-only")]
     [InlineData("local s = SpecialCounter.New() local _ = s.Fixed s.Fixed = 3", "t:1: property Fixed is read-only")]
+    [InlineData("Counter.Fixed = 3", "t:1: property Fixed is read-only")]
+    [InlineData("SpecialCounter.Fixed = 3", "t:1: property Fixed is read-only")]
     [InlineData("Counter.New().Nope = 3", "t:1: field or property Nope does not exist")]
     [InlineData("local x = Counter.New().Nope", "t:1: field or property Nope does not exist")]
     [InlineData("Counter.New().Changed = 5", "t:1: The event 'Lua.Tests.Binding.Counter.Changed' can only appear on the left hand side of += or -= when used outside of the type 'Lua.Tests.Binding.Counter'")]
@@ -430,6 +432,7 @@ public class BindingTests : IDisposable
     [InlineData("return rawget(Counter, 'Add') == nil and rawget(Counter, '__tostring') ~= nil and type(rawget(getmetatable(Counter).__index, 'Add'))", "function")]
     [InlineData("Counter.__call = function(_, a) return 'called ' .. a end return Counter.New()(1) .. ' ' .. type(rawget(Counter, '__call'))", "called 1 function")]
     [InlineData("local n = 0 for k in pairs(Counter) do if k == 'Add' or k == 'New' then n = n + 1 end end return n", "0")]
+    [InlineData("local t = setmetatable({}, Counter) t.Extra = 'x' return rawget(t, 'Extra') .. tostring(rawget(getmetatable(Counter).__index, 'Extra'))", "xnil")]
     public void RawAccessToClassTables_SeesMetamethodsAndRawFieldsOnly(string code, string expected)
     {
         Assert.Equal(expected, Eval(code)?.ToString());
