@@ -23,7 +23,8 @@
  * for a class with static getters or without a base, to the static lookup below, which calls those and reads on
  * in the base.
  * Where a base supplies a setter is found once by walking the base chain and kept in the class's setter cache
- * (an upvalue of __newindex): the cache holds the setters table the key was found in, not the setter.
+ * (an upvalue of __newindex): the cache holds the setters table the key was found in, not the setter, or false
+ * for a name a script stored into a class that has neither a setter nor a getter for it in its chain.
  *
  * Getters and setters are host functions stored as their tokens (light userdata, see host_trampoline.c) and
  * called directly from here: a getter finds the object at 1, a setter the object at 1 and the value at 2
@@ -75,6 +76,7 @@ typedef struct quorlan_index_api {
 } quorlan_index_api;
 
 #define T_NIL 0
+#define T_BOOLEAN 1
 #define T_LIGHTUSERDATA 2
 #define T_NUMBER 3
 #define T_STRING 4
@@ -229,11 +231,31 @@ static int has_getter(lua_State *L)
     return 0;
 }
 
-/* A script's store (table, key, value) into a class table that found no setter: into the class's members (a
-   "__" name into the class table itself, where the VM reads metamethods; a plain table that has a class as
-   metatable takes it raw), and the name leaves the caches. Returns 0, touching nothing, for what the host
-   fallback answers: a nil or NaN key, a name with a getter (read-only). */
-static int store_member(lua_State *L)
+/* A script's store (table, key, value) into a class table, of a name with no setter and no getter: into the
+   class's members (a "__" name into the class table itself, where the VM reads metamethods; a plain table that
+   has a class as metatable takes it raw); the name leaves the caches that hold it. */
+static void put_member(lua_State *L)
+{
+    int into = 1;
+    size_t len = 0;
+    const char *name = s_api.type(L, 2) == T_STRING ? s_api.tolstring(L, 2, &len) : NULL;
+    if (!(name != NULL && len >= 2 && name[0] == '_' && name[1] == '_') && s_api.getmetatable(L, 1)
+        && s_api.rawgetp(L, 4, s_api.storage_key) == T_TABLE) {
+        into = 5;
+    }
+    s_api.pushvalue(L, 2);
+    s_api.pushvalue(L, 3);
+    s_api.rawset(L, into);
+    s_api.settop(L, 3);
+    forget_name(L, 2);
+    s_api.settop(L, 3);
+}
+
+/* A store into a table (table, key, value) that found no setter in the chain: made here unless the host
+   fallback answers it (a nil or NaN key, a name with a getter: read-only), in which case 0 is returned and
+   nothing is touched. The setter cache at cache notes the name as having neither, so the next store of it
+   skips both walks. */
+static int store_member(lua_State *L, int cache)
 {
     int kt = s_api.type(L, 2);
     if (kt == T_NIL) {
@@ -248,19 +270,16 @@ static int store_member(lua_State *L)
     if (has_getter(L)) {
         return 0;
     }
-    int into = 1;
-    size_t len = 0;
-    const char *name = kt == T_STRING ? s_api.tolstring(L, 2, &len) : NULL;
-    if (!(name != NULL && len >= 2 && name[0] == '_' && name[1] == '_') && s_api.getmetatable(L, 1)
-        && s_api.rawgetp(L, 4, s_api.storage_key) == T_TABLE) {
-        into = 5;
-    }
     s_api.pushvalue(L, 2);
-    s_api.pushvalue(L, 3);
-    s_api.rawset(L, into);
+    s_api.pushboolean(L, 0);
+    s_api.rawset(L, cache);
+    if (s_api.rawgetp(L, s_api.registry_index, s_api.filled_key) == T_TABLE) {
+        s_api.pushvalue(L, cache);
+        s_api.pushboolean(L, 1);
+        s_api.rawset(L, -3);
+    }
     s_api.settop(L, 3);
-    forget_name(L, 2);
-    s_api.settop(L, 3);
+    put_member(L);
     return 1;
 }
 
@@ -386,9 +405,15 @@ int quorlan_newindex(lua_State *L)
         }
         s_api.settop(L, 3);
         s_api.pushvalue(L, 2);
-        if (s_api.rawget(L, cache) == T_TABLE) {
+        int ct = s_api.rawget(L, cache);
+        if (ct == T_TABLE) {
             s_api.pushvalue(L, 2);
             setter = s_api.rawget(L, 4) == T_LIGHTUSERDATA ? host_at(L, 5) : NULL;
+        } else if (ct == T_BOOLEAN && s_api.type(L, 1) == T_TABLE) {
+            /* A name found before to have neither setter nor getter: a member store. */
+            s_api.settop(L, 3);
+            put_member(L);
+            return 0;
         }
     }
     if (setter != NULL) {
@@ -429,7 +454,7 @@ int quorlan_newindex(lua_State *L)
         s_api.settop(L, 4);
     }
     s_api.settop(L, 3);
-    if (s_api.type(L, 1) == T_TABLE && store_member(L)) {
+    if (s_api.type(L, 1) == T_TABLE && store_member(L, cache)) {
         return 0;
     }
     return fallback(L);

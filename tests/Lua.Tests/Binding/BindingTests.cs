@@ -81,6 +81,7 @@ public class BindingTests : IDisposable
     [InlineData("Counter.Fixed = 3", "t:1: property Fixed is read-only")]
     [InlineData("SpecialCounter.Fixed = 3", "t:1: property Fixed is read-only")]
     [InlineData("Counter.New().Nope = 3", "t:1: field or property Nope does not exist")]
+    [InlineData("Counter.Extra = 1 Counter.Extra = 2 Counter.New().Extra = 3", "t:1: field or property Extra does not exist")]
     [InlineData("local x = Counter.New().Nope", "t:1: field or property Nope does not exist")]
     [InlineData("Counter.New().Changed = 5", "t:1: The event 'Lua.Tests.Binding.Counter.Changed' can only appear on the left hand side of += or -= when used outside of the type 'Lua.Tests.Binding.Counter'")]
     [InlineData("Counter.New().Value = true", "t:1: number expected, got boolean")]
@@ -391,6 +392,7 @@ public class BindingTests : IDisposable
     [InlineData("local d = DeepCounter.New() local a = d:Scale(2) ChainCounter.Scale = function() return 'middle' end return a .. ' ' .. d:Scale(2) .. ' ' .. Counter.New(1):Scale(2)", "0.0 middle 2.0")]
     [InlineData("local d = DeepCounter.New() d:Scale(2) ChainCounter.Scale = function() return 'middle' end ChainCounter.Scale = nil return tostring(d:Scale(2))", "0.0")]
     [InlineData("local d = DeepCounter.New() local _ = d.Value Counter.Extra = 'top' local a = d.Extra ChainCounter.Extra = 'middle' local b = d.Extra DeepCounter.Extra = 'own' return a .. b .. d.Extra", "topmiddleown")]
+    [InlineData("local d = DeepCounter.New() Counter.Extra = 1 local a = d.Extra Counter.Extra = 2 local b = d.Extra ChainCounter.Extra = 3 ChainCounter.Extra = 4 return a .. b .. d.Extra .. Counter.Extra", "1242")]
     [InlineData("local d, c = DeepCounter.New(), ChainCounter.New() local _ = d:Chain() .. c:Chain() ChainCounter.Chain = function() return 'x' end return d:Chain() .. c:Chain()", "xx")]
     [InlineData("local d = DeepCounter.New() local a = d.Value Counter.Created = 2 return a + d.Created + DeepCounter.Created", "4")]
     public void ChainOfThree_CachedMembersFollowChangesAtEveryLevel(string code, string expected)
