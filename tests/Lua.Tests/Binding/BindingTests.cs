@@ -78,6 +78,7 @@ public class BindingTests : IDisposable
     [InlineData("Counter.New().Fixed = 3", "t:1: property Fixed is read-only")]
     [InlineData("SpecialCounter.New().Fixed = 3", "t:1: property Fixed is read-only")]
     [InlineData("local s = SpecialCounter.New() local _ = s.Fixed s.Fixed = 3", "t:1: property Fixed is read-only")]
+    [InlineData("Counter.Value = 3", "t:1: attempt to index Value on a nil value")]
     [InlineData("Counter.Fixed = 3", "t:1: property Fixed is read-only")]
     [InlineData("SpecialCounter.Fixed = 3", "t:1: property Fixed is read-only")]
     [InlineData("Counter.New().Nope = 3", "t:1: field or property Nope does not exist")]
