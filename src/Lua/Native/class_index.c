@@ -115,18 +115,38 @@ static int fallback(lua_State *L)
     return quorlan_call_host(L, s_api.touserdata(L, s_api.upvalue1));
 }
 
-/* Keeps the table at idx (where the key at 2 was found) in the cache at cache_idx, and lists the cache as filled. */
-static void cache_put(lua_State *L, int cache_idx, int idx)
+/* Lists the cache at cache_idx among the filled ones, which the host empties when class tables change shape. */
+static void list_filled(lua_State *L, int cache_idx)
 {
-    s_api.pushvalue(L, 2);
-    s_api.pushvalue(L, idx);
-    s_api.rawset(L, cache_idx);
     if (s_api.rawgetp(L, s_api.registry_index, s_api.filled_key) == T_TABLE) {
         s_api.pushvalue(L, cache_idx);
         s_api.pushboolean(L, 1);
         s_api.rawset(L, -3);
     }
     s_api.settop(L, -2);
+}
+
+/* Replaces the class table at level (the stack top, nothing above it matters) by its base class table: 1, or 0
+   when it has none. The stack is left at level either way. */
+static int step_to_base(lua_State *L, int level)
+{
+    s_api.settop(L, level);
+    if (s_api.rawgetp(L, level, s_api.base_key) != T_TABLE) {
+        s_api.settop(L, level);
+        return 0;
+    }
+    s_api.copy(L, level + 1, level);
+    s_api.settop(L, level);
+    return 1;
+}
+
+/* Keeps the table at idx (where the key at 2 was found) in the cache at cache_idx, and lists the cache as filled. */
+static void cache_put(lua_State *L, int cache_idx, int idx)
+{
+    s_api.pushvalue(L, 2);
+    s_api.pushvalue(L, idx);
+    s_api.rawset(L, cache_idx);
+    list_filled(L, cache_idx);
 }
 
 /* The value on top (of type t), a class field or cache entry: a registered getter is called with the object
@@ -150,12 +170,7 @@ static int cache_member(lua_State *L, int flat, int t)
     s_api.pushvalue(L, 2);
     s_api.pushvalue(L, -2);
     s_api.rawset(L, flat);
-    if (s_api.rawgetp(L, s_api.registry_index, s_api.filled_key) == T_TABLE) {
-        s_api.pushvalue(L, flat);
-        s_api.pushboolean(L, 1);
-        s_api.rawset(L, -3);
-    }
-    s_api.settop(L, -2);
+    list_filled(L, flat);
     if (s_api.rawgetp(L, s_api.registry_index, s_api.holders_key) == T_TABLE) {
         s_api.pushvalue(L, 2);
         if (s_api.rawget(L, -2) != T_TABLE) {
@@ -220,12 +235,9 @@ static int has_getter(lua_State *L)
                 return 1;
             }
         }
-        s_api.settop(L, 4);
-        if (s_api.rawgetp(L, 4, s_api.base_key) != T_TABLE) {
+        if (!step_to_base(L, 4)) {
             break;
         }
-        s_api.copy(L, 5, 4);
-        s_api.settop(L, 4);
     }
     s_api.settop(L, 3);
     return 0;
@@ -273,11 +285,7 @@ static int store_member(lua_State *L, int cache)
     s_api.pushvalue(L, 2);
     s_api.pushboolean(L, 0);
     s_api.rawset(L, cache);
-    if (s_api.rawgetp(L, s_api.registry_index, s_api.filled_key) == T_TABLE) {
-        s_api.pushvalue(L, cache);
-        s_api.pushboolean(L, 1);
-        s_api.rawset(L, -3);
-    }
+    list_filled(L, cache);
     s_api.settop(L, 3);
     put_member(L);
     return 1;
@@ -323,12 +331,9 @@ static int index_miss(lua_State *L)
                 return 1;
             }
         }
-        s_api.settop(L, 3);
-        if (s_api.rawgetp(L, 3, s_api.base_key) != T_TABLE) {
+        if (!step_to_base(L, 3)) {
             break;
         }
-        s_api.copy(L, 4, 3);
-        s_api.settop(L, 3);
     }
     s_api.settop(L, 2);
     return fallback(L);
@@ -446,12 +451,9 @@ int quorlan_newindex(lua_State *L)
                 return 0;
             }
         }
-        s_api.settop(L, 4);
-        if (s_api.rawgetp(L, 4, s_api.base_key) != T_TABLE) {
+        if (!step_to_base(L, 4)) {
             break;
         }
-        s_api.copy(L, 5, 4);
-        s_api.settop(L, 4);
     }
     s_api.settop(L, 3);
     if (s_api.type(L, 1) == T_TABLE && store_member(L, cache)) {
