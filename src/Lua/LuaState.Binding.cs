@@ -262,41 +262,6 @@ public sealed unsafe partial class LuaState
         LuaApi.lua_settop(L, top);
     }
 
-    /// <summary>
-    /// Removes the name at <paramref name="keyIndex"/> from every member cache that holds it: called when a script
-    /// stores that name into a class, at any level of any chain (a member added, changed or removed), so the next
-    /// read through any class finds it where it now is. (The native __newindex does the same for stores it makes.)
-    /// </summary>
-    private static void ForgetMember(IntPtr L, int keyIndex)
-    {
-        int top = LuaApi.lua_gettop(L);
-        keyIndex = LuaApi.lua_absindex(L, keyIndex);
-        if (LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, HoldersKey) == LuaApi.TTable)
-        {
-            int holders = top + 1;
-            LuaApi.lua_pushvalue(L, keyIndex);
-            if (LuaApi.lua_rawget(L, holders) == LuaApi.TTable)
-            {
-                int set = holders + 1;
-                LuaApi.lua_pushnil(L);
-                while (LuaApi.lua_next(L, set) != 0)
-                {
-                    LuaApi.lua_settop(L, -2);
-                    if (LuaApi.lua_type(L, -1) == LuaApi.TTable)
-                    {
-                        LuaApi.lua_pushvalue(L, keyIndex);
-                        LuaApi.lua_pushnil(L);
-                        LuaApi.lua_rawset(L, -3);
-                    }
-                }
-                LuaApi.lua_pushvalue(L, keyIndex);
-                LuaApi.lua_pushnil(L);
-                LuaApi.lua_rawset(L, holders);
-            }
-        }
-        LuaApi.lua_settop(L, top);
-    }
-
     // Sets every field of the table at index to nil (an existing key: no allocation).
     private static void ClearTable(IntPtr L, int index)
     {
@@ -786,8 +751,9 @@ public sealed unsafe partial class LuaState
             bool readOnly = HasGetter(L);
             if (lua.TypeOf(1) == LuaType.Table && !readOnly)
             {
-                // Scripts may add, change and remove their own members of class tables. A raw set raises for
-                // these keys, which must not happen under this frame: the same error is returned instead.
+                // The native __newindex stores a script's own members of class tables itself; it hands over only
+                // the keys a raw set raises for, which must not happen under this frame: the same error is
+                // returned instead.
                 if (lua.TypeOf(2) == LuaType.Nil)
                 {
                     return lua.ScriptError("table index is nil");
@@ -796,12 +762,6 @@ public sealed unsafe partial class LuaState
                 {
                     return lua.ScriptError("table index is NaN");
                 }
-                LuaApi.lua_settop(L, 3);
-                LuaApi.lua_pushvalue(L, 2);
-                LuaApi.lua_pushvalue(L, 3);
-                RawSetMemberTop(L, 1);
-                ForgetMember(L, 2);
-                return 0;
             }
             if (readOnly)
             {
